@@ -1,0 +1,62 @@
+namespace Lanefall.Engine;
+
+/// <summary>
+/// The application's clock, advanced once at the start of every frame. Gameplay reads the scaled
+/// values; only the frame-rate readouts and unscaled effects read the unscaled ones.
+/// </summary>
+public sealed class Clock
+{
+    /// <summary>Longest real frame time that is simulated, in seconds: a stall (a dragged window) must not teleport enemies.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    private float _timeScale = 1f;
+
+    /// <summary>Scaled seconds of this frame.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Real seconds of this frame, capped at <see cref="MaxFrameTime"/>.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled seconds since the application started. Kept in double so long runs do not drift.</summary>
+    public double TimeAsDouble { get; private set; }
+
+    public float Time => (float)TimeAsDouble;
+
+    public double UnscaledTimeAsDouble { get; private set; }
+
+    public float UnscaledTime => (float)UnscaledTimeAsDouble;
+
+    /// <summary>Frames begun since the application started; the first frame is 1.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>Global time scale: 0 pauses, values below 1 slow the game down.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            if (value < 0 || float.IsNaN(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale must be 0 or more.");
+            }
+
+            _timeScale = value;
+        }
+    }
+
+    public bool IsPaused => _timeScale == 0f;
+
+    internal void BeginFrame(float realDeltaSeconds)
+    {
+        if (float.IsNaN(realDeltaSeconds) || realDeltaSeconds < 0)
+        {
+            realDeltaSeconds = 0;
+        }
+
+        UnscaledDeltaTime = Math.Min(realDeltaSeconds, MaxFrameTime);
+        DeltaTime = UnscaledDeltaTime * _timeScale;
+        TimeAsDouble += DeltaTime;
+        UnscaledTimeAsDouble += UnscaledDeltaTime;
+        FrameCount++;
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Lanefall.Engine.Input;
+
+namespace Lanefall.Engine.Hosting;
+
+/// <summary>
+/// Owns an application and steps it with a fixed frame time and scripted input, with no window:
+/// the test harness, the headless runner and the window's own simulation all drive it the same way.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public const float DefaultFrameTime = 1f / 60f;
+
+    public HeadlessHost(ApplicationOptions options)
+    {
+        Application = new Application(options);
+    }
+
+    public Application Application { get; }
+
+    /// <summary>Real seconds each frame lasts.</summary>
+    public float FrameTime { get; set; } = DefaultFrameTime;
+
+    /// <summary>Runs one frame with the given touches and steering direction.</summary>
+    public void Step(ReadOnlySpan<Touch> touches, Vector2 steering = default)
+    {
+        Application.MakeCurrent();
+        Application.Input.SetFrame(touches, steering);
+        Application.Step(FrameTime);
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames with no input.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Step(ReadOnlySpan<Touch>.Empty);
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; false if it did not within <paramref name="maxFrames"/>.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Step();
+        }
+
+        return condition();
+    }
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of real time.</summary>
+    public void RunFor(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
+}

@@ -1,0 +1,7 @@
+namespace Lanefall.Engine.Logging;
+
+/// <summary>Receives every log line; the host chooses the sinks (console and file in the window, a list in tests).</summary>
+public interface ILogSink
+{
+    void Write(LogLevel level, string message);
+}

@@ -1,0 +1,8 @@
+namespace Lanefall.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

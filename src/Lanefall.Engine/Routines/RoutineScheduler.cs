@@ -1,0 +1,269 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Lanefall.Engine.Routines;
+
+/// <summary>
+/// Runs resumable routines, delayed calls and delayed destructions for one application. Routines
+/// resume in the routine phase of the frame: after one frame for <c>null</c>, or in the first frame
+/// at or past their due time for a <see cref="Wait"/>. A routine never resumes in the frame it yielded.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    // Float sums of frame times fall a hair short of the exact total; this keeps a 0.5 s wait at 30 frames of 1/60 s.
+    private const double DueTolerance = 1e-6;
+
+    private readonly Clock _clock;
+    private Slot[] _slots = new Slot[64];
+    private int _slotCount;
+    private readonly Stack<int> _freeSlots = new();
+    private readonly List<DelayedCall> _delayedCalls = new();
+    private readonly List<DelayedCall> _dueCalls = new();
+    private readonly List<DelayedDestroy> _delayedDestroys = new();
+    private readonly List<GameObject> _dueDestroys = new();
+
+    internal RoutineScheduler(Clock clock) => _clock = clock;
+
+    public int RunningCount { get; private set; }
+
+    public int DelayedCallCount => _delayedCalls.Count;
+
+    internal RoutineHandle Start(Component owner, IEnumerator routine)
+    {
+        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
+        {
+            throw new InvalidOperationException($"A routine cannot start on {owner.GameObject.Name}: the object is inactive or destroyed.");
+        }
+
+        int index;
+        if (_freeSlots.Count > 0)
+        {
+            index = _freeSlots.Pop();
+        }
+        else
+        {
+            if (_slotCount == _slots.Length)
+            {
+                Array.Resize(ref _slots, _slots.Length * 2);
+            }
+
+            index = _slotCount++;
+        }
+
+        ref var slot = ref _slots[index];
+        slot.Version++;
+        slot.Routine = routine;
+        slot.Owner = owner;
+        slot.Active = true;
+        owner.RunningRoutines++;
+        RunningCount++;
+        var handle = new RoutineHandle(index, slot.Version);
+        Advance(index);
+        return handle;
+    }
+
+    public bool IsRunning(RoutineHandle handle) =>
+        handle.Slot >= 0 && handle.Slot < _slotCount && _slots[handle.Slot].Active && _slots[handle.Slot].Version == handle.Version;
+
+    internal void Stop(RoutineHandle handle)
+    {
+        if (IsRunning(handle))
+        {
+            Release(handle.Slot);
+        }
+    }
+
+    internal void StopAll(Component owner)
+    {
+        if (owner.RunningRoutines == 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _slotCount; i++)
+        {
+            if (_slots[i].Active && _slots[i].Owner == owner)
+            {
+                Release(i);
+            }
+        }
+    }
+
+    internal void OnOwnerDestroyed(Component owner)
+    {
+        StopAll(owner);
+        CancelDelayedCalls(owner);
+    }
+
+    internal void Schedule(Component owner, MethodInfo method, float delaySeconds) =>
+        _delayedCalls.Add(new DelayedCall(owner, method, _clock.TimeAsDouble + Math.Max(0, delaySeconds)));
+
+    internal void CancelDelayedCalls(Component owner)
+    {
+        for (var i = _delayedCalls.Count - 1; i >= 0; i--)
+        {
+            if (_delayedCalls[i].Owner == owner)
+            {
+                _delayedCalls.RemoveAt(i);
+            }
+        }
+    }
+
+    internal void ScheduleDestroy(GameObject gameObject, float delaySeconds) =>
+        _delayedDestroys.Add(new DelayedDestroy(gameObject, _clock.TimeAsDouble + Math.Max(0, delaySeconds)));
+
+    /// <summary>The routine phase: resumes due routines, then runs due delayed calls, then collects due destructions.</summary>
+    internal void RunPhase(List<GameObject> destroyQueue)
+    {
+        var frame = _clock.FrameCount;
+        var now = _clock.TimeAsDouble + DueTolerance;
+        var unscaledNow = _clock.UnscaledTimeAsDouble + DueTolerance;
+        var count = _slotCount;
+        for (var i = 0; i < count; i++)
+        {
+            ref var slot = ref _slots[i];
+            if (!slot.Active || slot.LastStepFrame == frame)
+            {
+                continue;
+            }
+
+            var due = slot.WaitKind switch
+            {
+                WaitKind.NextFrame => true,
+                WaitKind.Scaled => now >= slot.ResumeAt,
+                _ => unscaledNow >= slot.ResumeAt,
+            };
+            if (due)
+            {
+                Advance(i);
+            }
+        }
+
+        // Calls scheduled by a due call wait for a later frame, even with no delay.
+        for (var i = 0; i < _delayedCalls.Count;)
+        {
+            if (now >= _delayedCalls[i].DueTime)
+            {
+                _dueCalls.Add(_delayedCalls[i]);
+                _delayedCalls.RemoveAt(i);
+            }
+            else
+            {
+                i++;
+            }
+        }
+
+        for (var i = 0; i < _dueCalls.Count; i++)
+        {
+            var call = _dueCalls[i];
+            if (!call.Owner.IsDestroyed)
+            {
+                call.Method.Invoke(call.Owner, null);
+            }
+        }
+
+        _dueCalls.Clear();
+
+        for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (now >= _delayedDestroys[i].DueTime)
+            {
+                _dueDestroys.Add(_delayedDestroys[i].Target);
+                _delayedDestroys.RemoveAt(i);
+            }
+        }
+
+        // Oldest first, so objects scheduled together go in the order they were scheduled.
+        for (var i = _dueDestroys.Count - 1; i >= 0; i--)
+        {
+            destroyQueue.Add(_dueDestroys[i]);
+        }
+
+        _dueDestroys.Clear();
+    }
+
+    internal void Clear()
+    {
+        for (var i = 0; i < _slotCount; i++)
+        {
+            if (_slots[i].Active)
+            {
+                Release(i);
+            }
+        }
+
+        _delayedCalls.Clear();
+        _delayedDestroys.Clear();
+    }
+
+    private void Advance(int index)
+    {
+        ref var slot = ref _slots[index];
+        slot.LastStepFrame = _clock.FrameCount;
+        var routine = slot.Routine!;
+        if (!routine.MoveNext())
+        {
+            // The step may have stopped this very routine (and the slot may hold a newer one); only end our own.
+            if (_slots[index].Active && ReferenceEquals(_slots[index].Routine, routine))
+            {
+                Release(index);
+            }
+
+            return;
+        }
+
+        slot = ref _slots[index];
+        if (!slot.Active || !ReferenceEquals(slot.Routine, routine))
+        {
+            return;
+        }
+
+        switch (routine.Current)
+        {
+            case Wait { IsUnscaled: false } wait:
+                slot.WaitKind = WaitKind.Scaled;
+                slot.ResumeAt = _clock.TimeAsDouble + wait.DurationSeconds;
+                break;
+            case Wait wait:
+                slot.WaitKind = WaitKind.Unscaled;
+                slot.ResumeAt = _clock.UnscaledTimeAsDouble + wait.DurationSeconds;
+                break;
+            default:
+                slot.WaitKind = WaitKind.NextFrame;
+                break;
+        }
+    }
+
+    private void Release(int index)
+    {
+        ref var slot = ref _slots[index];
+        slot.Active = false;
+        slot.Owner!.RunningRoutines--;
+        slot.Owner = null;
+        slot.Routine = null;
+        RunningCount--;
+        _freeSlots.Push(index);
+    }
+
+    private enum WaitKind
+    {
+        NextFrame,
+        Scaled,
+        Unscaled,
+    }
+
+    private struct Slot
+    {
+        public IEnumerator? Routine;
+        public Component? Owner;
+        public int Version;
+        public bool Active;
+        public int LastStepFrame;
+        public WaitKind WaitKind;
+        public double ResumeAt;
+    }
+
+    private readonly record struct DelayedCall(Component Owner, MethodInfo Method, double DueTime);
+
+    private readonly record struct DelayedDestroy(GameObject Target, double DueTime);
+}

@@ -1,0 +1,105 @@
+namespace Lanefall.Engine;
+
+/// <summary>
+/// Scenes registered by build index, each with a builder that plays the part of a saved scene file.
+/// A load requested during a frame takes effect at the end of that frame.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Application _application;
+    private readonly SortedDictionary<int, (string Name, Action<Scene> Build)> _registered = new();
+    private int? _pendingLoad;
+
+    internal SceneManager(Application application)
+    {
+        _application = application;
+        Persistent = new Scene(application, "Persistent", -1) { IsLive = true };
+    }
+
+    /// <summary>The scene that holds objects marked to survive scene loads.</summary>
+    public Scene Persistent { get; }
+
+    public Scene? ActiveScene { get; private set; }
+
+    /// <summary>Build index of the active scene, or -1 before any scene is loaded.</summary>
+    public int ActiveSceneBuildIndex => ActiveScene?.BuildIndex ?? -1;
+
+    public int SceneCount => _registered.Count;
+
+    /// <summary>How many scenes have been loaded since the application started; tests use it to see a reload.</summary>
+    public int LoadCount { get; private set; }
+
+    public bool IsLoadPending => _pendingLoad.HasValue;
+
+    public void Register(int buildIndex, string name, Action<Scene> build)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(build);
+        ArgumentOutOfRangeException.ThrowIfNegative(buildIndex);
+        _registered[buildIndex] = (name, build);
+    }
+
+    public bool IsRegistered(int buildIndex) => _registered.ContainsKey(buildIndex);
+
+    /// <summary>Asks for a scene load at the end of this frame; the latest request of a frame wins.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        if (!_registered.ContainsKey(buildIndex))
+        {
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, "No scene is registered under that build index.");
+        }
+
+        _pendingLoad = buildIndex;
+    }
+
+    /// <summary>Loads a scene at once, outside the frame loop; the host uses it for the first scene.</summary>
+    public void LoadSceneNow(int buildIndex)
+    {
+        LoadScene(buildIndex);
+        ProcessPendingLoad();
+    }
+
+    /// <summary>Marks a root object so that it survives later scene loads.</summary>
+    public void KeepAcrossLoads(GameObject gameObject)
+    {
+        ArgumentNullException.ThrowIfNull(gameObject);
+        if (gameObject.Transform.Parent is not null)
+        {
+            gameObject.Transform.SetParent(null);
+        }
+
+        if (gameObject.Scene == Persistent)
+        {
+            return;
+        }
+
+        gameObject.Scene?.RemoveRoot(gameObject);
+        Persistent.AddRoot(gameObject);
+        gameObject.SetSceneForRoot(Persistent);
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> on an active object of the loaded scenes.</summary>
+    public T? FindFirst<T>() where T : class =>
+        ActiveScene?.FindFirst<T>() ?? Persistent.FindFirst<T>();
+
+    internal void ProcessPendingLoad()
+    {
+        if (_pendingLoad is not { } buildIndex)
+        {
+            return;
+        }
+
+        _pendingLoad = null;
+        ActiveScene?.TearDown();
+        var (name, build) = _registered[buildIndex];
+        var scene = new Scene(_application, name, buildIndex);
+        ActiveScene = scene;
+        LoadCount++;
+        build(scene);
+        scene.IsLive = true;
+        foreach (var root in scene.RootObjects.ToArray())
+        {
+            Lifecycle.ActivateSubtree(root);
+        }
+    }
+}

@@ -1,0 +1,315 @@
+using System.Numerics;
+
+namespace Lanefall.Engine;
+
+/// <summary>
+/// Position, rotation and scale of an object, relative to its parent. World values are derived
+/// lazily and cached until this transform or one of its parents changes.
+/// World: y up, z forward, x right; a positive rotation about y turns +z towards +x.
+/// </summary>
+public sealed class Transform : Component
+{
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Transform? _parent;
+    private bool _worldDirty = true;
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _lossyScale = Vector3.One;
+
+    /// <summary>Bumps whenever the world pose of this transform may have changed; lets caches (colliders) skip work.</summary>
+    public int Version { get; private set; }
+
+    public Transform? Parent => _parent;
+
+    public int ChildCount => _children.Count;
+
+    public Transform GetChild(int index) => _children[index];
+
+    public IReadOnlyList<Transform> Children => _children;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            MarkDirty();
+        }
+    }
+
+    public Vector3 Position
+    {
+        get
+        {
+            Refresh();
+            return _localToWorld.Translation;
+        }
+        set
+        {
+            if (_parent is null)
+            {
+                LocalPosition = value;
+                return;
+            }
+
+            Matrix4x4.Invert(_parent.LocalToWorld, out var inverse);
+            LocalPosition = Vector3.Transform(value, inverse);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            Refresh();
+            return _worldRotation;
+        }
+        set
+        {
+            LocalRotation = _parent is null
+                ? value
+                : Quaternion.Inverse(_parent.Rotation) * value;
+        }
+    }
+
+    /// <summary>World scale, the product of the scales up the hierarchy (ignores the skew that rotated non-uniform parents cause).</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            Refresh();
+            return _lossyScale;
+        }
+    }
+
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            Refresh();
+            return _localToWorld;
+        }
+    }
+
+    /// <summary>World Euler angles in degrees, each in [0, 360): x pitch, y heading, z roll.</summary>
+    public Vector3 EulerAngles
+    {
+        get => MathUtil.ToEulerDegrees(Rotation);
+        set => Rotation = MathUtil.FromEulerDegrees(value);
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => MathUtil.ToEulerDegrees(_localRotation);
+        set => LocalRotation = MathUtil.FromEulerDegrees(value);
+    }
+
+    public Vector3 Forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        set => Rotation = MathUtil.LookRotation(value, Vector3.UnitY);
+    }
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorld);
+
+    public Vector3 InverseTransformPoint(Vector3 worldPoint)
+    {
+        Matrix4x4.Invert(LocalToWorld, out var inverse);
+        return Vector3.Transform(worldPoint, inverse);
+    }
+
+    public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);
+
+    /// <summary>Turns the object so that its forward axis points at <paramref name="worldPoint"/>, keeping world up as up where possible.</summary>
+    public void LookAt(Vector3 worldPoint)
+    {
+        var direction = worldPoint - Position;
+        if (direction.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+
+        Rotation = MathUtil.LookRotation(direction, Vector3.UnitY);
+    }
+
+    /// <summary>Rotates by <paramref name="angleDegrees"/> about a world axis through the object's own position.</summary>
+    public void Rotate(Vector3 worldAxis, float angleDegrees)
+    {
+        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(worldAxis), MathUtil.DegreesToRadians(angleDegrees));
+        Rotation = q * Rotation;
+    }
+
+    /// <summary>Rotates by Euler angles in the object's own space, as a designer turns a prop.</summary>
+    public void RotateLocal(Vector3 eulerDegrees) => LocalRotation = _localRotation * MathUtil.FromEulerDegrees(eulerDegrees);
+
+    /// <summary>Rotates position and orientation by <paramref name="angleDegrees"/> about a world axis through <paramref name="point"/>.</summary>
+    public void RotateAround(Vector3 point, Vector3 worldAxis, float angleDegrees)
+    {
+        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(worldAxis), MathUtil.DegreesToRadians(angleDegrees));
+        var position = Position;
+        Position = point + Vector3.Transform(position - point, q);
+        Rotation = q * Rotation;
+    }
+
+    /// <summary>
+    /// Re-parents this transform. With <paramref name="keepWorldPose"/> the world position,
+    /// rotation and (as far as it can be expressed) scale stay as they were.
+    /// Moving a template object under an object of a live scene brings it into that scene.
+    /// </summary>
+    public void SetParent(Transform? parent, bool keepWorldPose = true)
+    {
+        if (parent == _parent)
+        {
+            return;
+        }
+
+        for (var p = parent; p is not null; p = p._parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException($"{GameObject.Name} cannot become a child of its own descendant.");
+            }
+        }
+
+        var worldPosition = Position;
+        var worldRotation = Rotation;
+        var worldScale = LossyScale;
+
+        var wasActive = GameObject.ActiveInHierarchy;
+        GameObject.DetachFromOwner();
+        _parent = parent;
+        if (parent is not null)
+        {
+            parent._children.Add(this);
+        }
+
+        if (keepWorldPose)
+        {
+            if (parent is null)
+            {
+                _localPosition = worldPosition;
+                _localRotation = worldRotation;
+                _localScale = worldScale;
+            }
+            else
+            {
+                var parentScale = parent.LossyScale;
+                _localScale = new Vector3(
+                    SafeDivide(worldScale.X, parentScale.X),
+                    SafeDivide(worldScale.Y, parentScale.Y),
+                    SafeDivide(worldScale.Z, parentScale.Z));
+                _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRotation);
+                Matrix4x4.Invert(parent.LocalToWorld, out var inverse);
+                _localPosition = Vector3.Transform(worldPosition, inverse);
+            }
+        }
+
+        MarkDirty();
+        GameObject.AttachToOwner(parent, wasActive);
+    }
+
+    /// <summary>Parents a freshly copied transform without pose or life-cycle changes.</summary>
+    internal void SetParentForClone(Transform parent)
+    {
+        _parent = parent;
+        parent._children.Add(this);
+        MarkDirty();
+    }
+
+    internal void RemoveChildInternal(Transform child) => _children.Remove(child);
+
+    internal void ClearParentInternal() => _parent = null;
+
+    internal void CopyLocalPose(Transform source)
+    {
+        _localPosition = source._localPosition;
+        _localRotation = source._localRotation;
+        _localScale = source._localScale;
+        MarkDirty();
+    }
+
+    private static float SafeDivide(float a, float b) => b == 0 ? a : a / b;
+
+    private void MarkDirty()
+    {
+        Version++;
+        if (_worldDirty)
+        {
+            // Children of a dirty transform are dirty already, unless a child was refreshed on its own.
+            for (var i = 0; i < _children.Count; i++)
+            {
+                if (!_children[i]._worldDirty)
+                {
+                    _children[i].MarkDirty();
+                }
+            }
+
+            return;
+        }
+
+        _worldDirty = true;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].MarkDirty();
+        }
+    }
+
+    private void Refresh()
+    {
+        if (!_worldDirty)
+        {
+            return;
+        }
+
+        var local = Matrix4x4.CreateScale(_localScale)
+                    * Matrix4x4.CreateFromQuaternion(_localRotation)
+                    * Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent is null)
+        {
+            _localToWorld = local;
+            _worldRotation = _localRotation;
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            _localToWorld = local * _parent.LocalToWorld;
+            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _lossyScale = _parent.LossyScale * _localScale;
+        }
+
+        _worldDirty = false;
+    }
+}
