@@ -19,6 +19,9 @@ public sealed class ManagerUpdate
     /// <summary>Editor switch: when false, <see cref="RunUpdates"/> does nothing at any time scale.</summary>
     public bool IsUpdate = true;
 
+    /// <summary>How many times the list has been emptied; a registration made before the latest emptying is gone.</summary>
+    public static int ClearCount { get; private set; }
+
     /// <summary>Number of registrations, duplicates counted; for tests and diagnostics.</summary>
     public static int Count => onUpdate.Length;
 
@@ -73,7 +76,11 @@ public sealed class ManagerUpdate
     }
 
     /// <summary>Empties the list; the level's <see cref="EntitySystem"/> calls it when its scene is torn down.</summary>
-    public static void Clear() => onUpdate = Array.Empty<Action>();
+    public static void Clear()
+    {
+        onUpdate = Array.Empty<Action>();
+        ClearCount++;
+    }
 
     /// <summary>True when an entry equal to <paramref name="callback"/> is registered.</summary>
     public static bool Contains(Action callback) => LastIndexOf(onUpdate, callback) >= 0;
@@ -98,7 +105,11 @@ public sealed class ManagerUpdate
     }
 
     [RunAtApplicationStart]
-    private static void ResetStatics() => Clear();
+    private static void ResetStatics()
+    {
+        onUpdate = Array.Empty<Action>();
+        ClearCount = 0;
+    }
 
     private static Action[] WithoutLast(Action[] list, Action? callback)
     {
