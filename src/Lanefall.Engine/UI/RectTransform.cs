@@ -13,46 +13,20 @@ namespace Lanefall.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    private Vector2 _anchorMin = new(0.5f);
-    private Vector2 _anchorMax = new(0.5f);
-    private Vector2 _pivot = new(0.5f);
-    private Vector2 _anchoredPosition;
-    private Vector2 _sizeDelta = new(100f);
-
     /// <summary>Fraction of the parent's rectangle where the lower left anchor sits.</summary>
-    public Vector2 AnchorMin
-    {
-        get => _anchorMin;
-        set => _anchorMin = value;
-    }
+    public Vector2 AnchorMin { get; set; } = new(0.5f);
 
     /// <summary>Fraction of the parent's rectangle where the upper right anchor sits.</summary>
-    public Vector2 AnchorMax
-    {
-        get => _anchorMax;
-        set => _anchorMax = value;
-    }
+    public Vector2 AnchorMax { get; set; } = new(0.5f);
 
     /// <summary>Fraction of this rectangle that sits on the anchor point; (0.5, 0.5) is the centre.</summary>
-    public Vector2 Pivot
-    {
-        get => _pivot;
-        set => _pivot = value;
-    }
+    public Vector2 Pivot { get; set; } = new(0.5f);
 
     /// <summary>Canvas units from the anchor point (between the anchors, at the pivot's fraction) to the pivot.</summary>
-    public Vector2 AnchoredPosition
-    {
-        get => _anchoredPosition;
-        set => _anchoredPosition = value;
-    }
+    public Vector2 AnchoredPosition { get; set; }
 
     /// <summary>Canvas units added to the span between the anchors: the plain size when both anchors are equal.</summary>
-    public Vector2 SizeDelta
-    {
-        get => _sizeDelta;
-        set => _sizeDelta = value;
-    }
+    public Vector2 SizeDelta { get; set; } = new(100f);
 
     /// <summary>The object's transform scale; x and y scale the rectangle about its pivot, and everything inside it.</summary>
     public Vector3 LocalScale
@@ -64,20 +38,20 @@ public sealed class RectTransform : Component
     /// <summary>Pins the rectangle to one point of the parent with a fixed size.</summary>
     public void SetAnchor(Vector2 anchor, Vector2 anchoredPosition, Vector2 size)
     {
-        _anchorMin = anchor;
-        _anchorMax = anchor;
-        _anchoredPosition = anchoredPosition;
-        _sizeDelta = size;
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+        AnchoredPosition = anchoredPosition;
+        SizeDelta = size;
     }
 
     /// <summary>Fills the parent's rectangle, inset by <paramref name="inset"/> canvas units on every side.</summary>
     public void Stretch(float inset = 0f)
     {
-        _anchorMin = Vector2.Zero;
-        _anchorMax = Vector2.One;
-        _pivot = new Vector2(0.5f);
-        _anchoredPosition = Vector2.Zero;
-        _sizeDelta = new Vector2(-2f * inset);
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f);
+        AnchoredPosition = Vector2.Zero;
+        SizeDelta = new Vector2(-2f * inset);
     }
 
     /// <summary>The size before scaling, in canvas units.</summary>
@@ -90,8 +64,8 @@ public sealed class RectTransform : Component
         {
             var layout = Layout();
             var size = layout.LocalSize;
-            var lowerLeft = layout.Origin + layout.Scale * (-size * _pivot);
-            var upperRight = layout.Origin + layout.Scale * (size * (Vector2.One - _pivot));
+            var lowerLeft = layout.Origin + layout.Scale * (-size * Pivot);
+            var upperRight = layout.Origin + layout.Scale * (size * (Vector2.One - Pivot));
             return UiRect.FromCorners(lowerLeft, upperRight);
         }
     }
@@ -112,15 +86,15 @@ public sealed class RectTransform : Component
         if (GameObject.GetComponent<Canvas>() is { } canvas)
         {
             var whole = canvas.ReferenceResolution;
-            return new LayoutSpace(whole * _pivot, Vector2.One, whole);
+            return new LayoutSpace(whole * Pivot, Vector2.One, whole);
         }
 
         var parent = ParentLayout();
         var parentSize = parent.Size;
-        var anchorMinPoint = parent.Min + parentSize * _anchorMin;
-        var anchorMaxPoint = parent.Min + parentSize * _anchorMax;
-        var localSize = anchorMaxPoint - anchorMinPoint + _sizeDelta;
-        var pivotInParent = Vector2.Lerp(anchorMinPoint, anchorMaxPoint, _pivot) + _anchoredPosition;
+        var anchorMinPoint = parent.Min + parentSize * AnchorMin;
+        var anchorMaxPoint = parent.Min + parentSize * AnchorMax;
+        var localSize = anchorMaxPoint - anchorMinPoint + SizeDelta;
+        var pivotInParent = Vector2.Lerp(anchorMinPoint, anchorMaxPoint, Pivot) + AnchoredPosition;
         var scale = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
         return new LayoutSpace(parent.Origin + parent.Scale * pivotInParent, parent.Scale * scale, localSize);
     }
@@ -133,7 +107,7 @@ public sealed class RectTransform : Component
         if (parentRect is not null)
         {
             var layout = parentRect.Layout();
-            return new ParentSpace(-layout.LocalSize * parentRect._pivot, layout.LocalSize, layout.Origin, layout.Scale);
+            return new ParentSpace(-layout.LocalSize * parentRect.Pivot, layout.LocalSize, layout.Origin, layout.Scale);
         }
 
         var canvas = parentTransform?.GameObject.GetComponentInParent<Canvas>();
