@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Lanefall.Engine.UI;
+
+/// <summary>A filled shape or a named picture that fills its object's <see cref="RectTransform"/>; drawn by the window.</summary>
+public sealed class UiImage : Component
+{
+    /// <summary>RGBA, each 0 to 1; white by default, so an icon shows its own colours.</summary>
+    public Vector4 Color { get; set; } = Vector4.One;
+
+    public UiImageShape Shape { get; set; } = UiImageShape.Rectangle;
+
+    /// <summary>Name of the picture for <see cref="UiImageShape.Icon"/>; null for plain shapes.</summary>
+    public string? SpriteName { get; set; }
+
+    /// <summary>Corner radius in canvas units for <see cref="UiImageShape.RoundedRectangle"/>.</summary>
+    public float CornerRadius { get; set; } = 16f;
+}
