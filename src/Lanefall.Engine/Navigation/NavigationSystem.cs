@@ -183,7 +183,7 @@ public sealed class NavigationSystem
     {
         var agent = _agents[i];
         var transform = agent.Transform;
-        var position3 = transform.Position;
+        var position3 = WorldPosition(transform);
         var here = new Vector2(position3.X, position3.Z);
 
         if (agent.IsStopped)
@@ -223,7 +223,7 @@ public sealed class NavigationSystem
                 var stepLength = step.Length();
                 if (stepLength > toStop)
                 {
-                    // Never step past the stopping distance: the end point is at least toStop - stepLength = 0 beyond it.
+                    // Never step past the stopping distance: a step no longer than the distance left to it cannot end inside it.
                     step *= toStop / stepLength;
                     velocity = step / deltaTime;
                 }
@@ -245,7 +245,8 @@ public sealed class NavigationSystem
     /// <summary>Turns the object about y towards <paramref name="direction"/> by at most its angular speed.</summary>
     private static void Turn(NavigationAgent agent, Transform transform, Vector2 direction, float deltaTime)
     {
-        var forward = transform.Forward;
+        // Root objects (the usual agent) are read from their local pose: no world matrix to rebuild.
+        var forward = Vector3.Transform(Vector3.UnitZ, transform.Parent is null ? transform.LocalRotation : transform.Rotation);
         var current = forward.X * forward.X + forward.Z * forward.Z > 1e-12f
             ? MathUtil.RadiansToDegrees(MathF.Atan2(forward.X, forward.Z))
             : 0f;
@@ -387,7 +388,7 @@ public sealed class NavigationSystem
         }
 
         var transform = agent.Transform;
-        var position = transform.Position;
+        var position = WorldPosition(transform);
         var target = new Vector3(end.X, _groundHeight, end.Y);
         if (position != target)
         {
@@ -407,6 +408,8 @@ public sealed class NavigationSystem
         Array.Resize(ref _cellZ, capacity);
         Array.Resize(ref _next, capacity);
     }
+
+    private static Vector3 WorldPosition(Transform transform) => transform.Parent is null ? transform.LocalPosition : transform.Position;
 
     private static Vector2 Approach(Vector2 current, Vector2 target, float maxChange)
     {
