@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using Lanefall.Engine.Audio;
 using Lanefall.Engine.Cloning;
 using Lanefall.Engine.Effects;
 using Lanefall.Engine.Input;
@@ -7,7 +8,9 @@ using Lanefall.Engine.Logging;
 using Lanefall.Engine.Navigation;
 using Lanefall.Engine.Physics;
 using Lanefall.Engine.Preferences;
+using Lanefall.Engine.Rendering;
 using Lanefall.Engine.Routines;
+using Lanefall.Engine.Sdk;
 using Lanefall.Engine.Tweening;
 using Lanefall.Engine.UI;
 
@@ -48,8 +51,17 @@ public sealed class Application
         Physics = new PhysicsWorld(this);
         Tweens = new TweenRunner(this);
         Navigation = new NavigationSystem(this);
-        Effects = new EffectsSystem(this);
+        Effects = new EffectsSystem(this, options.Seed);
+        Rendering = new RenderWorld(this);
         Ui = new UiSystem(this);
+        Audio = options.Audio ?? new SilentAudioOutput();
+        Vibration = options.Vibration ?? new SilentVibration();
+        PublisherSdk = options.PublisherSdk ?? new RecordingPublisherSdk();
+        SocialSdk = options.SocialSdk ?? new ScriptedSocialSdk();
+        Audio.OnAttached(this);
+        Vibration.OnAttached(this);
+        PublisherSdk.OnAttached(this);
+        SocialSdk.OnAttached(this);
         RunStartupMethods(options.StartupAssemblies);
     }
 
@@ -82,6 +94,17 @@ public sealed class Application
 
     public UiSystem Ui { get; }
 
+    /// <summary>The shown renderers, lines, effects and cameras, for the drawing layer.</summary>
+    public RenderWorld Rendering { get; }
+
+    public IAudioOutput Audio { get; }
+
+    public IVibration Vibration { get; }
+
+    public IPublisherSdk PublisherSdk { get; }
+
+    public ISocialSdk SocialSdk { get; }
+
     /// <summary>Number of components with a per-frame hook that run this frame.</summary>
     public int UpdaterCount => _updaters.Count - _updaterNulls + _pendingUpdaters.Count;
 
@@ -95,8 +118,10 @@ public sealed class Application
         var paused = Clock.IsPaused;
         var deltaTime = Clock.DeltaTime;
 
-        // 1. Input: the host has set this frame's touches; widgets take theirs first.
+        // 1. Input: the SDKs deliver their callbacks (also while paused, so they can resume the game); then widgets take their touches first.
         RunPendingStarts();
+        SocialSdk.Update();
+        PublisherSdk.Update();
         Ui.ProcessInput(Input);
 
         // 2. Physics.

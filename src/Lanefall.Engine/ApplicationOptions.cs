@@ -1,6 +1,8 @@
 using System.Reflection;
+using Lanefall.Engine.Audio;
 using Lanefall.Engine.Logging;
 using Lanefall.Engine.Preferences;
+using Lanefall.Engine.Sdk;
 
 namespace Lanefall.Engine;
 
@@ -16,4 +18,16 @@ public sealed class ApplicationOptions
     public ulong Seed { get; init; } = 1;
 
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = Array.Empty<ILogSink>();
+
+    /// <summary>Where sounds go; silent when absent.</summary>
+    public IAudioOutput? Audio { get; init; }
+
+    /// <summary>The device's vibration; one that does nothing when absent.</summary>
+    public IVibration? Vibration { get; init; }
+
+    /// <summary>The publisher's analytics and ads; a recorder when absent.</summary>
+    public IPublisherSdk? PublisherSdk { get; init; }
+
+    /// <summary>The social-network service; a scripted one that initialises in the next frame when absent.</summary>
+    public ISocialSdk? SocialSdk { get; init; }
 }

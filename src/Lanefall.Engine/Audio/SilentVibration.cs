@@ -1,0 +1,11 @@
+namespace Lanefall.Engine.Audio;
+
+/// <summary>A device that cannot vibrate: the default of a headless application.</summary>
+public sealed class SilentVibration : IVibration
+{
+    public void Initialize()
+    {
+    }
+
+    public void Vibrate(int milliseconds) => ArgumentOutOfRangeException.ThrowIfNegative(milliseconds);
+}

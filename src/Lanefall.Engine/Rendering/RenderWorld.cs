@@ -1,0 +1,119 @@
+using System.Runtime.InteropServices;
+using Lanefall.Engine.Effects;
+
+namespace Lanefall.Engine.Rendering;
+
+/// <summary>
+/// Everything an application shows, for the drawing layer: the active and enabled mesh renderers,
+/// lines, particle effects and cameras. Components join when enabled and leave when disabled, so
+/// the lists never hold hidden or inactive ones. The spans are views of live lists: walk them
+/// between frames (when the window draws), not while enabling or disabling components.
+/// </summary>
+public sealed class RenderWorld
+{
+    private readonly Application _application;
+    private readonly List<MeshRenderer> _meshes = new();
+    private readonly List<LineRenderer> _lines = new();
+    private readonly List<Camera> _cameras = new();
+
+    internal RenderWorld(Application application) => _application = application;
+
+    /// <summary>Shown mesh renderers, in no fixed order (removal moves the last one into the gap).</summary>
+    public ReadOnlySpan<MeshRenderer> MeshRenderers => CollectionsMarshal.AsSpan(_meshes);
+
+    /// <summary>Shown lines, in no fixed order.</summary>
+    public ReadOnlySpan<LineRenderer> Lines => CollectionsMarshal.AsSpan(_lines);
+
+    /// <summary>Active particle effects, playing or not (a stopped effect simply has no particles).</summary>
+    public ReadOnlySpan<ParticleEffect> ParticleEffects => _application.Effects.Effects;
+
+    /// <summary>Enabled cameras in the order they were enabled.</summary>
+    public ReadOnlySpan<Camera> Cameras => CollectionsMarshal.AsSpan(_cameras);
+
+    /// <summary>The first enabled camera tagged <see cref="Camera.MainCameraTag"/>, else the first enabled camera, else none.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (var i = 0; i < _cameras.Count; i++)
+            {
+                if (_cameras[i].CompareTag(Camera.MainCameraTag))
+                {
+                    return _cameras[i];
+                }
+            }
+
+            return _cameras.Count > 0 ? _cameras[0] : null;
+        }
+    }
+
+    internal void Add(Renderer renderer)
+    {
+        if (renderer.RenderSlot >= 0)
+        {
+            return;
+        }
+
+        switch (renderer)
+        {
+            case MeshRenderer mesh:
+                renderer.RenderSlot = _meshes.Count;
+                _meshes.Add(mesh);
+                break;
+            case LineRenderer line:
+                renderer.RenderSlot = _lines.Count;
+                _lines.Add(line);
+                break;
+        }
+    }
+
+    internal void Remove(Renderer renderer)
+    {
+        switch (renderer)
+        {
+            case MeshRenderer mesh:
+                RemoveAt(_meshes, mesh);
+                break;
+            case LineRenderer line:
+                RemoveAt(_lines, line);
+                break;
+        }
+    }
+
+    internal void Add(Camera camera)
+    {
+        if (!camera.IsRegistered)
+        {
+            camera.IsRegistered = true;
+            _cameras.Add(camera);
+        }
+    }
+
+    internal void Remove(Camera camera)
+    {
+        if (camera.IsRegistered)
+        {
+            camera.IsRegistered = false;
+            _cameras.Remove(camera);
+        }
+    }
+
+    private static void RemoveAt<T>(List<T> list, T renderer) where T : Renderer
+    {
+        var slot = renderer.RenderSlot;
+        if (slot < 0)
+        {
+            return;
+        }
+
+        var last = list.Count - 1;
+        if (slot != last)
+        {
+            list[slot] = list[last];
+            list[slot].RenderSlot = slot;
+        }
+
+        list.RemoveAt(last);
+        renderer.RenderSlot = -1;
+    }
+}

@@ -1,0 +1,31 @@
+namespace Lanefall.Engine.Sdk;
+
+/// <summary>
+/// The social-network service. Initialisation is asynchronous: it completes in a later frame by
+/// calling the completion callback, after which <see cref="IsInitialized"/> tells whether it
+/// worked. The service may cover the game with its own screens at any time and reports that
+/// through the visibility callback (false: hidden, true: shown again). Callbacks run on the main
+/// thread, from <see cref="Update"/> or from the operation that triggers them.
+/// </summary>
+public interface ISocialSdk
+{
+    bool IsInitialized { get; }
+
+    void Initialize(Action? onInitComplete, Action<bool>? onVisibilityChanged);
+
+    /// <summary>Records that the app was opened.</summary>
+    void ActivateApp();
+
+    /// <summary>Called once by the application that uses this service, when it is constructed.</summary>
+    void OnAttached(Application application)
+    {
+    }
+
+    /// <summary>
+    /// Called at the start of every frame, before input reaches the widgets, also while the game is
+    /// paused: where an implementation completes initialisation and raises visibility changes.
+    /// </summary>
+    void Update()
+    {
+    }
+}
