@@ -1,4 +1,5 @@
 using Lanefall.Engine;
+using Lanefall.Engine.Rendering;
 using Lanefall.Game.Hero;
 using Lanefall.Game.UI;
 
@@ -12,6 +13,9 @@ namespace Lanefall.Game.Core;
 /// </summary>
 public partial class EntitySystem : Toolboxes.Singletoner<EntitySystem>
 {
+    /// <summary>The level's camera; absent until a level starts.</summary>
+    public static Camera mainCamera = null!;
+
     /// <summary>The hero of the running level; absent until a level starts.</summary>
     public static PlayerController playerController = null!;
 
@@ -55,7 +59,7 @@ public partial class EntitySystem : Toolboxes.Singletoner<EntitySystem>
         Level = ReadSavedLevel(app);
 
         // Whatever the scene holds; a type missing from the scene leaves its entry absent.
-        FindMainCamera();
+        mainCamera = app.FindFirst<Camera>()!;
         FindLevelDataContainer();
         uiManager = app.FindFirst<UIManager>()!;
         playerController = app.FindFirst<PlayerController>()!;
@@ -94,8 +98,6 @@ public partial class EntitySystem : Toolboxes.Singletoner<EntitySystem>
 
     // Registry entries whose types live with other parts of the game are looked up by these hooks,
     // in the order of the start-up step; each such entry clears itself at application start.
-    static partial void FindMainCamera();
-
     static partial void FindLevelDataContainer();
 
     static partial void FindLevelBoss();
@@ -106,6 +108,7 @@ public partial class EntitySystem : Toolboxes.Singletoner<EntitySystem>
     [RunAtApplicationStart]
     private static void ResetInit()
     {
+        mainCamera = null!;
         playerController = null!;
         uiManager = null!;
     }
