@@ -90,11 +90,11 @@ public static class HudTemplate
         b.Icon("CoinIcon", moneyPlate, "coin", new Vector2(70f), new Vector2(0f, 0.5f), new Vector2(55f, 0f));
         hud._moneyText = b.Label("MoneyLabel", moneyPlate, new Vector2(0.5f), new Vector2(35f, 0f), new Vector2(200f, 80f), "0", 56f, UiTextAlignment.MiddleRight);
 
-        var (sound, soundOn, soundOff) = b.Switch("SoundSwitch", root, topRight, new Vector2(-100f, -240f), "sound_on", "sound_off");
-        var (vibration, vibrationOn, vibrationOff) = b.Switch("VibrationSwitch", root, topRight, new Vector2(-100f, -380f), "vibration_on", "vibration_off");
+        var (sound, soundOn, soundOff) = b.Switch("SoundSwitch", root, topRight, new Vector2(-240f, -225f), "sound_on", "sound_off");
+        var (vibration, vibrationOn, vibrationOff) = b.Switch("VibrationSwitch", root, topRight, new Vector2(-100f, -225f), "vibration_on", "vibration_off");
 
         // Bars, hidden until the battle starts.
-        hud._healthSlider = b.Bar("HealthBar", root, top, new Vector2(0f, -230f), new Vector2(560f, 44f), Red, UiSliderDirection.LeftToRight, out _);
+        hud._healthSlider = b.Bar("HealthBar", root, top, new Vector2(0f, -225f), new Vector2(460f, 44f), Red, UiSliderDirection.LeftToRight, out _);
         hud._healthSlider.Value = 1f;
         hud._distanceSlider = b.Bar("DistanceBar", root, new Vector2(1f, 0.5f), new Vector2(-70f, 150f), new Vector2(36f, DistanceBarLength), Gold, UiSliderDirection.BottomToTop, out _);
         hud._scullGraveTrancsform = BuildGrave(b, hud._distanceSlider.GameObject);
