@@ -9,10 +9,10 @@ namespace Lanefall.Engine.Tweening;
 /// </summary>
 /// <remarks>
 /// A tween takes its start value in the first tween phase after its delay is over, not when it is
-/// created, so it starts from wherever its target is by then. Tweens started while the tweens are
-/// advancing (from a completion callback) first advance in the next frame. Ended tweens leave the
-/// running list only at the start and the end of <see cref="Advance"/>, so nothing is ever removed
-/// from the list while it is being walked.
+/// created, so it starts from wherever its target is by then. The running list changes only in the
+/// tween phase's single pass: a tween killed or rewound elsewhere is marked ended at once and dropped
+/// by the next pass. Completion callbacks run after the pass, so they may start, kill or rewind
+/// tweens freely; a tween they start takes its first step in the next frame.
 /// </remarks>
 public sealed class TweenRunner
 {
@@ -21,7 +21,7 @@ public sealed class TweenRunner
 
     private readonly List<TweenState> _running = new();
     private readonly Stack<TweenState> _free = new();
-    private int _endedInList;
+    private readonly List<Action> _dueCallbacks = new();
 
     internal TweenRunner(Application application) => Application = application;
 
@@ -129,51 +129,89 @@ public sealed class TweenRunner
         Complete(state);
     }
 
-    /// <summary>The tween phase of a frame: <paramref name="deltaTime"/> is scaled (0 while paused), <paramref name="unscaledDeltaTime"/> real.</summary>
+    /// <summary>
+    /// The tween phase of a frame: <paramref name="deltaTime"/> is scaled (0 while paused), <paramref name="unscaledDeltaTime"/>
+    /// real. Every tween takes its step first; the completion callbacks of the tweens that ended run afterwards,
+    /// in start order, when the running list is settled again.
+    /// </summary>
     internal void Advance(float deltaTime, float unscaledDeltaTime)
     {
-        Compact();
-
-        // Tweens started by callbacks during this walk are appended behind the count taken here.
-        var count = _running.Count;
-        for (var i = 0; i < count; i++)
+        // These grow with the running list only, so a frame in which every tween completes allocates nothing either.
+        if (_dueCallbacks.Capacity < _running.Capacity)
         {
-            var state = _running[i];
-            if (!state.Alive)
-            {
-                continue;
-            }
+            _dueCallbacks.Capacity = _running.Capacity;
+        }
 
-            if (state.Target!.IsDestroyed)
-            {
-                End(state);
-                continue;
-            }
+        _free.EnsureCapacity(_running.Capacity);
 
-            state.ElapsedSeconds += state.Unscaled ? unscaledDeltaTime : deltaTime;
-            var runSeconds = state.ElapsedSeconds - state.DelaySeconds;
-            if (!state.Started)
+        // One pass steps the tweens and drops the ended ones; ended states go back to the pool before
+        // any callback runs, so a callback that starts the next tween reuses the state just freed.
+        var count = _running.Count;
+        var write = 0;
+        for (var read = 0; read < count; read++)
+        {
+            var state = _running[read];
+            if (state.Alive && Step(state, deltaTime, unscaledDeltaTime))
             {
-                if (runSeconds < -EndToleranceSeconds)
-                {
-                    continue;
-                }
-
-                Begin(state);
-            }
-
-            if (runSeconds >= state.DurationSeconds - EndToleranceSeconds)
-            {
-                Complete(state);
+                _running[write++] = state;
             }
             else
             {
-                var progress = (float)(Math.Max(0, runSeconds) / state.DurationSeconds);
-                Apply(state, Easing.Evaluate(state.Ease, progress));
+                _free.Push(state);
             }
         }
 
-        Compact();
+        _running.RemoveRange(write, count - write);
+
+        try
+        {
+            for (var i = 0; i < _dueCallbacks.Count; i++)
+            {
+                _dueCallbacks[i]();
+            }
+        }
+        finally
+        {
+            _dueCallbacks.Clear();
+        }
+    }
+
+    /// <summary>Advances one tween; false when it has ended (its callback, if any, is queued).</summary>
+    private bool Step(TweenState state, float deltaTime, float unscaledDeltaTime)
+    {
+        if (state.Target!.IsDestroyed)
+        {
+            End(state);
+            return false;
+        }
+
+        state.ElapsedSeconds += state.Unscaled ? unscaledDeltaTime : deltaTime;
+        var runSeconds = state.ElapsedSeconds - state.DelaySeconds;
+        if (!state.Started)
+        {
+            if (runSeconds < -EndToleranceSeconds)
+            {
+                return true;
+            }
+
+            Begin(state);
+        }
+
+        if (runSeconds >= state.DurationSeconds - EndToleranceSeconds)
+        {
+            ApplyEnd(state);
+            if (state.Completed is { } callback)
+            {
+                _dueCallbacks.Add(callback);
+            }
+
+            End(state);
+            return false;
+        }
+
+        var progress = (float)(Math.Max(0, runSeconds) / state.DurationSeconds);
+        Apply(state, Easing.Evaluate(state.Ease, progress));
+        return true;
     }
 
     /// <summary>Takes the start value; for a shake also draws its first offset.</summary>
@@ -301,7 +339,7 @@ public sealed class TweenRunner
         }
     }
 
-    /// <summary>Applies the final value, ends the tween, then calls its callback, which may start or end tweens itself.</summary>
+    /// <summary>Applies the final value, ends the tween, then calls its callback at once (outside the tween phase).</summary>
     private void Complete(TweenState state)
     {
         ApplyEnd(state);
@@ -310,38 +348,12 @@ public sealed class TweenRunner
         callback?.Invoke();
     }
 
-    /// <summary>Ends the tween at once: its handles go stale; its state returns to the pool at the next compaction.</summary>
+    /// <summary>Ends the tween at once: its handles go stale; its state returns to the pool in the next tween phase.</summary>
     private void End(TweenState state)
     {
         state.Version++;
         state.Reset();
         ActiveCount--;
-        _endedInList++;
-    }
-
-    private void Compact()
-    {
-        if (_endedInList == 0)
-        {
-            return;
-        }
-
-        var write = 0;
-        for (var read = 0; read < _running.Count; read++)
-        {
-            var state = _running[read];
-            if (state.Alive)
-            {
-                _running[write++] = state;
-            }
-            else
-            {
-                _free.Push(state);
-            }
-        }
-
-        _running.RemoveRange(write, _running.Count - write);
-        _endedInList = 0;
     }
 
     /// <summary>Height of the jump above its straight line, in units of the jump power: one parabola per jump, 1 at each peak.</summary>

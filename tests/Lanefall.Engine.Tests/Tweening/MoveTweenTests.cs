@@ -137,32 +137,48 @@ public class MoveTweenTests
     }
 
     [Fact]
-    public void A_completion_callback_that_kills_the_other_tweens_of_its_target_stops_them_in_the_same_frame()
+    public void A_completion_callback_may_kill_the_other_tweens_of_its_target_and_start_a_new_one()
     {
         var fixture = new TweenFixture();
+        var scaleCompleted = false;
+        var scale = fixture.Target.ScaleTo(3f, 1f).OnComplete(() => scaleCompleted = true);
         Tween replacement = default;
         fixture.Target.MoveTo(new Vector3(0, 0, 5), 0.25f).OnComplete(() =>
         {
             fixture.App.Tweens.KillAll(fixture.Target);
-            replacement = fixture.Target.ScaleTo(0.5f, 0.25f);
+            replacement = fixture.Target.RotateTo(new Vector3(0, 90, 0), 0.25f);
         });
 
-        // Started after the move, so it comes after it in the frame: killed before its own step of that frame.
-        var scaleCompleted = false;
-        var scale = fixture.Target.ScaleTo(3f, 1f).OnComplete(() => scaleCompleted = true);
-
-        fixture.Step(14);
-        var scaleBefore = fixture.Target.LocalScale;
-        fixture.Step();
+        fixture.Step(15);
+        var scaleWhenKilled = fixture.Target.LocalScale;
 
         Assert.False(scale.IsActive);
-        Assert.Equal(scaleBefore, fixture.Target.LocalScale);
         Assert.True(replacement.IsActive);
         Assert.Equal(1, fixture.App.Tweens.CountFor(fixture.Target));
-
         fixture.Step(60);
         Assert.False(scaleCompleted);
-        Assert.Equal(new Vector3(0.5f), fixture.Target.LocalScale);
+        Assert.Equal(scaleWhenKilled, fixture.Target.LocalScale);
+        Assert.Equal(90f, fixture.Target.EulerAngles.Y, 3);
+    }
+
+    [Fact]
+    public void Callbacks_of_tweens_ending_in_the_same_frame_run_in_start_order_after_every_tween_has_stepped()
+    {
+        var fixture = new TweenFixture(objectCount: 2);
+        var order = new List<string>();
+        var first = fixture.Objects[0].Transform;
+        var second = fixture.Objects[1].Transform;
+        first.MoveTo(new Vector3(0, 0, 5), 0.5f).OnComplete(() =>
+        {
+            order.Add("first");
+            // The other tween of this frame has reached its end already.
+            Assert.Equal(new Vector3(0, 0, 7), second.Position);
+        });
+        second.MoveTo(new Vector3(0, 0, 7), 0.5f).OnComplete(() => order.Add("second"));
+
+        fixture.Step(30);
+
+        Assert.Equal(new[] { "first", "second" }, order);
     }
 
     [Theory]
