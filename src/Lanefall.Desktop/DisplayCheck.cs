@@ -7,20 +7,34 @@ namespace Lanefall.Desktop;
 /// </summary>
 public static class DisplayCheck
 {
-    /// <summary>A message for the player when no window can be opened here, else null.</summary>
-    public static string? FindProblem(DesktopPlatform platform, Func<string, string?> environment)
+    /// <summary>The check of this machine: the environment, then a connection to the X server.</summary>
+    public static string? FindProblem() =>
+        FindProblem(DataFolder.CurrentPlatform, Environment.GetEnvironmentVariable, X11Probe.FindProblem);
+
+    /// <summary>
+    /// A message for the player when no window can be opened here, else null. <paramref name="probe"/>
+    /// tries the X display named by DISPLAY and returns its own message when that fails.
+    /// </summary>
+    public static string? FindProblem(DesktopPlatform platform, Func<string, string?> environment, Func<string, string?> probe)
     {
         ArgumentNullException.ThrowIfNull(environment);
-        if (platform != DesktopPlatform.Unix || !string.IsNullOrEmpty(environment("DISPLAY")))
+        ArgumentNullException.ThrowIfNull(probe);
+        if (platform != DesktopPlatform.Unix)
         {
             return null;
         }
 
-        var wayland = string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))
-            ? string.Empty
-            : " WAYLAND_DISPLAY is set, but the window library needs X11: enable the desktop's X11 compatibility (XWayland).";
-        return "No display to open a window on: DISPLAY is not set." + wayland + "\n"
-               + "Run without a window with --headless --frames N, or under a virtual screen: "
-               + "xvfb-run -a -s \"-screen 0 1280x1024x24\" followed by this command.";
+        var display = environment("DISPLAY");
+        var problem = string.IsNullOrEmpty(display) ? MissingDisplay(environment) : probe(display);
+        return problem is null
+            ? null
+            : problem + "\nRun without a window with --headless --frames N, or under a virtual screen: "
+                      + "xvfb-run -a -s \"-screen 0 1280x1024x24\" followed by this command.";
     }
+
+    private static string MissingDisplay(Func<string, string?> environment) =>
+        string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))
+            ? "No display to open a window on: DISPLAY is not set."
+            : "No display to open a window on: DISPLAY is not set. WAYLAND_DISPLAY is, but the window library needs X11: "
+              + "enable the desktop's X11 compatibility (XWayland).";
 }

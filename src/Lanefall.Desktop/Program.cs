@@ -20,7 +20,7 @@ public static class Program
             return ExitCode.Success;
         }
 
-        var problem = options.Headless ? null : DisplayCheck.FindProblem(DataFolder.CurrentPlatform, Environment.GetEnvironmentVariable);
+        var problem = options.Headless ? null : DisplayCheck.FindProblem();
         using var session = problem is null ? DesktopSession.TryOpen(options, Console.Error, out problem) : null;
         if (session is null)
         {
