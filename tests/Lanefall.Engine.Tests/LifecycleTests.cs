@@ -151,6 +151,32 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ClonesMadeWhileBuilding_WaitForTheSceneToGoLive_AndInactiveOnesForTheirActivation()
+    {
+        var journal = new Journal();
+        var template = new GameObject("template");
+        var templateProbe = template.AddComponent<Probe>();
+        templateProbe.Journal = journal;
+        GameObject pooled = null!;
+        var host = CoreScenes.Load(scene =>
+        {
+            var spawnPoint = scene.CreateObject("spawn point");
+            templateProbe.Label = "ready";
+            scene.Application.Clone(template, spawnPoint.Transform);
+            templateProbe.Label = "pooled";
+            pooled = scene.Application.Clone(template, spawnPoint.Transform);
+            pooled.SetActive(false);
+            journal.Add("built");
+        });
+        host.Step();
+
+        Assert.Equal(["built", "created ready", "enabled ready", "started ready"], journal.Lines);
+
+        pooled.SetActive(true);
+        Assert.Equal("created pooled", journal.Lines[^2]);
+    }
+
+    [Fact]
     public void Template_NeverRunsLifeCycleCallbacks_AndCannotRunRoutines()
     {
         var journal = new Journal();

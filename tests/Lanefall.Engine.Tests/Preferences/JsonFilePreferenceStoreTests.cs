@@ -198,21 +198,28 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void UnreadableFile_IsSetAsideBeforeItCouldBeOverwritten()
+    public void FileThatCannotBeOpened_IsSetAsideBeforeTheFirstSaveCouldOverwriteIt()
     {
-        if (OperatingSystem.IsWindows() || Environment.UserName == "root")
+        if (OperatingSystem.IsWindows())
         {
-            // Permissions do not stop the superuser from reading.
+            // Windows cannot rename a file another handle holds exclusively.
             return;
         }
 
-        File.WriteAllText(FilePath, "{\"version\":1,\"values\":{\"Money\":{\"int\":12}}}");
-        File.SetUnixFileMode(FilePath, UnixFileMode.None);
+        const string saved = "{\"version\":1,\"values\":{\"Money\":{\"int\":12}}}";
+        File.WriteAllText(FilePath, saved);
+        JsonFilePreferenceStore store;
+        using (new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            // An exclusive handle makes reading fail even for the superuser.
+            store = Open();
+        }
 
-        var store = Open();
         store.SetInt("Money", 1);
 
         Assert.NotNull(store.SetAsidePath);
+        Assert.Equal(saved, File.ReadAllText(store.SetAsidePath!));
+        Assert.Contains(_sink.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Theory]
