@@ -230,6 +230,20 @@ public class UIManagerTests
     }
 
     [Fact]
+    public void A_steady_battle_frame_allocates_nothing()
+    {
+        var level = new LevelWithHud(_game);
+        level.EntitySystem.StartBattle();
+        _ = new Lanefall.Game.Core.Timer(() => { }, 1000f);
+        _game.Step(200);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _game.Step(100);
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
     public void A_row_shows_the_level_under_its_first_child_and_the_price_under_its_second()
     {
         var level = new LevelWithHud(_game);
