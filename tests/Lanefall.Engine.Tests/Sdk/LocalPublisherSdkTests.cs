@@ -99,7 +99,8 @@ public class LocalPublisherSdkTests
     [Fact]
     public void InstancesOnOneFolderAppendAfterEachOtherEvenWhileBothAreOpen()
     {
-        var root = PublisherFixture.NewRoot();
+        using var folder = new TemporaryFolder();
+        var root = folder.Path;
         using (var first = new PublisherFixture(root))
         using (var second = new PublisherFixture(root))
         {
@@ -136,7 +137,8 @@ public class LocalPublisherSdkTests
     [InlineData("a folder in place of the file")]
     public void AnUnwritableFolderIsLoggedOnceAndTheGameRunsOn(string layout)
     {
-        var root = PublisherFixture.NewRoot();
+        using var folder = new TemporaryFolder();
+        var root = folder.Path;
         var dataFolder = "data";
         switch (layout)
         {

@@ -15,12 +15,17 @@ namespace Lanefall.Engine.Tests.Sdk;
 /// </summary>
 internal sealed class PublisherFixture : IDisposable
 {
-    private readonly bool _ownsRoot;
+    private readonly TemporaryFolder? _ownRoot;
 
     public PublisherFixture(string? root = null, Func<DateTimeOffset>? utcNow = null, string dataFolder = "data")
     {
-        _ownsRoot = root is null;
-        Root = root ?? NewRoot();
+        if (root is null)
+        {
+            _ownRoot = new TemporaryFolder();
+            root = _ownRoot.Path;
+        }
+
+        Root = root;
         DataFolder = Path.Combine(Root, dataFolder);
         Sdk = new LocalPublisherSdk(DataFolder, utcNow);
         Host = new HeadlessHost(new ApplicationOptions { PublisherSdk = Sdk, LogSinks = [Log] });
@@ -43,13 +48,6 @@ internal sealed class PublisherFixture : IDisposable
     public Application App => Host.Application;
 
     public int GameClicks { get; private set; }
-
-    public static string NewRoot()
-    {
-        var root = Path.Combine(Path.GetTempPath(), "lanefall-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(root);
-        return root;
-    }
 
     /// <summary>Each line of the file, parsed.</summary>
     public List<JsonElement> Lines()
@@ -85,19 +83,7 @@ internal sealed class PublisherFixture : IDisposable
     public void Dispose()
     {
         Sdk.Dispose();
-        if (!_ownsRoot)
-        {
-            return;
-        }
-
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temporary folder harms nothing.
-        }
+        _ownRoot?.Dispose();
     }
 
     private void BuildGameScene(Scene scene)
