@@ -10,8 +10,9 @@ public partial class EntitySystem
     /// </summary>
     public static class Phases
     {
-        // Copy on write, like the per-frame list: a broadcast under way keeps the array it started with.
-        private static Action<GameState>[] s_handlers = Array.Empty<Action<GameState>>();
+        // Copy on write, like the per-frame list: a broadcast under way keeps the list it started with.
+        // The buffers are reused, so an enemy leaving and joining the pool allocates nothing.
+        private static SnapshotList<Action<GameState>> s_handlers = new(256);
 
         /// <summary>
         /// Adding appends the handler; removing takes out the most recent entry equal to it (same
@@ -21,44 +22,23 @@ public partial class EntitySystem
         {
             add
             {
-                if (value is null)
+                if (value is not null)
                 {
-                    return;
+                    s_handlers.Add(value);
                 }
-
-                var current = s_handlers;
-                var next = new Action<GameState>[current.Length + 1];
-                Array.Copy(current, next, current.Length);
-                next[current.Length] = value;
-                s_handlers = next;
             }
 
             remove
             {
-                if (value is null)
+                if (value is not null)
                 {
-                    return;
-                }
-
-                var current = s_handlers;
-                for (var i = current.Length - 1; i >= 0; i--)
-                {
-                    if (!current[i].Equals(value))
-                    {
-                        continue;
-                    }
-
-                    var next = new Action<GameState>[current.Length - 1];
-                    Array.Copy(current, next, i);
-                    Array.Copy(current, i + 1, next, i, current.Length - i - 1);
-                    s_handlers = next;
-                    return;
+                    s_handlers.RemoveLast(value);
                 }
             }
         }
 
         /// <summary>Number of subscriptions, duplicates counted; for tests and diagnostics.</summary>
-        public static int SubscriberCount => s_handlers.Length;
+        public static int SubscriberCount => s_handlers.Count;
 
         /// <summary>
         /// Calls every handler with <paramref name="gameState"/> in subscription order. Handlers that
@@ -66,14 +46,22 @@ public partial class EntitySystem
         /// </summary>
         public static void SetGameStage(GameState gameState)
         {
-            var snapshot = s_handlers;
-            for (var i = 0; i < snapshot.Length; i++)
+            var handlers = s_handlers;
+            handlers.BeginRun(out var snapshot, out var count);
+            try
             {
-                snapshot[i](gameState);
+                for (var i = 0; i < count; i++)
+                {
+                    snapshot[i](gameState);
+                }
+            }
+            finally
+            {
+                handlers.EndRun();
             }
         }
 
         [RunAtApplicationStart]
-        private static void ResetStatics() => s_handlers = Array.Empty<Action<GameState>>();
+        private static void ResetStatics() => s_handlers = new SnapshotList<Action<GameState>>(256);
     }
 }

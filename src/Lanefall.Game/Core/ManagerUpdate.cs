@@ -9,12 +9,13 @@ namespace Lanefall.Game.Core;
 /// </summary>
 /// <remarks>
 /// A data asset: one instance is shared by the level scenes, but the callback list belongs to the
-/// class. The list is copy on write: every change builds a new array and swaps it in, so a run that
-/// is under way keeps calling the array it started with, and the run itself allocates nothing.
+/// class. The list behaves as copy on write: a run that is under way keeps calling the list as it
+/// stood when the run began. Its buffers are reused, so registering, withdrawing and running
+/// allocate nothing once the list has reached its largest size.
 /// </remarks>
 public sealed class ManagerUpdate
 {
-    private static Action[] onUpdate = Array.Empty<Action>();
+    private static SnapshotList<Action> onUpdate = new(256);
 
     /// <summary>Editor switch: when false, <see cref="RunUpdates"/> does nothing at any time scale.</summary>
     public bool IsUpdate = true;
@@ -23,40 +24,21 @@ public sealed class ManagerUpdate
     public static int ClearCount { get; private set; }
 
     /// <summary>Number of registrations, duplicates counted; for tests and diagnostics.</summary>
-    public static int Count => onUpdate.Length;
+    public static int Count => onUpdate.Count;
 
     /// <summary>Appends each callback in array order; the same callback may be registered more than once.</summary>
     public static void AddUpdate(Action[] action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        var added = 0;
+        var list = onUpdate;
         for (var i = 0; i < action.Length; i++)
         {
-            if (action[i] is not null)
-            {
-                added++;
-            }
-        }
-
-        if (added == 0)
-        {
-            return;
-        }
-
-        // An absent callback is skipped, as adding null to a multicast callback would be.
-        var current = onUpdate;
-        var next = new Action[current.Length + added];
-        Array.Copy(current, next, current.Length);
-        var write = current.Length;
-        for (var i = 0; i < action.Length; i++)
-        {
+            // An absent callback is skipped, as adding null to a multicast callback would be.
             if (action[i] is { } callback)
             {
-                next[write++] = callback;
+                list.Add(callback);
             }
         }
-
-        onUpdate = next;
     }
 
     /// <summary>
@@ -69,21 +51,22 @@ public sealed class ManagerUpdate
         var list = onUpdate;
         for (var i = 0; i < action.Length; i++)
         {
-            list = WithoutLast(list, action[i]);
+            if (action[i] is { } callback)
+            {
+                list.RemoveLast(callback);
+            }
         }
-
-        onUpdate = list;
     }
 
     /// <summary>Empties the list; the level's <see cref="EntitySystem"/> calls it when its scene is torn down.</summary>
     public static void Clear()
     {
-        onUpdate = Array.Empty<Action>();
+        onUpdate.Clear();
         ClearCount++;
     }
 
     /// <summary>True when an entry equal to <paramref name="callback"/> is registered.</summary>
-    public static bool Contains(Action callback) => LastIndexOf(onUpdate, callback) >= 0;
+    public static bool Contains(Action callback) => onUpdate.Contains(callback);
 
     /// <summary>
     /// Calls every registered callback once, in registration order, over the list as it stood when
@@ -97,55 +80,26 @@ public sealed class ManagerUpdate
             return;
         }
 
-        var snapshot = onUpdate;
-        for (var i = 0; i < snapshot.Length; i++)
+        var list = onUpdate;
+        list.BeginRun(out var snapshot, out var count);
+        try
         {
-            snapshot[i]();
+            var callbacks = new ReadOnlySpan<Action>(snapshot, 0, count);
+            for (var i = 0; i < callbacks.Length; i++)
+            {
+                callbacks[i]();
+            }
+        }
+        finally
+        {
+            list.EndRun();
         }
     }
 
     [RunAtApplicationStart]
     private static void ResetStatics()
     {
-        onUpdate = Array.Empty<Action>();
+        onUpdate = new SnapshotList<Action>(256);
         ClearCount = 0;
-    }
-
-    private static Action[] WithoutLast(Action[] list, Action? callback)
-    {
-        var index = LastIndexOf(list, callback);
-        if (index < 0)
-        {
-            return list;
-        }
-
-        if (list.Length == 1)
-        {
-            return Array.Empty<Action>();
-        }
-
-        var next = new Action[list.Length - 1];
-        Array.Copy(list, next, index);
-        Array.Copy(list, index + 1, next, index, list.Length - index - 1);
-        return next;
-    }
-
-    private static int LastIndexOf(Action[] list, Action? callback)
-    {
-        if (callback is null)
-        {
-            return -1;
-        }
-
-        for (var i = list.Length - 1; i >= 0; i--)
-        {
-            // Delegate equality is by target and method, so a freshly built callback finds its registration.
-            if (list[i].Equals(callback))
-            {
-                return i;
-            }
-        }
-
-        return -1;
     }
 }
