@@ -1,0 +1,198 @@
+using System.Globalization;
+using System.Text;
+
+namespace Lanefall.Desktop;
+
+/// <summary>
+/// Parses the executable's flags. Every flag is one row of <see cref="s_flags"/>: its name, the
+/// placeholder of its value (none for a switch), its help line and how it sets the options; the
+/// usage text is built from the same rows. A value follows as the next argument or after '=',
+/// as in <c>--frames 120</c> or <c>--frames=120</c>. Rules that tie flags together live in
+/// <see cref="CheckCombination"/>.
+/// </summary>
+public static class CommandLine
+{
+    public const string ProgramName = "Lanefall.Desktop";
+
+    private static readonly Flag[] s_flags =
+    [
+        new("--frames", "N", "quit after N frames (N is 1 or more)",
+            static (options, value) => TryParseFrameCount(value, out var frames) ? options with { Frames = frames } : null,
+            "a whole number of 1 or more"),
+        new("--screenshot", "FILE", "save the last frame drawn as a PNG file",
+            static (options, value) => TryFullPath(value, out var path) && HasPngExtension(path) ? options with { ScreenshotPath = path } : null,
+            "the path of a .png file"),
+        new("--data-dir", "DIR", "user data folder for saves and the log (created if missing)",
+            static (options, value) => TryFullPath(value, out var path) ? options with { DataDirectory = path } : null,
+            "a folder path"),
+        new("--seed", "N", "seed of the random numbers, to replay a run (default: a new one, written to the log)",
+            static (options, value) => ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed) ? options with { Seed = seed } : null,
+            "a whole number from 0 to 18446744073709551615"),
+        new("--headless", null, "run without a window, in frames of 1/60 s (needs --frames)",
+            static (options, _) => options with { Headless = true }, null),
+        new("--help", null, "show this help and exit",
+            static (options, _) => options with { ShowHelp = true }, null, Alias: "-h"),
+    ];
+
+    /// <summary>The help text, ending with a line break.</summary>
+    public static string Usage { get; } = BuildUsage();
+
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var options = new LaunchOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var argument = args[i];
+            var equals = argument.StartsWith("--", StringComparison.Ordinal) ? argument.IndexOf('=', StringComparison.Ordinal) : -1;
+            var name = equals < 0 ? argument : argument[..equals];
+            var flag = Find(name);
+            if (flag is null)
+            {
+                var message = argument.StartsWith('-')
+                    ? $"unknown flag \"{name}\""
+                    : $"unexpected argument \"{argument}\" (every option is a flag starting with --)";
+                return Fail(options, message);
+            }
+
+            if (!seen.Add(flag.Name))
+            {
+                return Fail(options, $"{flag.Name} is given more than once");
+            }
+
+            string value;
+            if (flag.ValueName is null)
+            {
+                if (equals >= 0)
+                {
+                    return Fail(options, $"{flag.Name} takes no value");
+                }
+
+                value = string.Empty;
+            }
+            else if (equals >= 0)
+            {
+                value = argument[(equals + 1)..];
+            }
+            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                value = args[++i];
+            }
+            else
+            {
+                return Fail(options, $"{flag.Name} needs a value: {flag.Name} {flag.ValueName}");
+            }
+
+            var updated = flag.Apply(options, value);
+            if (updated is null)
+            {
+                return Fail(options, $"{flag.Name} expects {flag.Expected}, got \"{value}\"");
+            }
+
+            options = updated;
+        }
+
+        return new CommandLineResult(options, options.ShowHelp ? null : CheckCombination(options));
+    }
+
+    private static string? CheckCombination(LaunchOptions options)
+    {
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            return "--screenshot needs a window; it cannot be combined with --headless";
+        }
+
+        if (options.Headless && options.Frames is null)
+        {
+            return "--headless needs --frames N: nothing else ends a run without a window yet";
+        }
+
+        return null;
+    }
+
+    private static Flag? Find(string name)
+    {
+        foreach (var flag in s_flags)
+        {
+            if (flag.Name == name || (flag.Alias is not null && flag.Alias == name))
+            {
+                return flag;
+            }
+        }
+
+        return null;
+    }
+
+    private static CommandLineResult Fail(LaunchOptions options, string message) => new(options, message);
+
+    private static bool TryParseFrameCount(string value, out int frames) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out frames) && frames >= 1;
+
+    private static bool TryFullPath(string value, out string path)
+    {
+        path = string.Empty;
+        if (string.IsNullOrWhiteSpace(value) || value.Contains('\0', StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        try
+        {
+            path = Path.GetFullPath(value);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
+    }
+
+    private static bool HasPngExtension(string path) =>
+        string.Equals(Path.GetExtension(path), ".png", StringComparison.OrdinalIgnoreCase);
+
+    private static string BuildUsage()
+    {
+        var columns = new List<(string Left, string Help)>();
+        foreach (var flag in s_flags)
+        {
+            var left = flag.ValueName is null ? flag.Name : $"{flag.Name} {flag.ValueName}";
+            if (flag.Alias is not null)
+            {
+                left += ", " + flag.Alias;
+            }
+
+            columns.Add((left, flag.Help));
+        }
+
+        var width = 0;
+        foreach (var (left, _) in columns)
+        {
+            width = Math.Max(width, left.Length);
+        }
+
+        var text = new StringBuilder();
+        text.Append("Usage: ").Append(ProgramName).Append(" [options]\n\n");
+        text.Append("Plays Lanefall in a window. A Linux machine without a screen runs it under xvfb-run -a.\n\n");
+        text.Append("Options:\n");
+        foreach (var (left, help) in columns)
+        {
+            text.Append("  ").Append(left.PadRight(width)).Append("  ").Append(help).Append('\n');
+        }
+
+        text.Append('\n');
+        text.Append("The data folder defaults to $XDG_DATA_HOME/lanefall (else ~/.local/share/lanefall) on Linux,\n");
+        text.Append("%APPDATA%\\Lanefall on Windows and ~/Library/Application Support/Lanefall on macOS.\n");
+        text.Append("Exit status: 0 done, 1 failed while running, 2 bad command line or could not start.\n");
+        return text.ToString();
+    }
+
+    /// <summary>One flag. <see cref="Apply"/> returns the updated options, or null when the value is malformed.</summary>
+    private sealed record Flag(
+        string Name,
+        string? ValueName,
+        string Help,
+        Func<LaunchOptions, string, LaunchOptions?> Apply,
+        string? Expected,
+        string? Alias = null);
+}

@@ -1,0 +1,116 @@
+using Lanefall.Content;
+using Lanefall.Engine;
+using Lanefall.Engine.Hosting;
+using Lanefall.Engine.Logging;
+using Lanefall.Engine.Preferences;
+using Lanefall.Game;
+
+namespace Lanefall.Desktop;
+
+/// <summary>
+/// Everything a run owns outside the window: the data folder, the log, the preference store and
+/// the application, stepped through a <see cref="HeadlessHost"/> whether a window is open or not.
+/// </summary>
+public sealed class DesktopSession : IDisposable
+{
+    private readonly ConsoleAndFileLogSink _sink;
+
+    private DesktopSession(LaunchOptions options, string dataDirectory, ConsoleAndFileLogSink sink, ulong seed)
+    {
+        Options = options;
+        DataDirectory = dataDirectory;
+        _sink = sink;
+        Seed = seed;
+
+        // The store reports a damaged file while it loads, before the application (and its log)
+        // exists; a log of its own with the same sink puts those lines in the same places.
+        var preferencesLog = new Log();
+        preferencesLog.AddSink(sink);
+        var preferences = new JsonFilePreferenceStore(Path.Combine(dataDirectory, DataFolder.PreferencesFileName), preferencesLog);
+
+        Host = new HeadlessHost(new ApplicationOptions
+        {
+            StartupAssemblies = [typeof(Application).Assembly, GameAssembly.Assembly, ContentAssembly.Assembly],
+            Preferences = preferences,
+            Seed = seed,
+            LogSinks = [sink],
+        });
+    }
+
+    public LaunchOptions Options { get; }
+
+    public string DataDirectory { get; }
+
+    public ulong Seed { get; }
+
+    public HeadlessHost Host { get; }
+
+    public Application Application => Host.Application;
+
+    public ILogSink LogSink => _sink;
+
+    /// <summary>
+    /// Prepares the data folder, the log and the application. Returns null with a message for the
+    /// player when the data folder cannot be created or written (the caller exits with <see cref="ExitCode.CannotStart"/>).
+    /// </summary>
+    public static DesktopSession? TryOpen(LaunchOptions options, TextWriter console, out string? problem)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(console);
+        var dataDirectory = DataFolder.Resolve(options.DataDirectory, out problem);
+        if (dataDirectory is null || !DataFolder.TryCreate(dataDirectory, out problem))
+        {
+            return null;
+        }
+
+        var screenshotFolder = options.ScreenshotPath is null ? null : Path.GetDirectoryName(options.ScreenshotPath);
+        if (screenshotFolder is not null && !TryCreateScreenshotFolder(screenshotFolder, out problem))
+        {
+            return null;
+        }
+
+        var sink = ConsoleAndFileLogSink.TryOpen(dataDirectory, console, out problem);
+        if (sink is null)
+        {
+            return null;
+        }
+
+        // Without --seed every run differs; the seed goes to the log so that a run can be replayed.
+        var seed = options.Seed ?? (ulong)System.Random.Shared.NextInt64(long.MaxValue);
+        var session = new DesktopSession(options, dataDirectory, sink, seed);
+        session.Application.Log.Info($"Lanefall started: data folder {dataDirectory}, seed {seed} (--seed {seed} replays it).");
+        return session;
+    }
+
+    /// <summary>Runs the host; an unexpected exception is logged (to the file too) and ends the run with <see cref="ExitCode.Failure"/>.</summary>
+    public int Run(IDesktopHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        try
+        {
+            return host.Run();
+        }
+        catch (Exception e)
+        {
+            Application.Log.Error($"Lanefall stopped on an unexpected error: {e}");
+            return ExitCode.Failure;
+        }
+    }
+
+    public void Dispose() => _sink.Dispose();
+
+    private static bool TryCreateScreenshotFolder(string folder, out string? problem)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            problem = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = $"Cannot create the folder \"{folder}\" for --screenshot: {e.Message}";
+            return false;
+        }
+    }
+}

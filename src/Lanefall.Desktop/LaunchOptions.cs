@@ -1,0 +1,22 @@
+namespace Lanefall.Desktop;
+
+/// <summary>What the command line asked for. Paths are full paths; absent values mean the defaults.</summary>
+public sealed record LaunchOptions
+{
+    /// <summary>Quit after this many frames; runs until the window is closed when absent.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Full path of the PNG file that receives the last frame drawn.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Full path of the user data folder chosen on the command line, instead of the platform's default.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Seed of the application's random source; a fresh one, written to the log, when absent.</summary>
+    public ulong? Seed { get; init; }
+
+    /// <summary>Run without a window, with fixed frames of <see cref="Engine.Hosting.HeadlessHost.DefaultFrameTime"/>.</summary>
+    public bool Headless { get; init; }
+
+    public bool ShowHelp { get; init; }
+}

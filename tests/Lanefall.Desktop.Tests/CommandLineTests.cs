@@ -1,0 +1,79 @@
+using Lanefall.Desktop;
+
+namespace Lanefall.Desktop.Tests;
+
+public class CommandLineTests
+{
+    public static TheoryData<string[], LaunchOptions> GoodCommandLines => new()
+    {
+        { [], new LaunchOptions() },
+        { ["--frames", "120"], new LaunchOptions { Frames = 120 } },
+        { ["--frames=5"], new LaunchOptions { Frames = 5 } },
+        { ["--screenshot", "out/Shot.PNG"], new LaunchOptions { ScreenshotPath = Path.GetFullPath("out/Shot.PNG") } },
+        { ["--data-dir", "save dir"], new LaunchOptions { DataDirectory = Path.GetFullPath("save dir") } },
+        // After '=' a value may start with dashes; as a separate argument it would read as a flag.
+        { ["--data-dir=--odd"], new LaunchOptions { DataDirectory = Path.GetFullPath("--odd") } },
+        { ["--seed", "0"], new LaunchOptions { Seed = 0 } },
+        { ["--seed", "18446744073709551615"], new LaunchOptions { Seed = ulong.MaxValue } },
+        { ["--headless", "--frames", "10"], new LaunchOptions { Headless = true, Frames = 10 } },
+        { ["--help"], new LaunchOptions { ShowHelp = true } },
+        { ["-h"], new LaunchOptions { ShowHelp = true } },
+        // Help is shown even when the other flags would not go together.
+        { ["--headless", "--help"], new LaunchOptions { Headless = true, ShowHelp = true } },
+        {
+            ["--seed", "9", "--frames", "3", "--data-dir", "d", "--screenshot", "s.png"],
+            new LaunchOptions { Seed = 9, Frames = 3, DataDirectory = Path.GetFullPath("d"), ScreenshotPath = Path.GetFullPath("s.png") }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodCommandLines))]
+    public void Accepts_well_formed_command_lines(string[] args, LaunchOptions expected)
+    {
+        var result = CommandLine.Parse(args);
+
+        Assert.Null(result.Error);
+        Assert.Equal(expected, result.Options);
+    }
+
+    [Theory]
+    [InlineData("unknown flag \"--bogus\"", "--bogus")]
+    [InlineData("unknown flag \"--bogus\"", "--bogus=1")]
+    [InlineData("unknown flag \"-x\"", "-x")]
+    [InlineData("unexpected argument \"play\"", "play")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--frames needs a value", "--frames", "--headless")]
+    [InlineData("--frames expects a whole number of 1 or more, got \"abc\"", "--frames", "abc")]
+    [InlineData("--frames expects", "--frames", "-3")]
+    [InlineData("--frames expects", "--frames", "0")]
+    [InlineData("--frames expects", "--frames", "1.5")]
+    [InlineData("--frames expects", "--frames", " 5")]
+    [InlineData("--frames expects", "--frames", "99999999999")]
+    [InlineData("--frames expects", "--frames=")]
+    [InlineData("--seed expects", "--seed", "-1")]
+    [InlineData("--seed expects", "--seed", "18446744073709551616")]
+    [InlineData("--seed expects", "--seed", "0x10")]
+    [InlineData("--screenshot expects the path of a .png file", "--screenshot", "shot.jpg")]
+    [InlineData("--screenshot expects", "--screenshot", "")]
+    [InlineData("--data-dir expects", "--data-dir", "")]
+    [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--frames is given more than once", "--frames", "1", "--frames", "2")]
+    [InlineData("--screenshot needs a window", "--headless", "--frames", "1", "--screenshot", "a.png")]
+    [InlineData("--headless needs --frames", "--headless")]
+    public void Rejects_bad_command_lines_naming_the_flag(string expectedMessage, params string[] args)
+    {
+        var result = CommandLine.Parse(args);
+
+        Assert.False(result.Succeeded);
+        Assert.Contains(expectedMessage, result.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Usage_describes_every_flag_with_its_value()
+    {
+        foreach (var line in new[] { "--frames N", "--screenshot FILE", "--data-dir DIR", "--seed N", "--headless", "--help, -h" })
+        {
+            Assert.Contains(line, CommandLine.Usage, StringComparison.Ordinal);
+        }
+    }
+}

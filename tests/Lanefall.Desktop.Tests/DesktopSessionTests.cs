@@ -1,0 +1,56 @@
+using Lanefall.Desktop;
+
+namespace Lanefall.Desktop.Tests;
+
+public sealed class DesktopSessionTests : IDisposable
+{
+    private readonly string _temp = Directory.CreateTempSubdirectory("lanefall-session-").FullName;
+
+    public void Dispose() => Directory.Delete(_temp, recursive: true);
+
+    [Fact]
+    public void A_damaged_save_is_set_aside_and_reported_in_the_log_file()
+    {
+        var folder = Path.Combine(_temp, "data");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, DataFolder.PreferencesFileName), "{ not json");
+
+        using (var session = DesktopSession.TryOpen(new LaunchOptions { DataDirectory = folder, Seed = 5 }, TextWriter.Null, out var problem))
+        {
+            Assert.Null(problem);
+            Assert.NotNull(session);
+            session.Application.Preferences.SetInt("Money", 12);
+        }
+
+        var log = File.ReadAllText(Path.Combine(folder, DataFolder.LogFileName));
+        Assert.Contains("kept it as", log, StringComparison.Ordinal);
+        Assert.Contains("seed 5", log, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(folder, DataFolder.PreferencesFileName + ".corrupt")));
+        Assert.Contains("\"Money\"", File.ReadAllText(Path.Combine(folder, DataFolder.PreferencesFileName)), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_created_stops_the_start_with_a_message()
+    {
+        var file = Path.Combine(_temp, "file");
+        File.WriteAllText(file, "x");
+
+        var session = DesktopSession.TryOpen(new LaunchOptions { DataDirectory = Path.Combine(file, "data") }, TextWriter.Null, out var problem);
+
+        Assert.Null(session);
+        Assert.Contains("Cannot create the data folder", problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_headless_runner_steps_the_requested_frames_of_a_sixtieth()
+    {
+        var options = new LaunchOptions { DataDirectory = _temp, Headless = true, Frames = 90 };
+        using var session = DesktopSession.TryOpen(options, TextWriter.Null, out _)!;
+
+        var status = session.Run(new HeadlessRunner(session));
+
+        Assert.Equal(ExitCode.Success, status);
+        Assert.Equal(90, session.Application.Clock.FrameCount);
+        Assert.Equal(1.5, session.Application.Clock.TimeAsDouble, 4);
+    }
+}
