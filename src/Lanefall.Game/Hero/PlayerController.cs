@@ -3,6 +3,6 @@ using Lanefall.Engine;
 namespace Lanefall.Game.Hero;
 
 /// <summary>The hero.</summary>
-public partial class PlayerController : Component
+public partial class PlayerController : Character
 {
 }
