@@ -27,7 +27,7 @@ public static class WeaponsFile
     /// <summary>The weapons file shipped next to the executable.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", DefaultFileName);
 
-    /// <summary>Reads and checks the file at <paramref name="path"/>; throws <see cref="ContentFileException"/> for a file that cannot be used.</summary>
+    /// <summary>Reads and checks the file at <paramref name="path"/>; throws <see cref="ContentException"/> for a file that cannot be used.</summary>
     public static WeaponSO[] Load(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
@@ -39,7 +39,7 @@ public static class WeaponsFile
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            throw new ContentFileException(fileName, new[] { $"{fileName}: the file cannot be read ({exception.Message})." });
+            throw new ContentException(new[] { $"{fileName}: the file cannot be read ({exception.Message})." });
         }
 
         return Parse(text, fileName);
@@ -59,7 +59,7 @@ public static class WeaponsFile
         catch (JsonException exception)
         {
             var line = exception.LineNumber is { } number ? (number + 1).ToString(CultureInfo.InvariantCulture) : "?";
-            throw new ContentFileException(fileName, new[] { $"{fileName}: not valid JSON near line {line} ({exception.Message})." });
+            throw new ContentException(new[] { $"{fileName}: not valid JSON near line {line} ({exception.Message})." });
         }
 
         using (document)
@@ -67,7 +67,7 @@ public static class WeaponsFile
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
-                throw new ContentFileException(fileName, new[] { $"{fileName}: expected an object with the keys {string.Join(", ", WeaponKeys)}, found {Describe(root)}." });
+                throw new ContentException(new[] { $"{fileName}: expected an object with the keys {string.Join(", ", WeaponKeys)}, found {Describe(root)}." });
             }
 
             foreach (var property in root.EnumerateObject())
@@ -86,7 +86,7 @@ public static class WeaponsFile
 
             if (faults.Count > 0)
             {
-                throw new ContentFileException(fileName, faults);
+                throw new ContentException(faults);
             }
 
             return weapons;
