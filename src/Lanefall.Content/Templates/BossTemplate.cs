@@ -10,7 +10,8 @@ namespace Lanefall.Content.Templates;
 
 /// <summary>
 /// The level's boss as the level scene holds it: the <see cref="Boss"/> and its animations on the
-/// root, facing back down the course towards the hero, and its big body as the first child,
+/// root, facing back up the course (toward +z, the course runs toward −z) at the coming hero, and
+/// its big body as the first child,
 /// switched off until <see cref="Boss.Spawned"/>. The body's collider carries the tag
 /// "EnemyCharacter", which is what makes the finish walls burst when the thrown boss reaches them.
 /// </summary>
@@ -28,7 +29,7 @@ public static class BossTemplate
     {
         ArgumentNullException.ThrowIfNull(scene);
         var root = scene.CreateObject("Boss", parent);
-        root.Transform.SetPositionAndRotation(position, MathUtil.FromEulerDegrees(new Vector3(0f, 180f, 0f)));
+        root.Transform.SetPositionAndRotation(position, Quaternion.Identity);
         var boss = root.AddComponent<Boss>();
         boss._animator = root.AddComponent<Animator>();
         boss._roar = new SoundClip("boss_roar", 1.4f);

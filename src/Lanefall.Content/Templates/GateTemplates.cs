@@ -38,8 +38,8 @@ public static class GateTemplates
 
     /// <summary>
     /// Builds one gate per multiplier under a new "FinishMultiply" object, the first at
-    /// <paramref name="firstGroundPoint"/> and each next one <paramref name="spacing"/> farther
-    /// along +z. The returned transform is the progress tracker's finish-multiplier transform:
+    /// <paramref name="firstGroundPoint"/> and each next one <paramref name="spacing"/> farther down
+    /// the course (toward −z), where a stronger push throws the boss. The returned transform is the progress tracker's finish-multiplier transform:
     /// its children, in order, are the gates.
     /// </summary>
     public static Transform BuildFinishGates(Scene scene, Vector3 firstGroundPoint, float spacing, IReadOnlyList<float> multipliers)
@@ -51,7 +51,7 @@ public static class GateTemplates
         for (var i = 0; i < multipliers.Count; i++)
         {
             var tint = multipliers.Count == 1 ? 0f : i / (float)(multipliers.Count - 1);
-            BuildGate(scene, group.Transform, firstGroundPoint + new Vector3(0f, 0f, i * spacing), multipliers[i], Color.Lerp(Low, High, tint));
+            BuildGate(scene, group.Transform, firstGroundPoint - new Vector3(0f, 0f, i * spacing), multipliers[i], Color.Lerp(Low, High, tint));
         }
 
         return group.Transform;
