@@ -1,0 +1,169 @@
+using System.Numerics;
+using Lanefall.Content;
+using Lanefall.Content.Data;
+using Lanefall.Content.Templates;
+using Lanefall.Engine;
+using Lanefall.Engine.Animation;
+using Lanefall.Engine.Audio;
+using Lanefall.Engine.Effects;
+using Lanefall.Engine.Hosting;
+using Lanefall.Engine.Physics;
+using Lanefall.Engine.Preferences;
+using Lanefall.Engine.Rendering;
+using Lanefall.Game.Core;
+using Lanefall.Game.Enemies;
+using Lanefall.Game.Hero;
+using Lanefall.Game.Services;
+using Lanefall.Game.Tests.TestSupport;
+using Lanefall.Game.Weapons;
+
+namespace Lanefall.Game.Tests.Enemies;
+
+/// <summary>
+/// A level scene for enemy tests: the registry, the HUD, a camera, the sound manager and a hero
+/// who stands still at the origin and never attacks, started into the battle. Sounds are recorded.
+/// </summary>
+internal sealed class EnemyArena
+{
+    public const float FrameTime = 0.02f;
+
+    /// <summary>The hero's health for the battle: far more than any test's blows take.</summary>
+    public const int HeroHealth = 10_000;
+
+    public EnemyArena(int level = 1, Action<Scene, EnemyArena>? build = null, bool startBattle = true, ulong seed = 1)
+    {
+        Preferences.SetInt("LastScene", level);
+        Host = new HeadlessHost(new ApplicationOptions
+        {
+            StartupAssemblies = new[] { typeof(Application).Assembly, GameAssembly.Assembly, ContentAssembly.Assembly },
+            Preferences = Preferences,
+            Audio = Audio,
+            Seed = seed,
+        })
+        {
+            FrameTime = FrameTime,
+        };
+
+        App.Scenes.Register(1, "Arena", scene =>
+        {
+            Scene = scene;
+            EntitySystem = LevelFixture.AddEntitySystem(scene, new ManagerUpdate());
+            Hud = new HudFixture(scene);
+            var camera = scene.CreateObject("camera");
+            camera.AddComponent<Camera>();
+            camera.Transform.Position = new Vector3(0f, 12f, -10f);
+            AddAudioManager(scene);
+            Hero = AddHero(scene);
+            build?.Invoke(scene, this);
+        });
+        App.Scenes.LoadSceneNow(1);
+        Host.Step();
+        if (startBattle)
+        {
+            EntitySystem.StartBattle();
+        }
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Application App => Host.Application;
+
+    public MemoryPreferenceStore Preferences { get; } = new();
+
+    public RecordingAudioOutput Audio { get; } = new();
+
+    public Scene Scene { get; private set; } = null!;
+
+    public EntitySystem EntitySystem { get; private set; } = null!;
+
+    public HudFixture Hud { get; private set; } = null!;
+
+    public PlayerController Hero { get; private set; } = null!;
+
+    public Animator HeroAnimator => Hero.animationController._animator;
+
+    /// <summary>Health the hero has lost since the battle began.</summary>
+    public int HeroDamageTaken => HeroHealth - Hero._health;
+
+    /// <summary>Numbers for a test enemy that stands where it is put (speed 0) unless a test says otherwise.</summary>
+    public static EnemyNumbers Numbers(int health = 100, int damage = 10, float attackRange = 2f, float attackTimer = 1f, float speed = 0f) => new()
+    {
+        Health = health,
+        Damage = damage,
+        AttackRange = attackRange,
+        AttackTimer = attackTimer,
+        Speed = speed,
+        Acceleration = 100f,
+        AngularSpeed = 720f,
+        StoppingDistance = 0f,
+        Radius = 0.4f,
+    };
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>Clones <paramref name="template"/> into the running level at <paramref name="position"/> and spawns it, as the spawner does.</summary>
+    public T Spawn<T>(T template, Vector3 position)
+        where T : Enemy
+    {
+        var enemy = App.Clone(template, position, Quaternion.Identity);
+        enemy.Spawned();
+        return enemy;
+    }
+
+    public int SoundsNamed(SoundClip clip) => Audio.Played.Count(p => p.Clip == clip);
+
+    private static void AddAudioManager(Scene scene)
+    {
+        var sound = scene.CreateObject("sound");
+        sound.AddComponent<AudioSource>();
+        var manager = sound.AddComponent<AudioManager>();
+        manager._AudioOnObj = scene.CreateObject("audio on", sound.Transform);
+        manager._AudioOffObj = scene.CreateObject("audio off", sound.Transform);
+        manager._VibrationOnObj = scene.CreateObject("vibration on", sound.Transform);
+        manager._VibrationOffObj = scene.CreateObject("vibration off", sound.Transform);
+    }
+
+    private static PlayerController AddHero(Scene scene)
+    {
+        var hero = scene.CreateObject("hero");
+        hero.AddComponent<CharacterMover>();
+        hero.AddComponent<PlayerMovement>();
+        var body = hero.AddComponent<MeshRenderer>();
+        body.BodyKind = BodyKind.Hero;
+        body.Material = new Material("Hero", Color.Blue);
+        var animator = hero.AddComponent<Animator>();
+        var controller = hero.AddComponent<PlayerController>();
+        controller.animationController._animator = animator;
+        controller._meshRenderer = body;
+        controller._hitEffect = scene.CreateObject("hit", hero.Transform).AddComponent<ParticleEffect>();
+        controller._ultReady = scene.CreateObject("ult ready", hero.Transform).AddComponent<ParticleEffect>();
+        controller._ultCollect = scene.CreateObject("ult collect", hero.Transform).AddComponent<ParticleEffect>();
+        controller._dieEffect = EffectTemplates.CreateDeathEffect();
+        controller._canAttack = false;
+        controller._canUltimate = false;
+        controller.stats.health._baseValue = HeroHealth;
+        controller.stats.attack._baseValue = 1;
+        controller.stats.attackSpeed._baseValue = 1f;
+
+        var field = scene.CreateObject("attack field", hero.Transform);
+        field.AddComponent<SphereCollider>().IsTrigger = true;
+        field.AddComponent<PlayerFieldOfAttack>();
+
+        var inventory = scene.CreateObject("inventory", hero.Transform);
+        controller._weaponsInventory = inventory.Transform;
+        for (var i = 0; i < 2; i++)
+        {
+            var weaponObject = scene.CreateObject("weapon" + i, inventory.Transform);
+            var weapon = weaponObject.AddComponent<IdleWeapon>();
+            weapon.weaponData = new WeaponSO { _attackRange = 1f, _attackSpeedDelay = 1f, _ultMaxCharge = 1000f, _damageValue = 1f };
+            weapon.weaponObject = scene.CreateObject("model", weaponObject.Transform);
+        }
+
+        return controller;
+    }
+
+    /// <summary>A weapon that never strikes: the hero's automatic attack is off in these tests.</summary>
+    private sealed class IdleWeapon : Weapon
+    {
+    }
+}
