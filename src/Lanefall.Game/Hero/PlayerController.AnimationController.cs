@@ -1,7 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
 using Lanefall.Engine.Animation;
 
 namespace Lanefall.Game.Hero;
 
+[SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case", Justification = "The wrapper type and the hero's field holding it are the game's names.")]
 public partial class PlayerController
 {
     /// <summary>
