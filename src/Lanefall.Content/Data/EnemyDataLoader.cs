@@ -21,7 +21,7 @@ public static class EnemyDataLoader
     /// <summary>Where the build copies the file: the <c>content</c> folder beside the executable.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", FileName);
 
-    /// <summary>Loads and checks the file at <paramref name="path"/>; throws <see cref="ContentFileException"/> when it cannot be used.</summary>
+    /// <summary>Loads and checks the file at <paramref name="path"/>; throws <see cref="ContentException"/> when it cannot be used.</summary>
     public static EnemiesData Load(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
@@ -33,7 +33,7 @@ public static class EnemyDataLoader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new ContentFileException($"{name}: the file cannot be read: {e.Message}", e);
+            throw new ContentException(new[] { $"{name}: the file cannot be read: {e.Message}" });
         }
 
         return Parse(text, name);
@@ -50,7 +50,7 @@ public static class EnemyDataLoader
         }
         catch (JsonException e)
         {
-            throw new ContentFileException($"{fileName}: not valid JSON (line {e.LineNumber + 1}): {e.Message}", e);
+            throw new ContentException(new[] { $"{fileName}: not valid JSON at line {(e.LineNumber ?? 0) + 1}: {e.Message}" });
         }
 
         using (document)
@@ -59,7 +59,7 @@ public static class EnemyDataLoader
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
-                throw new ContentFileException($"{fileName}: the file must hold an object with \"swordman\" and \"archer\", got {Describe(root)}.");
+                throw new ContentException(new[] { $"{fileName}: the file must hold an object with \"swordman\" and \"archer\", got {Describe(root)}." });
             }
 
             foreach (var property in root.EnumerateObject())
@@ -74,7 +74,7 @@ public static class EnemyDataLoader
             var archer = ReadKind(root, "archer", fileName, faults);
             if (faults.Count > 0)
             {
-                throw new ContentFileException(faults);
+                throw new ContentException(faults);
             }
 
             return new EnemiesData(swordman!, archer!);

@@ -23,8 +23,8 @@ public static class EnemyTemplates
 
     public const string ArchermanName = "Archerman";
 
-    /// <summary>Physics layer of enemy bodies; every layer meets every other unless a level says otherwise.</summary>
-    public const int EnemyLayer = 8;
+    /// <summary>Physics layer of enemy bodies, next to the hero's two; the hero's attack field meets it.</summary>
+    public const int EnemyLayer = 10;
 
     public const string EnemyLayerName = "Enemy";
 

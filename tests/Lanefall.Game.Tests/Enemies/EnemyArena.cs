@@ -20,8 +20,9 @@ using Lanefall.Game.Weapons;
 namespace Lanefall.Game.Tests.Enemies;
 
 /// <summary>
-/// A level scene for enemy tests: the registry, the HUD, a camera, the sound manager and a hero
-/// who stands still at the origin and never attacks, started into the battle. Sounds are recorded.
+/// A level scene for enemy tests: the registry, the HUD, the sound manager and the shipped hero with
+/// the level camera, the hero standing still at the origin and never striking back, started into
+/// the battle. Sounds are recorded.
 /// </summary>
 internal sealed class EnemyArena
 {
@@ -49,9 +50,6 @@ internal sealed class EnemyArena
             Scene = scene;
             EntitySystem = LevelFixture.AddEntitySystem(scene, new ManagerUpdate());
             Hud = new HudFixture(scene);
-            var camera = scene.CreateObject("camera");
-            camera.AddComponent<Camera>();
-            camera.Transform.Position = new Vector3(0f, 12f, -10f);
             AddAudioManager(scene);
             Hero = AddHero(scene);
             build?.Invoke(scene, this);
@@ -125,45 +123,14 @@ internal sealed class EnemyArena
 
     private static PlayerController AddHero(Scene scene)
     {
-        var hero = scene.CreateObject("hero");
-        hero.AddComponent<CharacterMover>();
-        hero.AddComponent<PlayerMovement>();
-        var body = hero.AddComponent<MeshRenderer>();
-        body.BodyKind = BodyKind.Hero;
-        body.Material = new Material("Hero", Color.Blue);
-        var animator = hero.AddComponent<Animator>();
-        var controller = hero.AddComponent<PlayerController>();
-        controller.animationController._animator = animator;
-        controller._meshRenderer = body;
-        controller._hitEffect = scene.CreateObject("hit", hero.Transform).AddComponent<ParticleEffect>();
-        controller._ultReady = scene.CreateObject("ult ready", hero.Transform).AddComponent<ParticleEffect>();
-        controller._ultCollect = scene.CreateObject("ult collect", hero.Transform).AddComponent<ParticleEffect>();
-        controller._dieEffect = EffectTemplates.CreateDeathEffect();
-        controller._canAttack = false;
-        controller._canUltimate = false;
-        controller.stats.health._baseValue = HeroHealth;
-        controller.stats.attack._baseValue = 1;
-        controller.stats.attackSpeed._baseValue = 1f;
+        var hero = HeroFixture.Add(scene);
+        EnemyTemplates.NameLayer(scene.Application.Physics);
 
-        var field = scene.CreateObject("attack field", hero.Transform);
-        field.AddComponent<SphereCollider>().IsTrigger = true;
-        field.AddComponent<PlayerFieldOfAttack>();
-
-        var inventory = scene.CreateObject("inventory", hero.Transform);
-        controller._weaponsInventory = inventory.Transform;
-        for (var i = 0; i < 2; i++)
-        {
-            var weaponObject = scene.CreateObject("weapon" + i, inventory.Transform);
-            var weapon = weaponObject.AddComponent<IdleWeapon>();
-            weapon.weaponData = new WeaponSO { _attackRange = 1f, _attackSpeedDelay = 1f, _ultMaxCharge = 1000f, _damageValue = 1f };
-            weapon.weaponObject = scene.CreateObject("model", weaponObject.Transform);
-        }
-
-        return controller;
-    }
-
-    /// <summary>A weapon that never strikes: the hero's automatic attack is off in these tests.</summary>
-    private sealed class IdleWeapon : Weapon
-    {
+        // He stands still and never strikes back, so every change to him comes from the enemies.
+        hero._canAttack = false;
+        hero._canUltimate = false;
+        HeroFixture.Stats(hero.stats);
+        hero.stats.health._baseValue = HeroHealth;
+        return hero;
     }
 }
