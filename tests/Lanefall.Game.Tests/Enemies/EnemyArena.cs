@@ -45,21 +45,7 @@ internal sealed class EnemyArena
             FrameTime = FrameTime,
         };
 
-        App.Scenes.Register(1, "Arena", scene =>
-        {
-            Scene = scene;
-            EntitySystem = LevelFixture.AddEntitySystem(scene, new ManagerUpdate());
-            Hud = new HudFixture(scene);
-            AddAudioManager(scene);
-            Hero = AddHero(scene);
-            build?.Invoke(scene, this);
-        });
-        App.Scenes.LoadSceneNow(1);
-        Host.Step();
-        if (startBattle)
-        {
-            EntitySystem.StartBattle();
-        }
+        LoadLevel(1, build, startBattle);
     }
 
     public HeadlessHost Host { get; }
@@ -84,7 +70,7 @@ internal sealed class EnemyArena
     public int HeroDamageTaken => HeroHealth - Hero._health;
 
     /// <summary>Numbers for a test enemy that stands where it is put (speed 0) unless a test says otherwise.</summary>
-    public static EnemyNumbers Numbers(int health = 100, int damage = 10, float attackRange = 2f, float attackTimer = 1f, float speed = 0f) => new()
+    public static EnemyNumbers Numbers(int health = 100, int damage = 10, float attackRange = 2f, float attackTimer = 1f, float speed = 0f, float radius = 0.4f) => new()
     {
         Health = health,
         Damage = damage,
@@ -94,10 +80,34 @@ internal sealed class EnemyArena
         Acceleration = 100f,
         AngularSpeed = 720f,
         StoppingDistance = 0f,
-        Radius = 0.4f,
+        Radius = radius,
     };
 
     public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>
+    /// Loads a level scene (tearing down the one before) with the registry, the HUD, the sound
+    /// manager, the hero and whatever <paramref name="build"/> adds; runs its first frame, in which
+    /// <see cref="GameState.init"/> is broadcast, and then starts the battle unless told not to.
+    /// </summary>
+    public void LoadLevel(int buildIndex, Action<Scene, EnemyArena>? build = null, bool startBattle = true)
+    {
+        App.Scenes.Register(buildIndex, "Arena" + buildIndex, scene =>
+        {
+            Scene = scene;
+            EntitySystem = LevelFixture.AddEntitySystem(scene, new ManagerUpdate());
+            Hud = new HudFixture(scene);
+            AddAudioManager(scene);
+            Hero = AddHero(scene);
+            build?.Invoke(scene, this);
+        });
+        App.Scenes.LoadSceneNow(buildIndex);
+        Host.Step();
+        if (startBattle)
+        {
+            EntitySystem.StartBattle();
+        }
+    }
 
     /// <summary>Clones <paramref name="template"/> into the running level at <paramref name="position"/> and spawns it, as the spawner does.</summary>
     public T Spawn<T>(T template, Vector3 position)
