@@ -18,8 +18,11 @@ public static class EnemyDataLoader
         "health", "damage", "attackRange", "attackTimer", "speed", "acceleration", "angularSpeed", "stoppingDistance", "radius",
     };
 
-    /// <summary>Where the build copies the file: the <c>content</c> folder beside the executable.</summary>
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", FileName);
+    /// <summary>The file's path relative to the executable.</summary>
+    public const string RelativePath = "content/enemies.json";
+
+    /// <summary>Loads the file shipped next to the executable.</summary>
+    public static EnemiesData LoadShipped() => Load(Path.Combine(AppContext.BaseDirectory, RelativePath));
 
     /// <summary>Loads and checks the file at <paramref name="path"/>; throws <see cref="ContentException"/> when it cannot be used.</summary>
     public static EnemiesData Load(string path)
@@ -33,7 +36,7 @@ public static class EnemyDataLoader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new ContentException(new[] { $"{name}: the file cannot be read: {e.Message}" });
+            throw new ContentException(new[] { $"{name}: cannot be read ({e.Message})" });
         }
 
         return Parse(text, name);
@@ -59,14 +62,14 @@ public static class EnemyDataLoader
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
-                throw new ContentException(new[] { $"{fileName}: the file must hold an object with \"swordman\" and \"archer\", got {Describe(root)}." });
+                throw new ContentException(new[] { $"{fileName}: must hold an object with swordman and archer, got {Describe(root)}" });
             }
 
             foreach (var property in root.EnumerateObject())
             {
                 if (Array.IndexOf(Kinds, property.Name) < 0)
                 {
-                    faults.Add($"{fileName}: {property.Name}: not an enemy kind; expected \"swordman\" or \"archer\".");
+                    faults.Add($"{fileName}: {property.Name}: is not a known field (expected one of swordman, archer)");
                 }
             }
 
@@ -85,13 +88,13 @@ public static class EnemyDataLoader
     {
         if (!root.TryGetProperty(kind, out var element))
         {
-            faults.Add($"{fileName}: {kind}: missing; every enemy kind needs its numbers.");
+            faults.Add($"{fileName}: {kind}: is required but missing");
             return null;
         }
 
         if (element.ValueKind != JsonValueKind.Object)
         {
-            faults.Add($"{fileName}: {kind}: must be an object of numbers, got {Describe(element)}.");
+            faults.Add($"{fileName}: {kind}: must be an object of numbers, got {Describe(element)}");
             return null;
         }
 
@@ -99,22 +102,23 @@ public static class EnemyDataLoader
         {
             if (Array.IndexOf(Fields, property.Name) < 0)
             {
-                faults.Add($"{fileName}: {kind}.{property.Name}: not a known field; expected one of {string.Join(", ", Fields)}.");
+                faults.Add($"{fileName}: {kind}.{property.Name}: is not a known field (expected one of {string.Join(", ", Fields)})");
             }
         }
 
+        // The upper bounds catch slips of a key (an extra zero), not balance choices.
         var reader = new FieldReader(element, kind, fileName, faults);
         var numbers = new EnemyNumbers
         {
-            Health = reader.Integer("health", minimum: 1),
-            Damage = reader.Integer("damage", minimum: 0),
-            AttackRange = reader.Number("attackRange", positive: true),
-            AttackTimer = reader.Number("attackTimer", positive: false),
-            Speed = reader.Number("speed", positive: false),
-            Acceleration = reader.Number("acceleration", positive: false),
-            AngularSpeed = reader.Number("angularSpeed", positive: false),
-            StoppingDistance = reader.Number("stoppingDistance", positive: false),
-            Radius = reader.Number("radius", positive: true),
+            Health = reader.Integer("health", 1, 1_000_000),
+            Damage = reader.Integer("damage", 0, 1_000_000),
+            AttackRange = reader.Number("attackRange", 0, 100, aboveMinimum: true),
+            AttackTimer = reader.Number("attackTimer", 0, 60),
+            Speed = reader.Number("speed", 0, 100),
+            Acceleration = reader.Number("acceleration", 0, 1000),
+            AngularSpeed = reader.Number("angularSpeed", 0, 3600),
+            StoppingDistance = reader.Number("stoppingDistance", 0, 100),
+            Radius = reader.Number("radius", 0, 10, aboveMinimum: true),
         };
         return reader.Failed ? null : numbers;
     }
@@ -125,7 +129,7 @@ public static class EnemyDataLoader
         JsonValueKind.Number => $"the number {element.GetRawText()}",
         JsonValueKind.Array => "a list",
         JsonValueKind.Object => "an object",
-        JsonValueKind.True or JsonValueKind.False => $"{element.GetRawText()}",
+        JsonValueKind.True or JsonValueKind.False => element.GetRawText(),
         _ => "null",
     };
 
@@ -133,38 +137,44 @@ public static class EnemyDataLoader
     {
         public bool Failed { get; private set; }
 
-        public int Integer(string field, int minimum)
+        public int Integer(string field, int minimum, int maximum)
         {
             if (!TryGet(field, out var value))
             {
                 return 0;
             }
 
-            if (!value.TryGetInt32(out var number))
+            if (value.ValueKind != JsonValueKind.Number)
             {
-                return Fault(field, value.ValueKind == JsonValueKind.Number
-                    ? $"must be a whole number from {minimum} to {int.MaxValue}, got {value.GetRawText()}"
-                    : $"must be a whole number, got {Describe(value)}");
+                return Fault(field, $"must be a whole number, got {Describe(value)}");
             }
 
-            return number < minimum ? Fault(field, $"must be {minimum} or more, got {number}") : number;
+            if (!value.TryGetInt32(out var number) || number < minimum || number > maximum)
+            {
+                return Fault(field, $"must be a whole number from {minimum} to {maximum}, got {value.GetRawText()}");
+            }
+
+            return number;
         }
 
-        public float Number(string field, bool positive)
+        public float Number(string field, float minimum, float maximum, bool aboveMinimum = false)
         {
             if (!TryGet(field, out var value))
             {
                 return 0;
             }
 
-            if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var number) || !float.IsFinite((float)number))
+            if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var number) || !double.IsFinite(number))
             {
                 return Fault(field, $"must be a number, got {Describe(value)}");
             }
 
-            if (positive ? number <= 0 : number < 0)
+            var tooLow = aboveMinimum ? number <= minimum : number < minimum;
+            if (tooLow || number > maximum)
             {
-                return Fault(field, positive ? $"must be more than 0, got {value.GetRawText()}" : $"must be 0 or more, got {value.GetRawText()}");
+                var lower = aboveMinimum ? $"above {minimum}" : $"from {minimum}";
+                var upper = aboveMinimum ? $"at most {maximum}" : $"to {maximum}";
+                return Fault(field, $"must be {lower} {upper}, got {value.GetRawText()}");
             }
 
             return (float)number;
@@ -177,13 +187,13 @@ public static class EnemyDataLoader
                 return true;
             }
 
-            Fault(field, "missing");
+            Fault(field, "is required but missing");
             return false;
         }
 
         private int Fault(string field, string reason)
         {
-            faults.Add($"{fileName}: {kind}.{field}: {reason}.");
+            faults.Add($"{fileName}: {kind}.{field}: {reason}");
             Failed = true;
             return 0;
         }
