@@ -194,10 +194,13 @@ public class SpawnerTests
     [Fact]
     public void Frames_of_a_battle_between_waves_allocate_nothing()
     {
-        var arena = Level(Waves((Swordman(), 6), (EnemyTemplates.CreateArcher(EnemyArena.Numbers(radius: 0f)), 4)), spawnTimer: 1000f);
-        // Warm-up: the first wave's spawn effects play out and remove themselves.
+        var arena = Level(Waves((Swordman(), 6), (EnemyTemplates.CreateArcher(EnemyArena.Numbers(radius: 0f)), 4)), spawnTimer: Frame);
+        arena.Step(2);
+        _spawner.spawnCounter = 1000f;
+
+        // Warm-up: the spawn effects play out and remove themselves.
         arena.Step(30);
-        Assert.Equal(6, Active().Count);
+        Assert.Equal(10, Active().Count);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         arena.Step(60);
