@@ -39,7 +39,7 @@ public static class WeaponsFile
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            throw new ContentException(new[] { $"{fileName}: the file cannot be read ({exception.Message})." });
+            throw new ContentException(new[] { $"{fileName}: cannot be read ({exception.Message})" });
         }
 
         return Parse(text, fileName);
@@ -59,7 +59,7 @@ public static class WeaponsFile
         catch (JsonException exception)
         {
             var line = exception.LineNumber is { } number ? (number + 1).ToString(CultureInfo.InvariantCulture) : "?";
-            throw new ContentException(new[] { $"{fileName}: not valid JSON near line {line} ({exception.Message})." });
+            throw new ContentException(new[] { $"{fileName}: not valid JSON at line {line}: {exception.Message}" });
         }
 
         using (document)
@@ -67,14 +67,14 @@ public static class WeaponsFile
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
-                throw new ContentException(new[] { $"{fileName}: expected an object with the keys {string.Join(", ", WeaponKeys)}, found {Describe(root)}." });
+                throw new ContentException(new[] { $"{fileName}: (root): must be an object with the weapons {string.Join(", ", WeaponKeys)}, got {Describe(root)}" });
             }
 
             foreach (var property in root.EnumerateObject())
             {
                 if (!Contains(WeaponKeys, property.Name))
                 {
-                    faults.Add($"{fileName}: \"{property.Name}\" is not a weapon; expected one of {string.Join(", ", WeaponKeys)}.");
+                    faults.Add($"{fileName}: {property.Name}: is not a known weapon (expected one of {string.Join(", ", WeaponKeys)})");
                 }
             }
 
@@ -98,13 +98,13 @@ public static class WeaponsFile
         var weapon = new WeaponSO();
         if (!root.TryGetProperty(key, out var element))
         {
-            faults.Add($"{fileName}: \"{key}\" is missing; every weapon of the inventory needs its numbers.");
+            faults.Add($"{fileName}: {key}: is required but missing");
             return weapon;
         }
 
         if (element.ValueKind != JsonValueKind.Object)
         {
-            faults.Add($"{fileName}: \"{key}\" must be an object with {string.Join(", ", FieldNames)}, found {Describe(element)}.");
+            faults.Add($"{fileName}: {key}: must be an object with {string.Join(", ", FieldNames)}, got {Describe(element)}");
             return weapon;
         }
 
@@ -112,7 +112,7 @@ public static class WeaponsFile
         {
             if (!Contains(FieldNames, property.Name))
             {
-                faults.Add($"{fileName}: {key}.{property.Name} is not a weapon field; expected one of {string.Join(", ", FieldNames)}.");
+                faults.Add($"{fileName}: {key}.{property.Name}: is not a known field (expected one of {string.Join(", ", FieldNames)})");
             }
         }
 
@@ -127,20 +127,20 @@ public static class WeaponsFile
     {
         if (!weapon.TryGetProperty(field, out var element))
         {
-            faults.Add($"{fileName}: {key}.{field} is missing.");
+            faults.Add($"{fileName}: {key}.{field}: is required but missing");
             return 0f;
         }
 
         if (element.ValueKind != JsonValueKind.Number || !element.TryGetDouble(out var value))
         {
-            faults.Add($"{fileName}: {key}.{field} must be a number, found {Describe(element)}.");
+            faults.Add($"{fileName}: {key}.{field}: must be a number, got {Describe(element)}");
             return 0f;
         }
 
         var single = (float)value;
         if (!float.IsFinite(single) || single <= 0f)
         {
-            faults.Add($"{fileName}: {key}.{field} must be a number above 0, found {element.GetRawText()}.");
+            faults.Add($"{fileName}: {key}.{field}: must be a finite number above 0, got {element.GetRawText()}");
             return 0f;
         }
 

@@ -120,6 +120,18 @@ public class PlayerMovementTests
         Assert.Equal(0f, Hero.Transform.Position.Y, 3);
     }
 
+    [Fact]
+    public void A_battle_frame_of_walking_allocates_nothing()
+    {
+        _level.EntitySystem.StartBattle();
+        Walk(new Vector2(0.3f, 1f), frames: 100);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Walk(new Vector2(0.3f, 1f), frames: 100);
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
     private void Walk(Vector2 stick, int frames)
     {
         for (var i = 0; i < frames; i++)
