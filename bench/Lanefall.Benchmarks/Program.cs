@@ -1,9 +1,22 @@
+using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Running;
+using Lanefall.Benchmarks.Startup;
 
 namespace Lanefall.Benchmarks;
 
 public static class Program
 {
     // Pick benchmarks with --filter, e.g. dotnet run -c Release --project bench/Lanefall.Benchmarks -- --filter '*Frame*'
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    // Plain modes: "startup" (see Startup/StartupMeasurement.cs) and "bare-window", its yardstick.
+    public static int Main(string[] args) => args.Length > 0 && args[0] == BareWindow.Mode ? BareWindow.Run()
+        : args.Length > 0 && args[0] == StartupMeasurement.Mode ? StartupMeasurement.Run(args[1..])
+        : RunBenchmarks(args);
+
+    // Kept apart so the plain modes never load the benchmark library.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int RunBenchmarks(string[] args)
+    {
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }
