@@ -110,6 +110,11 @@ public sealed class GameObject
 
     public T AddComponent<T>() where T : Component, new()
     {
+        if (typeof(T) == typeof(Transform))
+        {
+            throw new ArgumentException("Every object already has its one transform.", nameof(T));
+        }
+
         var component = new T();
         AttachComponent(component);
         return component;
@@ -288,6 +293,12 @@ public sealed class GameObject
         if (parent is null && _scene is not null)
         {
             _scene.AddRoot(this);
+        }
+
+        if (wasActiveInHierarchy && IsLive && newScene is not { IsLive: true })
+        {
+            // Leaving the running world (moved under a template): nothing of it may keep running.
+            Lifecycle.DeactivateSubtree(this);
         }
 
         SetSceneRecursive(this, newScene);
