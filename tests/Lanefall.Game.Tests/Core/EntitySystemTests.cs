@@ -42,7 +42,7 @@ public class EntitySystemTests
             recorder.OnHeard = _ => seen = (EntitySystem.playerController, EntitySystem.uiManager, EntitySystem.Level);
             LevelFixture.AddEntitySystem(scene, _managerUpdate);
             scene.CreateObject("hero").AddComponent<PlayerController>();
-            scene.CreateObject("hud").AddComponent<UIManager>();
+            _ = new HudFixture(scene);
         });
 
         _game.Step();
