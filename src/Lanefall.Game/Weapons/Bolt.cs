@@ -52,7 +52,7 @@ public class Bolt : Component
     }
 
     /// <summary>A collider entered the bolt's trigger volume: an enemy is recognised by its tag and its component.</summary>
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("EnemyCharacter"))
         {
@@ -67,7 +67,7 @@ public class Bolt : Component
     }
 
     /// <summary>A bolt removed while it still flies (its level torn down) leaves no callback behind.</summary>
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (_moveForwardCallback is not null)
         {

@@ -115,7 +115,7 @@ public class MagicStaff : Weapon
     }
 
     /// <summary>A collider entered the beam's volume: any enemy is hit, with no tag or layer test.</summary>
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         var enemy = other.GetComponent<Enemy>();
         if (enemy is not null)
