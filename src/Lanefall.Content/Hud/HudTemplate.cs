@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanefall.Engine;
+using Lanefall.Engine.Rendering;
 using Lanefall.Engine.Animation;
 using Lanefall.Engine.UI;
 using Lanefall.Game.Core;
@@ -41,14 +42,14 @@ public static class HudTemplate
         static () => EntitySystem.playerController.LevelUpStat("ultCharge"),
     };
 
-    private static readonly Vector4 White = Vector4.One;
-    private static readonly Vector4 Shade = new(0f, 0f, 0f, 0.55f);
-    private static readonly Vector4 Panel = new(0.12f, 0.14f, 0.2f, 0.92f);
-    private static readonly Vector4 Plate = new(0.2f, 0.23f, 0.32f, 1f);
-    private static readonly Vector4 Gold = new(1f, 0.82f, 0.2f, 1f);
-    private static readonly Vector4 Green = new(0.3f, 0.8f, 0.35f, 1f);
-    private static readonly Vector4 Red = new(0.9f, 0.25f, 0.2f, 1f);
-    private static readonly Vector4 Orange = new(1f, 0.55f, 0.15f, 1f);
+    private static readonly Color White = Color.White;
+    private static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
+    private static readonly Color Panel = new(0.12f, 0.14f, 0.2f, 0.92f);
+    private static readonly Color Plate = new(0.2f, 0.23f, 0.32f, 1f);
+    private static readonly Color Gold = new(1f, 0.82f, 0.2f, 1f);
+    private static readonly Color Green = new(0.3f, 0.8f, 0.35f, 1f);
+    private static readonly Color Red = new(0.9f, 0.25f, 0.2f, 1f);
+    private static readonly Color Orange = new(1f, 0.55f, 0.15f, 1f);
 
     /// <summary>
     /// Builds the HUD into <paramref name="scene"/>, wired to the scene's <paramref name="entitySystem"/>.
@@ -253,7 +254,7 @@ public static class HudTemplate
         return retry;
     }
 
-    private static (GameObject Window, GameObject Card) Window(Builder b, GameObject root, string name, string title, Vector4 titleColor)
+    private static (GameObject Window, GameObject Card) Window(Builder b, GameObject root, string name, string title, Color titleColor)
     {
         var window = b.Image(name, root, Vector2.Zero, Vector2.Zero, Vector2.Zero, Shade, UiImageShape.Rectangle);
         window.GetComponent<RectTransform>()!.Stretch();
@@ -273,7 +274,7 @@ public static class HudTemplate
             return gameObject;
         }
 
-        public GameObject Image(string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector4 color, UiImageShape shape)
+        public GameObject Image(string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, UiImageShape shape)
         {
             var gameObject = Rect(name, parent, anchor, position, size);
             var image = gameObject.AddComponent<UiImage>();
@@ -301,7 +302,7 @@ public static class HudTemplate
             return label;
         }
 
-        public UiButton Button(string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector4 color, UiImageShape shape)
+        public UiButton Button(string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, UiImageShape shape)
         {
             var gameObject = Image(name, parent, anchor, position, size, color, shape);
             return gameObject.AddComponent<UiButton>();
@@ -316,7 +317,7 @@ public static class HudTemplate
             return (button, on, off);
         }
 
-        public UiSlider Bar(string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector4 fillColor, UiSliderDirection direction, out GameObject fill)
+        public UiSlider Bar(string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, Color fillColor, UiSliderDirection direction, out GameObject fill)
         {
             var bar = Image(name, parent, anchor, position, size, Plate, UiImageShape.RoundedRectangle);
             fill = Image("Fill", bar, Vector2.Zero, Vector2.Zero, Vector2.Zero, fillColor, UiImageShape.RoundedRectangle);

@@ -2,6 +2,7 @@ using Lanefall.Engine.Animation;
 
 namespace Lanefall.Game.Hero;
 
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The field and its type keep the game's own names.")]
 public partial class PlayerController
 {
     /// <summary>

@@ -220,7 +220,7 @@ public partial class UIManager : Component
         else
         {
             HideReleaseUlt();
-            _ultFillAnimator.GameObject.GetComponent<UiImage>()!.Color = Vector4.One;
+            _ultFillAnimator.GameObject.GetComponent<UiImage>()!.Color = Lanefall.Engine.Rendering.Color.White;
             _ultFillAnimator.Enabled = false;
         }
     }

@@ -134,10 +134,10 @@ public class UIManagerTests
             shown.Add((hud._ultReadyPanel.ActiveSelf, _game.Preferences.GetInt("IsFirstUlt")));
             Assert.True(hud._ultFillAnimator.Enabled);
 
-            level.Hud.FillImage.Color = new Vector4(1f, 0.5f, 0f, 1f);
+            level.Hud.FillImage.Color = new Lanefall.Engine.Rendering.Color(1f, 0.5f, 0f, 1f);
             hud._ultSlider.Value = 0.3f;
             Assert.False(hud._ultReadyPanel.ActiveSelf);
-            Assert.Equal(Vector4.One, level.Hud.FillImage.Color);
+            Assert.Equal(Lanefall.Engine.Rendering.Color.White, level.Hud.FillImage.Color);
             Assert.False(hud._ultFillAnimator.Enabled);
         }
 
