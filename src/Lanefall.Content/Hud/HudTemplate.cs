@@ -2,6 +2,7 @@ using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Engine.Rendering;
 using Lanefall.Engine.Animation;
+using Lanefall.Engine.Rendering;
 using Lanefall.Engine.UI;
 using Lanefall.Game.Core;
 using Lanefall.Game.UI;

@@ -1,8 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
 using Lanefall.Engine.Animation;
 
 namespace Lanefall.Game.Hero;
 
-[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The field and its type keep the game's own names.")]
+[SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case", Justification = "The wrapper type and the hero's field holding it are the game's names.")]
 public partial class PlayerController
 {
     /// <summary>

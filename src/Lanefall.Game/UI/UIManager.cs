@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Engine.Animation;
+using Lanefall.Engine.Rendering;
 using Lanefall.Engine.UI;
 using Lanefall.Game.Core;
 
@@ -220,7 +221,7 @@ public partial class UIManager : Component
         else
         {
             HideReleaseUlt();
-            _ultFillAnimator.GameObject.GetComponent<UiImage>()!.Color = Lanefall.Engine.Rendering.Color.White;
+            _ultFillAnimator.GameObject.GetComponent<UiImage>()!.Color = Color.White;
             _ultFillAnimator.Enabled = false;
         }
     }
@@ -296,11 +297,11 @@ public partial class UIManager : Component
     }
 
     // The boss duel and the end windows, with bodies in the other half of the class.
-    public partial void BossFightPhase();
+    partial void BossFightPhase();
 
-    public partial void WinWindow();
+    partial void WinWindow();
 
-    public partial void LoseWindow();
+    partial void LoseWindow();
 
     /// <summary>Runs once at application start: no money until a HUD loads it, and no tap handlers.</summary>
     [RunAtApplicationStart]

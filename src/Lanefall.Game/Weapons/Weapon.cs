@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Lanefall.Engine;
 using Lanefall.Game.Core;
 
@@ -13,7 +14,7 @@ namespace Lanefall.Game.Weapons;
 /// body and starts its own sequence, which clears <c>PlayerController.isLock</c> at a fixed point of
 /// its timeline. The base never touches that flag.
 /// </remarks>
-[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The cool-down's tick lives in the per-frame list, which the level's end empties.")]
+[SuppressMessage("Design", "CA1001:Types that own disposable fields should be disposable", Justification = "The cool-down lives as long as the level; the level's end empties the per-frame list that holds its tick.")]
 public abstract class Weapon : Component, IAttackable, IUltable
 {
     /// <summary>Editor-set: the weapon's name; nothing in the game reads it.</summary>
