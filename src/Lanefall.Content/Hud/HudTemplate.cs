@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Engine.Animation;
+using Lanefall.Engine.Rendering;
 using Lanefall.Engine.UI;
 using Lanefall.Game.Core;
 using Lanefall.Game.UI;
@@ -41,14 +42,14 @@ public static class HudTemplate
         static () => EntitySystem.playerController.LevelUpStat("ultCharge"),
     };
 
-    private static readonly Vector4 White = Vector4.One;
-    private static readonly Vector4 Shade = new(0f, 0f, 0f, 0.55f);
-    private static readonly Vector4 Panel = new(0.12f, 0.14f, 0.2f, 0.92f);
-    private static readonly Vector4 Plate = new(0.2f, 0.23f, 0.32f, 1f);
-    private static readonly Vector4 Gold = new(1f, 0.82f, 0.2f, 1f);
-    private static readonly Vector4 Green = new(0.3f, 0.8f, 0.35f, 1f);
-    private static readonly Vector4 Red = new(0.9f, 0.25f, 0.2f, 1f);
-    private static readonly Vector4 Orange = new(1f, 0.55f, 0.15f, 1f);
+    private static readonly Color White = Color.White;
+    private static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
+    private static readonly Color Panel = new(0.12f, 0.14f, 0.2f, 0.92f);
+    private static readonly Color Plate = new(0.2f, 0.23f, 0.32f, 1f);
+    private static readonly Color Gold = new(1f, 0.82f, 0.2f, 1f);
+    private static readonly Color Green = new(0.3f, 0.8f, 0.35f, 1f);
+    private static readonly Color Red = new(0.9f, 0.25f, 0.2f, 1f);
+    private static readonly Color Orange = new(1f, 0.55f, 0.15f, 1f);
 
     /// <summary>
     /// Builds the HUD into <paramref name="scene"/>, wired to the scene's <paramref name="entitySystem"/>.
@@ -90,11 +91,11 @@ public static class HudTemplate
         b.Icon("CoinIcon", moneyPlate, "coin", new Vector2(70f), new Vector2(0f, 0.5f), new Vector2(55f, 0f));
         hud._moneyText = b.Label("MoneyLabel", moneyPlate, new Vector2(0.5f), new Vector2(35f, 0f), new Vector2(200f, 80f), "0", 56f, UiTextAlignment.MiddleRight);
 
-        var (sound, soundOn, soundOff) = b.Switch("SoundSwitch", root, topRight, new Vector2(-100f, -240f), "sound_on", "sound_off");
-        var (vibration, vibrationOn, vibrationOff) = b.Switch("VibrationSwitch", root, topRight, new Vector2(-100f, -380f), "vibration_on", "vibration_off");
+        var (sound, soundOn, soundOff) = b.Switch("SoundSwitch", root, topRight, new Vector2(-240f, -225f), "sound_on", "sound_off");
+        var (vibration, vibrationOn, vibrationOff) = b.Switch("VibrationSwitch", root, topRight, new Vector2(-100f, -225f), "vibration_on", "vibration_off");
 
         // Bars, hidden until the battle starts.
-        hud._healthSlider = b.Bar("HealthBar", root, top, new Vector2(0f, -230f), new Vector2(560f, 44f), Red, UiSliderDirection.LeftToRight, out _);
+        hud._healthSlider = b.Bar("HealthBar", root, top, new Vector2(0f, -225f), new Vector2(460f, 44f), Red, UiSliderDirection.LeftToRight, out _);
         hud._healthSlider.Value = 1f;
         hud._distanceSlider = b.Bar("DistanceBar", root, new Vector2(1f, 0.5f), new Vector2(-70f, 150f), new Vector2(36f, DistanceBarLength), Gold, UiSliderDirection.BottomToTop, out _);
         hud._scullGraveTrancsform = BuildGrave(b, hud._distanceSlider.GameObject);
@@ -253,7 +254,7 @@ public static class HudTemplate
         return retry;
     }
 
-    private static (GameObject Window, GameObject Card) Window(Builder b, GameObject root, string name, string title, Vector4 titleColor)
+    private static (GameObject Window, GameObject Card) Window(Builder b, GameObject root, string name, string title, Color titleColor)
     {
         var window = b.Image(name, root, Vector2.Zero, Vector2.Zero, Vector2.Zero, Shade, UiImageShape.Rectangle);
         window.GetComponent<RectTransform>()!.Stretch();
@@ -273,7 +274,7 @@ public static class HudTemplate
             return gameObject;
         }
 
-        public GameObject Image(string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector4 color, UiImageShape shape)
+        public GameObject Image(string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, UiImageShape shape)
         {
             var gameObject = Rect(name, parent, anchor, position, size);
             var image = gameObject.AddComponent<UiImage>();
@@ -301,7 +302,7 @@ public static class HudTemplate
             return label;
         }
 
-        public UiButton Button(string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector4 color, UiImageShape shape)
+        public UiButton Button(string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, UiImageShape shape)
         {
             var gameObject = Image(name, parent, anchor, position, size, color, shape);
             return gameObject.AddComponent<UiButton>();
@@ -316,7 +317,7 @@ public static class HudTemplate
             return (button, on, off);
         }
 
-        public UiSlider Bar(string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector4 fillColor, UiSliderDirection direction, out GameObject fill)
+        public UiSlider Bar(string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, Color fillColor, UiSliderDirection direction, out GameObject fill)
         {
             var bar = Image(name, parent, anchor, position, size, Plate, UiImageShape.RoundedRectangle);
             fill = Image("Fill", bar, Vector2.Zero, Vector2.Zero, Vector2.Zero, fillColor, UiImageShape.RoundedRectangle);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Engine.Animation;
+using Lanefall.Engine.Rendering;
 using Lanefall.Engine.UI;
 using Lanefall.Game.Core;
 
@@ -220,7 +221,7 @@ public partial class UIManager : Component
         else
         {
             HideReleaseUlt();
-            _ultFillAnimator.GameObject.GetComponent<UiImage>()!.Color = Vector4.One;
+            _ultFillAnimator.GameObject.GetComponent<UiImage>()!.Color = Color.White;
             _ultFillAnimator.Enabled = false;
         }
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Lanefall.Engine.Input;
+using Lanefall.Engine.Rendering;
 using Lanefall.Game.Core;
 using Lanefall.Game.Tests.TestSupport;
 using Lanefall.Game.UI;
@@ -134,10 +135,10 @@ public class UIManagerTests
             shown.Add((hud._ultReadyPanel.ActiveSelf, _game.Preferences.GetInt("IsFirstUlt")));
             Assert.True(hud._ultFillAnimator.Enabled);
 
-            level.Hud.FillImage.Color = new Vector4(1f, 0.5f, 0f, 1f);
+            level.Hud.FillImage.Color = new Color(1f, 0.5f, 0f);
             hud._ultSlider.Value = 0.3f;
             Assert.False(hud._ultReadyPanel.ActiveSelf);
-            Assert.Equal(Vector4.One, level.Hud.FillImage.Color);
+            Assert.Equal(Color.White, level.Hud.FillImage.Color);
             Assert.False(hud._ultFillAnimator.Enabled);
         }
 
@@ -227,6 +228,20 @@ public class UIManagerTests
 
         Assert.Equal(1f, _game.App.Clock.TimeScale);
         Assert.Same(level.EntitySystem, EntitySystem.Singleton);
+    }
+
+    [Fact]
+    public void A_steady_battle_frame_allocates_nothing()
+    {
+        var level = new LevelWithHud(_game);
+        level.EntitySystem.StartBattle();
+        _ = new Lanefall.Game.Core.Timer(() => { }, 1000f);
+        _game.Step(200);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _game.Step(100);
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
 
     [Fact]
