@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Content.Data;
 using Lanefall.Engine;
 using Lanefall.Engine.Animation;
 using Lanefall.Engine.Effects;
@@ -54,8 +55,9 @@ public static class HeroTemplate
     /// Builds the hero template. <paramref name="weaponData"/> holds the three weapons' numbers and
     /// <paramref name="weaponTypes"/> their component types, both in inventory order (sword,
     /// crossbow, staff). The returned component's object is the template to clone into a level.
+    /// <paramref name="weaponNumbers"/> are the weapons' own numbers from the weapons file (the shipped ones by default).
     /// </summary>
-    public static PlayerController Create(IReadOnlyList<WeaponSO> weaponData, IReadOnlyList<Type> weaponTypes)
+    public static PlayerController Create(IReadOnlyList<WeaponSO> weaponData, IReadOnlyList<Type> weaponTypes, WeaponNumbers? weaponNumbers = null)
     {
         ArgumentNullException.ThrowIfNull(weaponData);
         ArgumentNullException.ThrowIfNull(weaponTypes);
@@ -100,7 +102,7 @@ public static class HeroTemplate
         hero._weaponsInventory = inventory.Transform;
         for (var i = 0; i < WeaponObjectNames.Count; i++)
         {
-            AddWeapon(inventory, i, weaponData[i], weaponTypes[i]);
+            AddWeapon(inventory, i, weaponData[i], weaponTypes[i], weaponNumbers ?? WeaponNumbers.Default);
         }
 
         hero._ultCollect = CollectEffect(root);
@@ -138,7 +140,7 @@ public static class HeroTemplate
         animator.SetTrigger("Ultimate");
     }
 
-    private static void AddWeapon(GameObject inventory, int index, WeaponSO data, Type type)
+    private static void AddWeapon(GameObject inventory, int index, WeaponSO data, Type type, WeaponNumbers numbers)
     {
         ArgumentNullException.ThrowIfNull(data);
         var holder = Child(WeaponObjectNames[index], inventory);
@@ -153,6 +155,7 @@ public static class HeroTemplate
         renderer.Size = size;
         renderer.Material = new Material(WeaponObjectNames[index], color);
         weapon.weaponObject = model;
+        WeaponTemplates.Equip(weapon, numbers);
     }
 
     private static ParticleEffect CollectEffect(GameObject root)
