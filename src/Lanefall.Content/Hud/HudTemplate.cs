@@ -1,6 +1,5 @@
 using System.Numerics;
 using Lanefall.Engine;
-using Lanefall.Engine.Rendering;
 using Lanefall.Engine.Animation;
 using Lanefall.Engine.Rendering;
 using Lanefall.Engine.UI;
