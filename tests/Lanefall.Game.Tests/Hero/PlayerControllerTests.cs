@@ -69,6 +69,18 @@ public class PlayerControllerTests
     }
 
     [Fact]
+    public void A_weapon_button_equips_its_weapon_through_the_hero_and_highlights_only_its_own_button()
+    {
+        Start();
+
+        _level.Manager.ChooseWeapon(Hero.weapons[0]);
+
+        Assert.Same(Hero.weapons[0], Hero._equppedWeapon);
+        Assert.Equal(new[] { ChosenScale, Vector3.One, Vector3.One }, _level.Manager.weaponBtns.Select(b => b.LocalScale));
+        Assert.Equal(0, _game.Preferences.GetInt("LastChosenWeapon", -1));
+    }
+
+    [Fact]
     public void A_lock_left_over_from_the_last_level_is_cleared_when_the_hero_sets_up()
     {
         PlayerController.isLock = true;
