@@ -181,7 +181,7 @@ public sealed class ContentNode
     {
         if (Kind != JsonValueKind.Number)
         {
-            Fault($"must be a number, got {Describe(Element)}");
+            Fault($"must be a whole number, got {Describe(Element)}");
             return null;
         }
 
@@ -269,12 +269,16 @@ public sealed class ContentNode
 
     private static string DescribeRange(double min, double max, bool minExclusive)
     {
-        var low = min == double.Epsilon || (minExclusive && min == 0)
-            ? "above 0"
-            : min <= -float.MaxValue ? string.Empty : minExclusive ? $"above {Format(min)}" : $"at least {Format(min)}";
-        var high = max >= float.MaxValue ? string.Empty : $"at most {Format(max)}";
-        return low.Length == 0 ? high.Length == 0 ? "a finite number" : high
-            : high.Length == 0 ? low : $"{low} and {high}";
+        var hasLow = min > -float.MaxValue;
+        var hasHigh = max < float.MaxValue;
+        var exclusive = minExclusive || min == double.Epsilon;
+        var low = exclusive ? min == double.Epsilon ? "above 0" : $"above {Format(min)}" : $"at least {Format(min)}";
+        if (hasLow && hasHigh)
+        {
+            return exclusive ? $"{low} and at most {Format(max)}" : $"from {Format(min)} to {Format(max)}";
+        }
+
+        return hasLow ? low : hasHigh ? $"at most {Format(max)}" : "a finite number";
     }
 
     private static bool Contains(IReadOnlyList<string> list, string value)

@@ -17,8 +17,14 @@ public static class EnemyDataLoader
         "health", "damage", "attackRange", "attackTimer", "speed", "acceleration", "angularSpeed", "stoppingDistance", "radius",
     };
 
+    /// <summary>The file's path relative to the executable.</summary>
+    public const string RelativePath = "content/enemies.json";
+
     /// <summary>Where the build copies the file: the <c>content</c> folder beside the executable.</summary>
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", FileName);
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, RelativePath);
+
+    /// <summary>Loads the file shipped next to the executable.</summary>
+    public static EnemiesData LoadShipped() => Load(DefaultPath);
 
     /// <summary>Loads and checks the file at <paramref name="path"/>.</summary>
     /// <exception cref="ContentException">The file cannot be read or holds faults.</exception>
@@ -62,15 +68,16 @@ public static class EnemyDataLoader
             return null;
         }
 
+        // The upper bounds catch slips of a key (an extra zero), not balance choices.
         var health = node.Whole("health", 1, 1_000_000);
         var damage = node.Whole("damage", 0, 1_000_000);
-        var attackRange = node.Float("attackRange", 0, 1000, minExclusive: true);
-        var attackTimer = node.Float("attackTimer", 0, 1000);
-        var speed = node.Float("speed", 0, 1000);
-        var acceleration = node.Float("acceleration", 0, 10_000);
-        var angularSpeed = node.Float("angularSpeed", 0, 100_000);
-        var stoppingDistance = node.Float("stoppingDistance", 0, 1000);
-        var radius = node.Float("radius", 0, 100, minExclusive: true);
+        var attackRange = node.Float("attackRange", 0, 100, minExclusive: true);
+        var attackTimer = node.Float("attackTimer", 0, 60);
+        var speed = node.Float("speed", 0, 100);
+        var acceleration = node.Float("acceleration", 0, 1000);
+        var angularSpeed = node.Float("angularSpeed", 0, 3600);
+        var stoppingDistance = node.Float("stoppingDistance", 0, 100);
+        var radius = node.Float("radius", 0, 10, minExclusive: true);
         if (health is null || damage is null || attackRange is null || attackTimer is null || speed is null
             || acceleration is null || angularSpeed is null || stoppingDistance is null || radius is null)
         {

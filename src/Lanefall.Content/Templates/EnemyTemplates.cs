@@ -3,7 +3,6 @@ using Lanefall.Content.Data;
 using Lanefall.Engine;
 using Lanefall.Engine.Animation;
 using Lanefall.Engine.Audio;
-using Lanefall.Engine.Effects;
 using Lanefall.Engine.Navigation;
 using Lanefall.Engine.Physics;
 using Lanefall.Engine.Rendering;

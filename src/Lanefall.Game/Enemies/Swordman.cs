@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Lanefall.Engine;
-using Lanefall.Engine.Effects;
 using Lanefall.Engine.Navigation;
 using Lanefall.Engine.Physics;
 using Lanefall.Engine.Routines;

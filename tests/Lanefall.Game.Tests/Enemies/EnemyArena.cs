@@ -5,17 +5,13 @@ using Lanefall.Content.Templates;
 using Lanefall.Engine;
 using Lanefall.Engine.Animation;
 using Lanefall.Engine.Audio;
-using Lanefall.Engine.Effects;
 using Lanefall.Engine.Hosting;
-using Lanefall.Engine.Physics;
 using Lanefall.Engine.Preferences;
-using Lanefall.Engine.Rendering;
 using Lanefall.Game.Core;
 using Lanefall.Game.Enemies;
 using Lanefall.Game.Hero;
 using Lanefall.Game.Services;
 using Lanefall.Game.Tests.TestSupport;
-using Lanefall.Game.Weapons;
 
 namespace Lanefall.Game.Tests.Enemies;
 

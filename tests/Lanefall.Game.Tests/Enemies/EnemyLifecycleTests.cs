@@ -1,6 +1,5 @@
 using System.Numerics;
 using Lanefall.Content.Templates;
-using Lanefall.Engine;
 using Lanefall.Game.Core;
 using Lanefall.Game.Enemies;
 

@@ -191,6 +191,23 @@ public class SpawnerTests
         Assert.Single(_enemies.Children);
     }
 
+    [Fact]
+    public void Frames_of_a_battle_between_waves_allocate_nothing()
+    {
+        var arena = Level(Waves((Swordman(), 6), (EnemyTemplates.CreateArcher(EnemyArena.Numbers(radius: 0f)), 4)), spawnTimer: Frame);
+        arena.Step(2);
+        _spawner.spawnCounter = 1000f;
+
+        // Warm-up: the spawn effects play out and remove themselves.
+        arena.Step(30);
+        Assert.Equal(10, Active().Count);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        arena.Step(60);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static Swordman Swordman() => EnemyTemplates.CreateSwordman(EnemyArena.Numbers(radius: 0f));
 
     private static LevelDataSO Waves(params (Enemy Template, int Count)[] waves)

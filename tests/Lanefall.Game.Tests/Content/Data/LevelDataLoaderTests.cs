@@ -30,14 +30,14 @@ public class LevelDataLoaderTests
         // Missing field, wrong type, out of range.
         { "\"start\": 0,", "", "level1.json: start: is required but missing" },
         { "\"width\": 14", "\"width\": \"wide\"", "level1.json: course.width: must be a number, got the text \"wide\"" },
-        { "\"spawnTimer\": 4", "\"spawnTimer\": 0", "level1.json: spawner.spawnTimer: must be at least 0.5 and at most 600, got 0" },
+        { "\"spawnTimer\": 4", "\"spawnTimer\": 0", "level1.json: spawner.spawnTimer: must be from 0.5 to 600, got 0" },
         { "\"enemy\": \"archer\", \"count\": 2", "\"enemy\": \"archer\", \"count\": -2", "level1.json: waves[1].count: must be a whole number from 1 to 50, got -2" },
         { "\"enemy\": \"swordman\", \"count\": 3", "\"enemy\": \"swordman\", \"count\": 2.5", "level1.json: waves[0].count: must be a whole number from 1 to 50, got 2.5" },
         { "\"count\": 2, \"points\"", "\"count\": 0, \"points\"", "level1.json: spawner.count: must be a whole number from 1 to 20, got 0" },
         { "[45, 180, 0]", "[45, 180]", "level1.json: camera.rotation: must be a list of three numbers [x, y, z], got a list" },
         { "\"multiplier\": 2", "\"multiplier\": -1", "level1.json: gates[1].multiplier: must be above 0 and at most 100, got -1" },
         { "\"shape\": \"cone\"", "\"shape\": \"tree\"", "level1.json: props[0].shape: \"tree\" is not a shape; expected \"cube\", \"sphere\", \"cylinder\", \"capsule\", \"cone\"" },
-        { "\"color\": [0.2, 0.5, 0.2]", "\"color\": [0.2, 1.5, 0.2]", "level1.json: props[0].color[1]: must be at least 0 and at most 1, got 1.5" },
+        { "\"color\": [0.2, 0.5, 0.2]", "\"color\": [0.2, 1.5, 0.2]", "level1.json: props[0].color[1]: must be from 0 to 1, got 1.5" },
         { "\"depth\": 3", "\"deep\": 3", "level1.json: triggers[0].deep: is not a known field (expected one of z, depth, calls)" },
 
         // What makes a level playable.
@@ -91,7 +91,7 @@ public class LevelDataLoaderTests
         var error = Assert.Throws<ContentException>(() => LevelDataLoader.Parse(json, "level1.json", EnemyDataLoader.Kinds));
 
         Assert.Equal(
-            new[] { ("course.width", "is required but missing"), ("waves[0].count", "must be a number, got the text \"three\""), ("waves[1].enemy", "must be a text, got 7") },
+            new[] { ("course.width", "is required but missing"), ("waves[0].count", "must be a whole number, got the text \"three\""), ("waves[1].enemy", "must be a text, got 7") },
             error.Details.Select(d => (d.Field, d.Reason)));
         Assert.All(error.Details, d => Assert.Equal("level1.json", d.File));
     }
