@@ -12,6 +12,9 @@ public sealed record LaunchOptions
     /// <summary>Full path of the user data folder chosen on the command line, instead of the platform's default.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>Full path of the folder of data files chosen on the command line, instead of the one beside the executable.</summary>
+    public string? ContentDirectory { get; init; }
+
     /// <summary>Seed of the application's random source; a fresh one, written to the log, when absent.</summary>
     public ulong? Seed { get; init; }
 

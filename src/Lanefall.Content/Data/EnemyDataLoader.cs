@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Lanefall.Content.Data;
 
 /// <summary>
@@ -11,7 +9,8 @@ public static class EnemyDataLoader
 {
     public const string FileName = "enemies.json";
 
-    private static readonly string[] Kinds = { "swordman", "archer" };
+    /// <summary>The kinds a level's waves may name.</summary>
+    public static IReadOnlyList<string> Kinds { get; } = new[] { "swordman", "archer" };
 
     private static readonly string[] Fields =
     {
@@ -21,181 +20,81 @@ public static class EnemyDataLoader
     /// <summary>The file's path relative to the executable.</summary>
     public const string RelativePath = "content/enemies.json";
 
-    /// <summary>Loads the file shipped next to the executable.</summary>
-    public static EnemiesData LoadShipped() => Load(Path.Combine(AppContext.BaseDirectory, RelativePath));
+    /// <summary>Where the build copies the file: the <c>content</c> folder beside the executable.</summary>
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, RelativePath);
 
-    /// <summary>Loads and checks the file at <paramref name="path"/>; throws <see cref="ContentException"/> when it cannot be used.</summary>
+    /// <summary>Loads the file shipped next to the executable.</summary>
+    public static EnemiesData LoadShipped() => Load(DefaultPath);
+
+    /// <summary>Loads and checks the file at <paramref name="path"/>.</summary>
+    /// <exception cref="ContentException">The file cannot be read or holds faults.</exception>
     public static EnemiesData Load(string path)
     {
-        ArgumentNullException.ThrowIfNull(path);
-        var name = Path.GetFileName(path);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(new[] { $"{name}: cannot be read ({e.Message})" });
-        }
-
-        return Parse(text, name);
+        var report = new ContentReport();
+        var data = ContentFile.Load(path, report, Read);
+        report.ThrowIfAny();
+        return data!;
     }
 
     /// <summary>Checks <paramref name="json"/> as the contents of a file called <paramref name="fileName"/>.</summary>
+    /// <exception cref="ContentException">The text is not valid JSON or holds faults.</exception>
     public static EnemiesData Parse(string json, string fileName = FileName)
     {
-        ArgumentNullException.ThrowIfNull(json);
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(new[] { $"{fileName}: not valid JSON at line {(e.LineNumber ?? 0) + 1}: {e.Message}" });
-        }
-
-        using (document)
-        {
-            var faults = new List<string>();
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                throw new ContentException(new[] { $"{fileName}: must hold an object with swordman and archer, got {Describe(root)}" });
-            }
-
-            foreach (var property in root.EnumerateObject())
-            {
-                if (Array.IndexOf(Kinds, property.Name) < 0)
-                {
-                    faults.Add($"{fileName}: {property.Name}: is not a known field (expected one of swordman, archer)");
-                }
-            }
-
-            var swordman = ReadKind(root, "swordman", fileName, faults);
-            var archer = ReadKind(root, "archer", fileName, faults);
-            if (faults.Count > 0)
-            {
-                throw new ContentException(faults);
-            }
-
-            return new EnemiesData(swordman!, archer!);
-        }
+        var report = new ContentReport();
+        var data = ContentFile.Parse(json, fileName, report, Read);
+        report.ThrowIfAny();
+        return data!;
     }
 
-    private static EnemyNumbers? ReadKind(JsonElement root, string kind, string fileName, List<string> faults)
+    /// <summary>Reads the file's top value; null when it holds faults (they are in the node's report).</summary>
+    public static EnemiesData? Read(ContentNode root)
     {
-        if (!root.TryGetProperty(kind, out var element))
+        ArgumentNullException.ThrowIfNull(root);
+        if (!root.ExpectObject(Kinds))
         {
-            faults.Add($"{fileName}: {kind}: is required but missing");
             return null;
         }
 
-        if (element.ValueKind != JsonValueKind.Object)
-        {
-            faults.Add($"{fileName}: {kind}: must be an object of numbers, got {Describe(element)}");
-            return null;
-        }
+        var swordman = ReadKind(root, "swordman");
+        var archer = ReadKind(root, "archer");
+        return swordman is null || archer is null ? null : new EnemiesData(swordman, archer);
+    }
 
-        foreach (var property in element.EnumerateObject())
+    private static EnemyNumbers? ReadKind(ContentNode root, string kind)
+    {
+        var node = root.Object(kind, Fields);
+        if (node is null)
         {
-            if (Array.IndexOf(Fields, property.Name) < 0)
-            {
-                faults.Add($"{fileName}: {kind}.{property.Name}: is not a known field (expected one of {string.Join(", ", Fields)})");
-            }
+            return null;
         }
 
         // The upper bounds catch slips of a key (an extra zero), not balance choices.
-        var reader = new FieldReader(element, kind, fileName, faults);
-        var numbers = new EnemyNumbers
+        var health = node.Whole("health", 1, 1_000_000);
+        var damage = node.Whole("damage", 0, 1_000_000);
+        var attackRange = node.Float("attackRange", 0, 100, minExclusive: true);
+        var attackTimer = node.Float("attackTimer", 0, 60);
+        var speed = node.Float("speed", 0, 100);
+        var acceleration = node.Float("acceleration", 0, 1000);
+        var angularSpeed = node.Float("angularSpeed", 0, 3600);
+        var stoppingDistance = node.Float("stoppingDistance", 0, 100);
+        var radius = node.Float("radius", 0, 10, minExclusive: true);
+        if (health is null || damage is null || attackRange is null || attackTimer is null || speed is null
+            || acceleration is null || angularSpeed is null || stoppingDistance is null || radius is null)
         {
-            Health = reader.Integer("health", 1, 1_000_000),
-            Damage = reader.Integer("damage", 0, 1_000_000),
-            AttackRange = reader.Number("attackRange", 0, 100, aboveMinimum: true),
-            AttackTimer = reader.Number("attackTimer", 0, 60),
-            Speed = reader.Number("speed", 0, 100),
-            Acceleration = reader.Number("acceleration", 0, 1000),
-            AngularSpeed = reader.Number("angularSpeed", 0, 3600),
-            StoppingDistance = reader.Number("stoppingDistance", 0, 100),
-            Radius = reader.Number("radius", 0, 10, aboveMinimum: true),
+            return null;
+        }
+
+        return new EnemyNumbers
+        {
+            Health = health.Value,
+            Damage = damage.Value,
+            AttackRange = attackRange.Value,
+            AttackTimer = attackTimer.Value,
+            Speed = speed.Value,
+            Acceleration = acceleration.Value,
+            AngularSpeed = angularSpeed.Value,
+            StoppingDistance = stoppingDistance.Value,
+            Radius = radius.Value,
         };
-        return reader.Failed ? null : numbers;
-    }
-
-    private static string Describe(JsonElement element) => element.ValueKind switch
-    {
-        JsonValueKind.String => $"the text \"{element.GetString()}\"",
-        JsonValueKind.Number => $"the number {element.GetRawText()}",
-        JsonValueKind.Array => "a list",
-        JsonValueKind.Object => "an object",
-        JsonValueKind.True or JsonValueKind.False => element.GetRawText(),
-        _ => "null",
-    };
-
-    private sealed class FieldReader(JsonElement element, string kind, string fileName, List<string> faults)
-    {
-        public bool Failed { get; private set; }
-
-        public int Integer(string field, int minimum, int maximum)
-        {
-            if (!TryGet(field, out var value))
-            {
-                return 0;
-            }
-
-            if (value.ValueKind != JsonValueKind.Number)
-            {
-                return Fault(field, $"must be a whole number, got {Describe(value)}");
-            }
-
-            if (!value.TryGetInt32(out var number) || number < minimum || number > maximum)
-            {
-                return Fault(field, $"must be a whole number from {minimum} to {maximum}, got {value.GetRawText()}");
-            }
-
-            return number;
-        }
-
-        public float Number(string field, float minimum, float maximum, bool aboveMinimum = false)
-        {
-            if (!TryGet(field, out var value))
-            {
-                return 0;
-            }
-
-            if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var number) || !double.IsFinite(number))
-            {
-                return Fault(field, $"must be a number, got {Describe(value)}");
-            }
-
-            var tooLow = aboveMinimum ? number <= minimum : number < minimum;
-            if (tooLow || number > maximum)
-            {
-                var lower = aboveMinimum ? $"above {minimum}" : $"from {minimum}";
-                var upper = aboveMinimum ? $"at most {maximum}" : $"to {maximum}";
-                return Fault(field, $"must be {lower} {upper}, got {value.GetRawText()}");
-            }
-
-            return (float)number;
-        }
-
-        private bool TryGet(string field, out JsonElement value)
-        {
-            if (element.TryGetProperty(field, out value))
-            {
-                return true;
-            }
-
-            Fault(field, "is required but missing");
-            return false;
-        }
-
-        private int Fault(string field, string reason)
-        {
-            faults.Add($"{fileName}: {kind}.{field}: {reason}");
-            Failed = true;
-            return 0;
-        }
     }
 }

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
 using Lanefall.Game.Weapons;
 
 namespace Lanefall.Content.Data;
@@ -11,162 +9,133 @@ namespace Lanefall.Content.Data;
 /// <remarks>
 /// The file is one object with the keys "sword", "crossbow" and "staff"; each holds the four numbers
 /// "damageValue", "attackSpeedDelay" (seconds), "attackRange" (the attack field's scale) and
-/// "ultMaxCharge". Every number must be finite and above 0; keys the loader does not know are faults
-/// too, since they are most likely misspellings of the ones it does.
+/// "ultMaxCharge", then the weapon's own numbers (see <see cref="WeaponNumbers"/>): the sword's
+/// "radius" and "ultRadius"; the crossbow's "distance", "angle", "count", "ultAngle", "ultCount"
+/// and "boltSpeed"; the staff's "fireExplosionArea" and "ultWidth". Lengths and speeds must be
+/// finite and above 0, angles from 0 to 360, counts whole numbers from 0 to 64. Keys the loader
+/// does not know are faults too, since they are most likely misspellings of the ones it does.
 /// </remarks>
 public static class WeaponsFile
 {
     /// <summary>The file's name under the content folder.</summary>
     public const string DefaultFileName = "weapons.json";
 
+    private const double MaxLength = 1000;
+
     /// <summary>The weapons' keys in inventory order.</summary>
     public static readonly IReadOnlyList<string> WeaponKeys = new[] { "sword", "crossbow", "staff" };
 
     private static readonly string[] FieldNames = { "damageValue", "attackSpeedDelay", "attackRange", "ultMaxCharge" };
 
+    // Each weapon's known fields: the asset's four, then its own numbers, in the order of WeaponKeys.
+    private static readonly string[][] KnownFields =
+    {
+        [.. FieldNames, "radius", "ultRadius"],
+        [.. FieldNames, "distance", "angle", "count", "ultAngle", "ultCount", "boltSpeed"],
+        [.. FieldNames, "fireExplosionArea", "ultWidth"],
+    };
+
     /// <summary>The weapons file shipped next to the executable.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", DefaultFileName);
 
     /// <summary>Reads and checks the file at <paramref name="path"/>; throws <see cref="ContentException"/> for a file that cannot be used.</summary>
-    public static WeaponSO[] Load(string path)
-    {
-        ArgumentNullException.ThrowIfNull(path);
-        var fileName = Path.GetFileName(path);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(new[] { $"{fileName}: cannot be read ({exception.Message})" });
-        }
-
-        return Parse(text, fileName);
-    }
+    public static WeaponSO[] Load(string path) => LoadAll(path).Assets;
 
     /// <summary>Checks <paramref name="json"/> as the contents of <paramref name="fileName"/> and builds the three assets.</summary>
-    public static WeaponSO[] Parse(string json, string fileName)
+    public static WeaponSO[] Parse(string json, string fileName) => ParseAll(json, fileName).Assets;
+
+    /// <summary>As <see cref="Load"/>, with the weapons' own numbers as well.</summary>
+    public static WeaponsData LoadAll(string path)
     {
-        ArgumentNullException.ThrowIfNull(json);
-        ArgumentNullException.ThrowIfNull(fileName);
-        var faults = new List<string>();
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException exception)
-        {
-            var line = exception.LineNumber is { } number ? (number + 1).ToString(CultureInfo.InvariantCulture) : "?";
-            throw new ContentException(new[] { $"{fileName}: not valid JSON at line {line}: {exception.Message}" });
-        }
-
-        using (document)
-        {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                throw new ContentException(new[] { $"{fileName}: (root): must be an object with the weapons {string.Join(", ", WeaponKeys)}, got {Describe(root)}" });
-            }
-
-            foreach (var property in root.EnumerateObject())
-            {
-                if (!Contains(WeaponKeys, property.Name))
-                {
-                    faults.Add($"{fileName}: {property.Name}: is not a known weapon (expected one of {string.Join(", ", WeaponKeys)})");
-                }
-            }
-
-            var weapons = new WeaponSO[WeaponKeys.Count];
-            for (var i = 0; i < WeaponKeys.Count; i++)
-            {
-                weapons[i] = ReadWeapon(root, WeaponKeys[i], fileName, faults);
-            }
-
-            if (faults.Count > 0)
-            {
-                throw new ContentException(faults);
-            }
-
-            return weapons;
-        }
+        var report = new ContentReport();
+        var data = ContentFile.Load(path, report, Read);
+        report.ThrowIfAny();
+        return data!;
     }
 
-    private static WeaponSO ReadWeapon(JsonElement root, string key, string fileName, List<string> faults)
+    /// <summary>As <see cref="Parse"/>, with the weapons' own numbers as well.</summary>
+    public static WeaponsData ParseAll(string json, string fileName)
     {
-        var weapon = new WeaponSO();
-        if (!root.TryGetProperty(key, out var element))
+        var report = new ContentReport();
+        var data = ContentFile.Parse(json, fileName, report, Read);
+        report.ThrowIfAny();
+        return data!;
+    }
+
+    /// <summary>Reads the file's top value; null when it holds faults (they are in the node's report).</summary>
+    public static WeaponsData? Read(ContentNode root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var before = root.Report.Faults.Count;
+        if (!root.ExpectObject(WeaponKeys))
         {
-            faults.Add($"{fileName}: {key}: is required but missing");
-            return weapon;
+            return null;
         }
 
-        if (element.ValueKind != JsonValueKind.Object)
+        var assets = new WeaponSO[WeaponKeys.Count];
+        var nodes = new ContentNode?[WeaponKeys.Count];
+        for (var i = 0; i < WeaponKeys.Count; i++)
         {
-            faults.Add($"{fileName}: {key}: must be an object with {string.Join(", ", FieldNames)}, got {Describe(element)}");
-            return weapon;
+            nodes[i] = root.Object(WeaponKeys[i], KnownFields[i]);
+            assets[i] = ReadAsset(nodes[i]);
         }
 
-        foreach (var property in element.EnumerateObject())
+        var numbers = ReadNumbers(nodes[0], nodes[1], nodes[2]);
+        return root.Report.Faults.Count > before ? null : new WeaponsData(assets, numbers);
+    }
+
+    private static WeaponSO ReadAsset(ContentNode? weapon)
+    {
+        var asset = new WeaponSO();
+        if (weapon is null)
         {
-            if (!Contains(FieldNames, property.Name))
+            return asset;
+        }
+
+        asset._damageValue = Positive(weapon, "damageValue", float.MaxValue);
+        asset._attackSpeedDelay = Positive(weapon, "attackSpeedDelay", float.MaxValue);
+        asset._attackRange = Positive(weapon, "attackRange", float.MaxValue);
+        asset._ultMaxCharge = Positive(weapon, "ultMaxCharge", float.MaxValue);
+        return asset;
+    }
+
+    /// <summary>The weapons' own numbers; a weapon that is missing or not an object has been reported already.</summary>
+    private static WeaponNumbers ReadNumbers(ContentNode? sword, ContentNode? crossbow, ContentNode? staff)
+    {
+        var numbers = WeaponNumbers.Default;
+        if (sword is not null)
+        {
+            numbers = numbers with
             {
-                faults.Add($"{fileName}: {key}.{property.Name}: is not a known field (expected one of {string.Join(", ", FieldNames)})");
-            }
+                SwordRadius = Positive(sword, "radius", MaxLength),
+                SwordUltRadius = Positive(sword, "ultRadius", MaxLength),
+            };
         }
 
-        weapon._damageValue = ReadPositive(element, key, "damageValue", fileName, faults);
-        weapon._attackSpeedDelay = ReadPositive(element, key, "attackSpeedDelay", fileName, faults);
-        weapon._attackRange = ReadPositive(element, key, "attackRange", fileName, faults);
-        weapon._ultMaxCharge = ReadPositive(element, key, "ultMaxCharge", fileName, faults);
-        return weapon;
-    }
-
-    private static float ReadPositive(JsonElement weapon, string key, string field, string fileName, List<string> faults)
-    {
-        if (!weapon.TryGetProperty(field, out var element))
+        if (crossbow is not null)
         {
-            faults.Add($"{fileName}: {key}.{field}: is required but missing");
-            return 0f;
-        }
-
-        if (element.ValueKind != JsonValueKind.Number || !element.TryGetDouble(out var value))
-        {
-            faults.Add($"{fileName}: {key}.{field}: must be a number, got {Describe(element)}");
-            return 0f;
-        }
-
-        var single = (float)value;
-        if (!float.IsFinite(single) || single <= 0f)
-        {
-            faults.Add($"{fileName}: {key}.{field}: must be a finite number above 0, got {element.GetRawText()}");
-            return 0f;
-        }
-
-        return single;
-    }
-
-    private static bool Contains(IReadOnlyList<string> names, string name)
-    {
-        for (var i = 0; i < names.Count; i++)
-        {
-            if (string.Equals(names[i], name, StringComparison.Ordinal))
+            numbers = numbers with
             {
-                return true;
-            }
+                CrossBowDistance = Positive(crossbow, "distance", MaxLength),
+                CrossBowAngle = crossbow.Float("angle", 0, 360) ?? 0f,
+                CrossBowCount = crossbow.Whole("count", 0, 64) ?? 0,
+                CrossBowUltAngle = crossbow.Float("ultAngle", 0, 360) ?? 0f,
+                CrossBowUltCount = crossbow.Whole("ultCount", 0, 64) ?? 0,
+                BoltSpeed = Positive(crossbow, "boltSpeed", MaxLength),
+            };
         }
 
-        return false;
+        if (staff is not null)
+        {
+            numbers = numbers with
+            {
+                StaffExplosionArea = Positive(staff, "fireExplosionArea", MaxLength),
+                StaffUltWidth = Positive(staff, "ultWidth", MaxLength),
+            };
+        }
+
+        return numbers;
     }
 
-    private static string Describe(JsonElement element) => element.ValueKind switch
-    {
-        JsonValueKind.String => $"the text {element.GetRawText()}",
-        JsonValueKind.Array => "a list",
-        JsonValueKind.Object => "an object",
-        JsonValueKind.True or JsonValueKind.False => $"{element.GetRawText()}",
-        JsonValueKind.Null => "null",
-        _ => element.GetRawText(),
-    };
+    private static float Positive(ContentNode weapon, string field, double max) => weapon.Float(field, 0, max, minExclusive: true) ?? 0f;
 }

@@ -20,13 +20,13 @@ public class EnemyDataLoaderTests
         { "\"health\": 60", "\"health\": 60.5", "enemies.json: archer.health: must be a whole number from 1 to 1000000, got 60.5" },
         { "\"damage\": 8", "\"damage\": \"eight\"", "enemies.json: archer.damage: must be a whole number, got the text \"eight\"" },
         { "\"damage\": 10", "\"damage\": -1", "enemies.json: swordman.damage: must be a whole number from 0 to 1000000, got -1" },
-        { "\"attackRange\": 1.6", "\"attackRange\": 0", "enemies.json: swordman.attackRange: must be above 0 at most 100, got 0" },
+        { "\"attackRange\": 1.6", "\"attackRange\": 0", "enemies.json: swordman.attackRange: must be above 0 and at most 100, got 0" },
         { "\"attackTimer\": 1.5", "\"attackTimer\": -0.1", "enemies.json: archer.attackTimer: must be from 0 to 60, got -0.1" },
         { "\"speed\": 3.0", "\"speed\": null", "enemies.json: swordman.speed: must be a number, got null" },
-        { "\"angularSpeed\": 360.0, \"stoppingDistance\": 0.5", "\"angularSpeed\": 1e400, \"stoppingDistance\": 0.5", "enemies.json: archer.angularSpeed: must be a number, got the number 1e400" },
+        { "\"angularSpeed\": 360.0, \"stoppingDistance\": 0.5", "\"angularSpeed\": 1e400, \"stoppingDistance\": 0.5", "enemies.json: archer.angularSpeed: must be from 0 to 3600, got 1e400" },
         { "\"radius\": 0.4 },", "\"radius\": 0.4, \"armour\": 3 },", "enemies.json: swordman.armour: is not a known field (expected one of health, damage, attackRange, attackTimer, speed, acceleration, angularSpeed, stoppingDistance, radius)" },
         { "\"archer\"", "\"archers\"", "enemies.json: archers: is not a known field (expected one of swordman, archer)" },
-        { "\"swordman\": {", "\"swordman\": 3, \"unused\": {", "enemies.json: swordman: must be an object of numbers, got the number 3" },
+        { "\"swordman\": {", "\"swordman\": 3, \"unused\": {", "enemies.json: swordman: must be an object, got 3" },
     };
 
     [Fact]
@@ -70,7 +70,7 @@ public class EnemyDataLoaderTests
 
     [Theory]
     [InlineData("{ \"swordman\": ", "enemies.json: not valid JSON at line 1")]
-    [InlineData("[1, 2]", "enemies.json: must hold an object with swordman and archer, got a list")]
+    [InlineData("[1, 2]", "enemies.json: (root): must be an object, got a list")]
     [InlineData("{}", "enemies.json: swordman: is required but missing")]
     public void A_file_that_is_not_an_object_of_kinds_is_refused(string json, string start)
     {
