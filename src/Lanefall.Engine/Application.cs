@@ -105,6 +105,9 @@ public sealed class Application
 
     public ISocialSdk SocialSdk { get; }
 
+    /// <summary>Objects cloned since the application began; allocation tests use it to tell frames in which something was cloned.</summary>
+    public long CloneCount { get; private set; }
+
     /// <summary>Number of components with a per-frame hook that run this frame.</summary>
     public int UpdaterCount => _updaters.Count - _updaterNulls + _pendingUpdaters.Count;
 
@@ -248,6 +251,7 @@ public sealed class Application
 
     private GameObject Place(GameObject copy, Transform? parent, Vector3 position, Quaternion rotation, bool usePose)
     {
+        CloneCount++;
         if (parent is not null)
         {
             var scene = parent.GameObject.Scene;

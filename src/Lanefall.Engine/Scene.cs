@@ -45,7 +45,16 @@ public sealed class Scene
 
     internal void AddRoot(GameObject gameObject) => _roots.Add(gameObject);
 
-    internal void RemoveRoot(GameObject gameObject) => _roots.Remove(gameObject);
+    internal void RemoveRoot(GameObject gameObject)
+    {
+        // Searched from the end: what leaves during play (bolts, effects, arrows) is mostly what joined last,
+        // so the search and the shift stay short however many objects the scene holds.
+        var index = _roots.LastIndexOf(gameObject);
+        if (index >= 0)
+        {
+            _roots.RemoveAt(index);
+        }
+    }
 
     /// <summary>The first component of type <typeparamref name="T"/> on an active object, depth first over the roots in order.</summary>
     public T? FindFirst<T>() where T : class

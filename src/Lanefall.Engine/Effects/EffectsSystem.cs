@@ -11,7 +11,15 @@ public sealed class EffectsSystem
 {
     private const ulong StreamSalt = 0xEFFEC75UL;
 
+    /// <summary>Spare buffers kept per length; enough for the copies of one template alive at once.</summary>
+    private const int SpareBuffersPerLength = 32;
+
     private readonly List<ParticleEffect> _effects = new();
+
+    // Particle buffers of destroyed effects, by length. Effects are cloned per death, spawn and
+    // explosion; each copy takes its buffer at its first emission, and reusing those of copies
+    // already gone keeps a battle from allocating one per effect.
+    private readonly Dictionary<int, Stack<Particle[]>> _spareBuffers = new();
 
     internal EffectsSystem(Application application, ulong seed)
     {
@@ -69,6 +77,25 @@ public sealed class EffectsSystem
 
         _effects.RemoveAt(last);
         effect.EffectSlot = -1;
+    }
+
+    /// <summary>A particle buffer of <paramref name="length"/>: a spare one when there is, else a new one. Its contents are stale; the effect writes before it reads.</summary>
+    internal Particle[] RentBuffer(int length) =>
+        _spareBuffers.TryGetValue(length, out var spares) && spares.TryPop(out var buffer) ? buffer : new Particle[length];
+
+    /// <summary>Takes back the buffer of an effect that no longer uses it.</summary>
+    internal void ReturnBuffer(Particle[] buffer)
+    {
+        if (!_spareBuffers.TryGetValue(buffer.Length, out var spares))
+        {
+            spares = new Stack<Particle[]>();
+            _spareBuffers.Add(buffer.Length, spares);
+        }
+
+        if (spares.Count < SpareBuffersPerLength)
+        {
+            spares.Push(buffer);
+        }
     }
 
     internal void Advance(float deltaTime)

@@ -211,6 +211,14 @@ public sealed class ParticleEffect : Component
     protected internal override void OnEnabled()
     {
         App.Effects.Add(this);
+
+        // The buffer is taken here, while the scene loads or the copy is cloned, not at the first
+        // emission: an effect first played in the middle of a battle then allocates nothing.
+        if (_particles is null || _particles.Length != _maxParticles)
+        {
+            Resize(_maxParticles);
+        }
+
         if (PlayOnCreated && !_playedOnCreate)
         {
             _playedOnCreate = true;
@@ -223,6 +231,17 @@ public sealed class ParticleEffect : Component
         App.Effects.Remove(this);
         _count = 0;
         _state = EffectState.Stopped;
+    }
+
+    /// <summary>The particle buffer goes back to the application, for the next copy of an effect cloned per shot or death.</summary>
+    protected internal override void OnDestroyed()
+    {
+        if (_particles is not null)
+        {
+            Application?.Effects.ReturnBuffer(_particles);
+            _particles = null;
+            _count = 0;
+        }
     }
 
     /// <summary>
@@ -364,11 +383,13 @@ public sealed class ParticleEffect : Component
 
     private void Resize(int capacity)
     {
-        var resized = new Particle[capacity];
+        var effects = Application?.Effects;
+        var resized = effects is not null ? effects.RentBuffer(capacity) : new Particle[capacity];
         _count = Math.Min(_count, capacity);
         if (_particles is not null)
         {
             Array.Copy(_particles, resized, _count);
+            effects?.ReturnBuffer(_particles);
         }
 
         _particles = resized;

@@ -142,6 +142,27 @@ internal static class ShapeGeometry
     }
 
     /// <summary>
+    /// Insertion sort for the few (at most eight) cuts of a segment, in the order <see cref="float.CompareTo(float)"/>
+    /// gives. The library's span sort would do the same, but its first use in a process builds a
+    /// shared helper object, and this runs in the physics step of every frame.
+    /// </summary>
+    private static void SortSmall(Span<float> values)
+    {
+        for (var i = 1; i < values.Length; i++)
+        {
+            var value = values[i];
+            var j = i - 1;
+            while (j >= 0 && values[j].CompareTo(value) > 0)
+            {
+                values[j + 1] = values[j];
+                j--;
+            }
+
+            values[j + 1] = value;
+        }
+    }
+
+    /// <summary>
     /// Squared distance between segment a–b and a solid oriented box, with the closest points.
     /// In the box's frame the squared distance is a convex sum of per-axis quadratics that change
     /// form only where the segment crosses a face plane, so it is minimised exactly on each piece.
@@ -159,7 +180,7 @@ internal static class ShapeGeometry
         AddCrossings(start.X, delta.X, h.X, cuts, ref cutCount);
         AddCrossings(start.Y, delta.Y, h.Y, cuts, ref cutCount);
         AddCrossings(start.Z, delta.Z, h.Z, cuts, ref cutCount);
-        cuts[..cutCount].Sort();
+        SortSmall(cuts[..cutCount]);
 
         var bestT = 0f;
         var best = float.MaxValue;

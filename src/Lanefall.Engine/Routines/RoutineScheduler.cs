@@ -27,6 +27,9 @@ public sealed class RoutineScheduler
 
     public int RunningCount { get; private set; }
 
+    /// <summary>Routines started since the application began; allocation tests use it to tell frames in which a routine began.</summary>
+    public long StartedCount { get; private set; }
+
     public int DelayedCallCount => _delayedCalls.Count;
 
     internal RoutineHandle Start(Component owner, IEnumerator routine)
@@ -58,6 +61,7 @@ public sealed class RoutineScheduler
         slot.Active = true;
         owner.RunningRoutines++;
         RunningCount++;
+        StartedCount++;
         var handle = new RoutineHandle(index, slot.Version);
         Advance(index);
         return handle;
