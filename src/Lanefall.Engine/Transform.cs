@@ -19,6 +19,13 @@ public sealed class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
 
+    // The inverse of the world matrix, for placing children in world space; worked out when first needed after a change.
+    private const byte InverseUnknown = 0;
+    private const byte InverseValid = 1;
+    private const byte InverseMissing = 2;
+    private Matrix4x4 _worldToLocal;
+    private byte _inverseState;
+
     /// <summary>Bumps whenever the world pose of this transform may have changed; lets caches (colliders) skip work.</summary>
     public int Version { get; private set; }
 
@@ -280,9 +287,16 @@ public sealed class Transform : Component
     /// </summary>
     private Vector3 WorldToLocal(Vector3 worldPoint)
     {
-        if (Matrix4x4.Invert(LocalToWorld, out var inverse))
+        // Children are placed in world space every frame (agents, tweens) while the parent rarely moves:
+        // the inverse is kept until the parent's pose changes.
+        if (_inverseState == InverseUnknown)
         {
-            return Vector3.Transform(worldPoint, inverse);
+            _inverseState = Matrix4x4.Invert(LocalToWorld, out _worldToLocal) ? InverseValid : InverseMissing;
+        }
+
+        if (_inverseState == InverseValid)
+        {
+            return Vector3.Transform(worldPoint, _worldToLocal);
         }
 
         var local = Vector3.Transform(worldPoint - Position, Quaternion.Inverse(Rotation));
@@ -293,6 +307,7 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         Version++;
+        _inverseState = InverseUnknown;
         if (_worldDirty)
         {
             // Children of a dirty transform are dirty already, unless a child was refreshed on its own.

@@ -14,6 +14,20 @@ internal static class BattleProbe
 
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "level")
+        {
+            var level = LevelPlaythrough.Load();
+            for (var i = 0; i < (args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3); i++)
+            {
+                var clock = Stopwatch.StartNew();
+                var (outcome, frames) = level.Play();
+                var wall = clock.Elapsed.TotalSeconds;
+                Console.WriteLine(FormattableString.Invariant($"level 1: {outcome.ToJson()} {frames} frames in {wall * 1000:F0} ms: {frames / 60.0 / wall:F0} times real time"));
+            }
+
+            return 0;
+        }
+
         var sizes = args.Length == 0 ? [200] : Array.ConvertAll(args, static a => int.Parse(a, CultureInfo.InvariantCulture));
         foreach (var enemies in sizes)
         {

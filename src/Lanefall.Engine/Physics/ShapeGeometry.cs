@@ -33,7 +33,9 @@ internal static class ShapeGeometry
                 {
                     ShapeKind.Sphere => OverlapsSphere(a, b.Center, b.Radius),
                     ShapeKind.Capsule => SegmentBoxDistanceSquared(a, b.PointA, b.PointB, out _, out _) <= b.Radius * b.Radius,
-                    _ => BoxesOverlap(a, b),
+                    // Two boxes square to the world are their own bounds, which overlap: the full
+                    // separating-axis test would only agree. Walls, edges and level triggers are such boxes.
+                    _ => (IsWorldAligned(a) && IsWorldAligned(b)) || BoxesOverlap(a, b),
                 };
         }
     }
@@ -206,6 +208,9 @@ internal static class ShapeGeometry
         boxPoint = ClosestPointOnBox(box, segmentPoint);
         return best;
     }
+
+    private static bool IsWorldAligned(in WorldShape box) =>
+        box.AxisX == Vector3.UnitX && box.AxisY == Vector3.UnitY && box.AxisZ == Vector3.UnitZ;
 
     /// <summary>Separating-axis test of two oriented boxes (face normals of both and their nine cross products).</summary>
     public static bool BoxesOverlap(in WorldShape a, in WorldShape b)
