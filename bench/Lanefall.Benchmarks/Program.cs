@@ -8,12 +8,27 @@ namespace Lanefall.Benchmarks;
 public static class Program
 {
     // Pick benchmarks with --filter, e.g. dotnet run -c Release --project bench/Lanefall.Benchmarks -- --filter '*Frame*'
-    // Plain modes: "startup" (see Startup/StartupMeasurement.cs), "bare-window" (its yardstick), "battle-probe" (a quick look).
-    public static int Main(string[] args) => args.Length > 0 && args[0] == BareWindow.Mode ? BareWindow.Run()
-        : args.Length > 0 && args[0] == StartupMeasurement.Mode ? StartupMeasurement.Run(args[1..])
-        : args.Length > 0 && args[0] == BattleProbe.Mode ? BattleProbe.Run(args[1..])
-        : args.Length > 0 && args[0] == CloneProbe.Mode ? CloneProbe.Run()
-        : RunBenchmarks(args);
+    // Plain modes, outside BenchmarkDotNet: "startup" (see Startup/StartupMeasurement.cs) with its yardstick
+    // "bare-window", and the quick looks "battle-probe" and "clone-probe" (see Battle/).
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0)
+        {
+            switch (args[0])
+            {
+                case BareWindow.Mode:
+                    return BareWindow.Run();
+                case StartupMeasurement.Mode:
+                    return StartupMeasurement.Run(args[1..]);
+                case BattleProbe.Mode:
+                    return BattleProbe.Run(args[1..]);
+                case CloneProbe.Mode:
+                    return CloneProbe.Run();
+            }
+        }
+
+        return RunBenchmarks(args);
+    }
 
     // Kept apart so the plain modes never load the benchmark library.
     [MethodImpl(MethodImplOptions.NoInlining)]

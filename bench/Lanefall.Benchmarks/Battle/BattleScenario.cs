@@ -49,6 +49,9 @@ internal sealed class BattleScenario
 
     public LevelHandles Level { get; }
 
+    /// <summary>Health the hero has lost since the crowd came out.</summary>
+    public int HeroHealthLost => Endless - Level.Hero._health;
+
     /// <summary>Enemies active in the scene now.</summary>
     public int ActiveEnemies
     {
