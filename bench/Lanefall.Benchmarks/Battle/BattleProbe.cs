@@ -51,7 +51,7 @@ internal static class BattleProbe
     {
         var battle = BattleScenario.Create(enemies, bolts: 100);
         var app = battle.App;
-        battle.Step(600);
+        battle.Step(BattleScenario.SettleFrames);
 
         long quietBytes = 0, busyBytes = 0;
         int quiet = 0, busy = 0;

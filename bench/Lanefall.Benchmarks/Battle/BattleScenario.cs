@@ -22,6 +22,13 @@ namespace Lanefall.Benchmarks.Battle;
 /// </summary>
 internal sealed class BattleScenario
 {
+    /// <summary>
+    /// Frames to let the battle settle before measuring (40 s of game time): the crowd closes in and
+    /// packs round the hero, and the lists that follow it (the hero's targets, the trigger pairs)
+    /// reach their largest size.
+    /// </summary>
+    public const int SettleFrames = 2400;
+
     /// <summary>Crossbow: its attacks clone bolts, the heaviest ordinary attack.</summary>
     public const int CrossBowIndex = 1;
 

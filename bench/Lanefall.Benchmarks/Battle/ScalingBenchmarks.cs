@@ -19,7 +19,7 @@ public class ScalingBenchmarks
     public void Setup()
     {
         _battle = BattleScenario.Create(Enemies, bolts: 100);
-        _battle.Step(600);
+        _battle.Step(BattleScenario.SettleFrames);
         Console.WriteLine($"// scaling: {_battle.ActiveEnemies} enemies active");
     }
 

@@ -29,8 +29,9 @@ public class BattleAllocationTests
     {
         var battle = new Battle(enemies: 60, bolts: 30);
 
-        // Warm-up: the crowd closes in, strikes, shots, hits and removals fill every pool and buffer.
-        battle.Step(600);
+        // Warm-up (20 s of game time): the crowd closes in and packs round the hero; strikes, shots,
+        // hits and removals fill every pool, and the lists that follow the crowd reach their size.
+        battle.Step(1200);
 
         var app = battle.App;
         long quietBytes = 0;
