@@ -28,10 +28,6 @@ public sealed class NavigationSystem
     private Vector2[] _position = new Vector2[16];
     private Vector2[] _push = new Vector2[16];
     private Vector2[] _plannedStep = new Vector2[16];
-
-    // Each agent's radius, read once per step: the separation meets every neighbour several times a
-    // round, and reading it from the agent objects scattered over the heap costs a cache miss each time.
-    private float[] _radius = new float[16];
     private bool[] _fixed = new bool[16];
     private int[] _cellX = new int[16];
     private int[] _cellZ = new int[16];
@@ -164,8 +160,7 @@ public sealed class NavigationSystem
         for (var i = 0; i < _count; i++)
         {
             Steer(i, deltaTime);
-            _radius[i] = _agents[i].Radius;
-            maxRadius = MathF.Max(maxRadius, _radius[i]);
+            maxRadius = MathF.Max(maxRadius, _agents[i].Radius);
         }
 
         if (maxRadius > 0)
@@ -286,7 +281,7 @@ public sealed class NavigationSystem
             }
 
             var position = _position[i];
-            var radius = _radius[i];
+            var radius = _agents[i].Radius;
             var push = Vector2.Zero;
             var cellX = _cellX[i];
             var cellZ = _cellZ[i];
@@ -304,7 +299,7 @@ public sealed class NavigationSystem
                             continue;
                         }
 
-                        var minimum = radius + _radius[j];
+                        var minimum = radius + _agents[j].Radius;
                         var offset = position - _position[j];
                         var distanceSquared = offset.LengthSquared();
                         if (distanceSquared >= minimum * minimum)
@@ -408,7 +403,6 @@ public sealed class NavigationSystem
         Array.Resize(ref _position, capacity);
         Array.Resize(ref _push, capacity);
         Array.Resize(ref _plannedStep, capacity);
-        Array.Resize(ref _radius, capacity);
         Array.Resize(ref _fixed, capacity);
         Array.Resize(ref _cellX, capacity);
         Array.Resize(ref _cellZ, capacity);
