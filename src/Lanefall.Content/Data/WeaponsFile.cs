@@ -38,7 +38,7 @@ public static class WeaponsFile
     /// <summary>The weapons file shipped next to the executable.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", DefaultFileName);
 
-    /// <summary>Reads and checks the file at <paramref name="path"/>; throws <see cref="ContentFileException"/> for a file that cannot be used.</summary>
+    /// <summary>Reads and checks the file at <paramref name="path"/>; throws <see cref="ContentException"/> for a file that cannot be used.</summary>
     public static WeaponSO[] Load(string path) => LoadAll(path).Assets;
 
     /// <summary>Checks <paramref name="json"/> as the contents of <paramref name="fileName"/> and builds the three assets.</summary>
@@ -56,7 +56,7 @@ public static class WeaponsFile
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            throw new ContentFileException(fileName, new[] { $"{fileName}: the file cannot be read ({exception.Message})." });
+            throw new ContentException(new[] { $"{fileName}: cannot be read ({exception.Message})" });
         }
 
         return ParseAll(text, fileName);
@@ -76,7 +76,7 @@ public static class WeaponsFile
         catch (JsonException exception)
         {
             var line = exception.LineNumber is { } number ? (number + 1).ToString(CultureInfo.InvariantCulture) : "?";
-            throw new ContentFileException(fileName, new[] { $"{fileName}: not valid JSON near line {line} ({exception.Message})." });
+            throw new ContentException(new[] { $"{fileName}: not valid JSON at line {line}: {exception.Message}" });
         }
 
         using (document)
@@ -84,14 +84,14 @@ public static class WeaponsFile
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
-                throw new ContentFileException(fileName, new[] { $"{fileName}: expected an object with the keys {string.Join(", ", WeaponKeys)}, found {Describe(root)}." });
+                throw new ContentException(new[] { $"{fileName}: (root): must be an object with the weapons {string.Join(", ", WeaponKeys)}, got {Describe(root)}" });
             }
 
             foreach (var property in root.EnumerateObject())
             {
                 if (!Contains(WeaponKeys, property.Name))
                 {
-                    faults.Add($"{fileName}: \"{property.Name}\" is not a weapon; expected one of {string.Join(", ", WeaponKeys)}.");
+                    faults.Add($"{fileName}: {property.Name}: is not a known weapon (expected one of {string.Join(", ", WeaponKeys)})");
                 }
             }
 
@@ -104,7 +104,7 @@ public static class WeaponsFile
             var numbers = ReadNumbers(root, fileName, faults);
             if (faults.Count > 0)
             {
-                throw new ContentFileException(fileName, faults);
+                throw new ContentException(faults);
             }
 
             return new WeaponsData(weapons, numbers);
@@ -114,16 +114,17 @@ public static class WeaponsFile
     private static WeaponSO ReadWeapon(JsonElement root, int index, string fileName, List<string> faults)
     {
         var key = WeaponKeys[index];
+        var fields = string.Join(", ", FieldNames) + ", " + string.Join(", ", OwnFieldNames[index]);
         var weapon = new WeaponSO();
         if (!root.TryGetProperty(key, out var element))
         {
-            faults.Add($"{fileName}: \"{key}\" is missing; every weapon of the inventory needs its numbers.");
+            faults.Add($"{fileName}: {key}: is required but missing");
             return weapon;
         }
 
         if (element.ValueKind != JsonValueKind.Object)
         {
-            faults.Add($"{fileName}: \"{key}\" must be an object with {string.Join(", ", FieldNames)}, {string.Join(", ", OwnFieldNames[index])}, found {Describe(element)}.");
+            faults.Add($"{fileName}: {key}: must be an object with {fields}, got {Describe(element)}");
             return weapon;
         }
 
@@ -131,7 +132,7 @@ public static class WeaponsFile
         {
             if (!Contains(FieldNames, property.Name) && !Contains(OwnFieldNames[index], property.Name))
             {
-                faults.Add($"{fileName}: {key}.{property.Name} is not a field of the {key}; expected one of {string.Join(", ", FieldNames)}, {string.Join(", ", OwnFieldNames[index])}.");
+                faults.Add($"{fileName}: {key}.{property.Name}: is not a known field (expected one of {fields})");
             }
         }
 
@@ -194,7 +195,7 @@ public static class WeaponsFile
         var single = (float)value;
         if (!float.IsFinite(single) || single < 0f)
         {
-            faults.Add($"{fileName}: {key}.{field} must be an angle in degrees of 0 or more, found {element.GetRawText()}.");
+            faults.Add($"{fileName}: {key}.{field}: must be a finite angle in degrees of 0 or more, got {element.GetRawText()}");
             return 0f;
         }
 
@@ -211,7 +212,7 @@ public static class WeaponsFile
 
         if (!element.TryGetInt32(out var count) || count < 0)
         {
-            faults.Add($"{fileName}: {key}.{field} must be a whole number of 0 or more, found {element.GetRawText()}.");
+            faults.Add($"{fileName}: {key}.{field}: must be a whole number of 0 or more, got {element.GetRawText()}");
             return 0;
         }
 
@@ -223,13 +224,13 @@ public static class WeaponsFile
         value = 0;
         if (!weapon.TryGetProperty(field, out element))
         {
-            faults.Add($"{fileName}: {key}.{field} is missing.");
+            faults.Add($"{fileName}: {key}.{field}: is required but missing");
             return false;
         }
 
         if (element.ValueKind != JsonValueKind.Number || !element.TryGetDouble(out value))
         {
-            faults.Add($"{fileName}: {key}.{field} must be a number, found {Describe(element)}.");
+            faults.Add($"{fileName}: {key}.{field}: must be a number, got {Describe(element)}");
             return false;
         }
 
@@ -240,20 +241,20 @@ public static class WeaponsFile
     {
         if (!weapon.TryGetProperty(field, out var element))
         {
-            faults.Add($"{fileName}: {key}.{field} is missing.");
+            faults.Add($"{fileName}: {key}.{field}: is required but missing");
             return 0f;
         }
 
         if (element.ValueKind != JsonValueKind.Number || !element.TryGetDouble(out var value))
         {
-            faults.Add($"{fileName}: {key}.{field} must be a number, found {Describe(element)}.");
+            faults.Add($"{fileName}: {key}.{field}: must be a number, got {Describe(element)}");
             return 0f;
         }
 
         var single = (float)value;
         if (!float.IsFinite(single) || single <= 0f)
         {
-            faults.Add($"{fileName}: {key}.{field} must be a number above 0, found {element.GetRawText()}.");
+            faults.Add($"{fileName}: {key}.{field}: must be a finite number above 0, got {element.GetRawText()}");
             return 0f;
         }
 

@@ -18,8 +18,8 @@ namespace Lanefall.Content.Templates;
 /// </summary>
 /// <remarks>
 /// The hero faces down the course, which runs toward −z: the camera follows from 10 units behind
-/// him (+z) and 12 above (see <see cref="LevelCamera"/>). His upgradable statistics are not set
-/// here; the level applies the designer's hero data to the clone's <c>stats</c>.
+/// him (+z) and 12 above (see <see cref="LevelCamera"/>). His walking speed and the values of his
+/// upgradable statistics come from the hero data file when one is given.
 /// </remarks>
 public static class HeroTemplate
 {
@@ -29,7 +29,7 @@ public static class HeroTemplate
     /// <summary>Physics layer of the attack field: it meets every layer but the hero's and its own.</summary>
     public const int AttackFieldLayer = 9;
 
-    /// <summary>Walking speed in world units per second.</summary>
+    /// <summary>Walking speed in world units per second when no hero data is given.</summary>
     public const float WalkingSpeed = 6f;
 
     /// <summary>The attack field's radius before the weapon's range scales it: a range of r reaches r units.</summary>
@@ -54,10 +54,11 @@ public static class HeroTemplate
     /// <summary>
     /// Builds the hero template. <paramref name="weaponData"/> holds the three weapons' numbers and
     /// <paramref name="weaponTypes"/> their component types, both in inventory order (sword,
-    /// crossbow, staff). The returned component's object is the template to clone into a level.
-    /// <paramref name="weaponNumbers"/> are the weapons' own numbers from the weapons file (the shipped ones by default).
+    /// crossbow, staff). <paramref name="heroData"/>, when given, sets the walking speed and the
+    /// statistics' values; <paramref name="weaponNumbers"/> are the weapons' own numbers from the
+    /// weapons file (the shipped ones by default). The returned component's object is the template to clone into a level.
     /// </summary>
-    public static PlayerController Create(IReadOnlyList<WeaponSO> weaponData, IReadOnlyList<Type> weaponTypes, WeaponNumbers? weaponNumbers = null)
+    public static PlayerController Create(IReadOnlyList<WeaponSO> weaponData, IReadOnlyList<Type> weaponTypes, HeroData? heroData = null, WeaponNumbers? weaponNumbers = null)
     {
         ArgumentNullException.ThrowIfNull(weaponData);
         ArgumentNullException.ThrowIfNull(weaponTypes);
@@ -82,7 +83,8 @@ public static class HeroTemplate
         DeclareParameters(animator);
         root.AddComponent<PlayerMovement>();
         var hero = root.AddComponent<PlayerController>();
-        hero._movementSpeed = WalkingSpeed;
+        hero._movementSpeed = heroData?.WalkingSpeed ?? WalkingSpeed;
+        heroData?.Apply(hero.stats);
         hero._canAttack = true;
         hero._canUltimate = true;
         hero.animationController._animator = animator;

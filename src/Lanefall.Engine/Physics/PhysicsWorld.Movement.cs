@@ -46,6 +46,18 @@ public sealed partial class PhysicsWorld
         }
 
         grounded = IsStanding(shape.PointA + offset, shape.PointB + offset, radius, skin, walkableNormalY);
+        if (grounded && displacement.Y < 0)
+        {
+            // A downward move that ends within the skin of the ground lands on it instead of hovering.
+            offset.Y -= skin + 1e-4f;
+            for (var iteration = 0; iteration < PushIterations; iteration++)
+            {
+                if (!PushOut(shape.PointA + offset, shape.PointB + offset, radius, walkableNormalY, ref offset, ref flags))
+                {
+                    break;
+                }
+            }
+        }
         if (offset != Vector3.Zero)
         {
             mover.Transform.Position += offset;

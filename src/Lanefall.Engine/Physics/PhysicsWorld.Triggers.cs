@@ -9,6 +9,10 @@ public sealed partial class PhysicsWorld
 
     private List<TriggerPair> _previousPairs = new();
     private List<TriggerPair> _currentPairs = new();
+
+    /// <summary>Sort keys of <see cref="_currentPairs"/>, kept apart so sorting uses plain numbers and allocates nothing.</summary>
+    private List<long> _currentKeys = new();
+    private List<long> _previousKeys = new();
     private readonly List<TriggerPair> _leaves = new();
     private readonly List<TriggerPair> _enters = new();
     private Collider[] _sweep = new Collider[64];
@@ -31,11 +35,13 @@ public sealed partial class PhysicsWorld
         RefreshSweep();
         FindPairs();
 
-        CollectionsMarshal.AsSpan(_currentPairs).Sort(default(PairOrder));
+        CollectionsMarshal.AsSpan(_currentKeys).Sort(CollectionsMarshal.AsSpan(_currentPairs));
         DiffPairs();
         // This step's pairs become the last step's before any handler runs.
         (_previousPairs, _currentPairs) = (_currentPairs, _previousPairs);
+        (_previousKeys, _currentKeys) = (_currentKeys, _previousKeys);
         _currentPairs.Clear();
+        _currentKeys.Clear();
         Deliver();
     }
 
@@ -187,7 +193,9 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        _currentPairs.Add(a.RegistrationId < b.RegistrationId ? new TriggerPair(a, b) : new TriggerPair(b, a));
+        var pair = a.RegistrationId < b.RegistrationId ? new TriggerPair(a, b) : new TriggerPair(b, a);
+        _currentPairs.Add(pair);
+        _currentKeys.Add(pair.Key);
     }
 
     /// <summary>Merges the sorted pair lists: pairs only in the last step left, pairs only in this step entered.</summary>
@@ -296,10 +304,5 @@ public sealed partial class PhysicsWorld
         public long Key => ((long)IdA << 32) | (uint)IdB;
 
         public bool IsValid => A.RegistrationId == IdA && B.RegistrationId == IdB;
-    }
-
-    private readonly struct PairOrder : IComparer<TriggerPair>
-    {
-        public int Compare(TriggerPair x, TriggerPair y) => x.Key.CompareTo(y.Key);
     }
 }

@@ -6,6 +6,8 @@ using Lanefall.Engine.Rendering;
 using Lanefall.Engine.UI;
 using Lanefall.Game.Core;
 
+using Lanefall.Game.Weapons;
+
 namespace Lanefall.Game.UI;
 
 /// <summary>
@@ -184,6 +186,9 @@ public partial class UIManager : Component
             weaponBtns[k].LocalScale = k == chosenWeapon ? ChosenWeaponScale : Vector3.One;
         }
     }
+
+    /// <summary>The weapon buttons' action: equips <paramref name="weapon"/>; the hero calls back <see cref="ChooseWeapon(int)"/> and stores the choice.</summary>
+    public void ChooseWeapon(Weapon weapon) => EntitySystem.playerController.SetWeapon(weapon);
 
     /// <summary>
     /// Writes <paramref name="level"/> into the label under row <paramref name="index"/>'s second

@@ -2,10 +2,14 @@ using Lanefall.Engine.Physics;
 
 namespace Lanefall.Engine.Tests.Physics;
 
-/// <summary>Writes every trigger notification its object receives into a shared journal as "enter A&lt;B" / "exit A&lt;B" (A the receiver).</summary>
+/// <summary>
+/// Writes every trigger notification its object receives into a shared journal as "enter A&lt;B" /
+/// "exit A&lt;B" (A the receiver). The journal is a plain class, so clones of a logged template
+/// write into the same journal.
+/// </summary>
 internal sealed class TriggerLog : Component
 {
-    public List<string> Journal { get; set; } = new();
+    public EventJournal Journal { get; set; } = new();
 
     public Action<Collider>? OnEnter { get; set; }
 
@@ -13,13 +17,13 @@ internal sealed class TriggerLog : Component
 
     protected internal override void OnTriggerEnter(Collider other)
     {
-        Journal.Add($"enter {GameObject.Name}<{other.GameObject.Name}");
+        Journal.Lines.Add($"enter {GameObject.Name}<{other.GameObject.Name}");
         OnEnter?.Invoke(other);
     }
 
     protected internal override void OnTriggerExit(Collider other)
     {
-        Journal.Add($"exit {GameObject.Name}<{other.GameObject.Name}");
+        Journal.Lines.Add($"exit {GameObject.Name}<{other.GameObject.Name}");
         OnExit?.Invoke(other);
     }
 }

@@ -21,6 +21,9 @@ internal sealed class TestWeapon : Weapon
     public int BossAttacks;
     public int Inits;
 
+    /// <summary>Runs inside the boss attack, after the base body.</summary>
+    public Action? OnAttackBoss;
+
     public override void Init()
     {
         Inits++;
@@ -55,6 +58,7 @@ internal sealed class TestWeapon : Weapon
     {
         base.AttackBoss();
         BossAttacks++;
+        OnAttackBoss?.Invoke();
     }
 
     private static IEnumerator Release(float seconds)
