@@ -30,6 +30,10 @@ public static class CommandLine
             "a whole number from 0 to 18446744073709551615"),
         new("--headless", null, "run without a window, in frames of 1/60 s (needs --frames)",
             static (options, _) => options with { Headless = true }, null),
+        new("--sdk-test", null, "open the publisher SDK test panel instead of the game",
+            static (options, _) => options with { SdkTest = true }, null),
+        new("--social-fail", null, "make the local social SDK fail to start (the log shows the failure)",
+            static (options, _) => options with { SocialFails = true }, null),
         new("--help", null, "show this help and exit",
             static (options, _) => options with { ShowHelp = true }, null, Alias: "-h"),
     ];

@@ -18,5 +18,11 @@ public sealed record LaunchOptions
     /// <summary>Run without a window, with fixed frames of <see cref="Engine.Hosting.HeadlessHost.DefaultFrameTime"/>.</summary>
     public bool Headless { get; init; }
 
+    /// <summary>Open the publisher-service test panel instead of the game.</summary>
+    public bool SdkTest { get; init; }
+
+    /// <summary>Make the local social service fail to initialise, to try the game's failure path.</summary>
+    public bool SocialFails { get; init; }
+
     public bool ShowHelp { get; init; }
 }
