@@ -50,19 +50,49 @@ public abstract class Enemy : Character
     protected internal MeshRenderer _meshRenderer = null!;
 
     /// <summary>The navigation agent of the enemy's own object, found at set-up.</summary>
-    protected NavigationAgent _agent = null!;
+    protected internal NavigationAgent _agent = null!;
 
     /// <summary>The first collider of the enemy's own object, found at set-up.</summary>
-    protected Collider _collider = null!;
+    protected internal Collider _collider = null!;
 
     /// <summary>Free to start an attack: false from an attack's start until its cool-down ends, and from a hit until the recoil ends.</summary>
-    protected bool canAttack = true;
+    protected internal bool canAttack = true;
+
+    // The editor's health and damage, taken at the first set-up. Level scaling always starts from
+    // them, so an enemy has the same strength at every respawn of a level. Copied by cloning, so a
+    // copy of a scaled enemy still scales from the editor's values.
+    private int _editorMaxHealth;
+    private int _editorDamage;
+    private bool _hasEditorValues;
+
+    /// <summary>Full health as set in the editor, before any level scaling.</summary>
+    protected internal int EditorMaxHealth => _hasEditorValues ? _editorMaxHealth : _maxHealth;
+
+    /// <summary>Damage as set in the editor, before any level scaling.</summary>
+    protected internal int EditorDamage => _hasEditorValues ? _editorDamage : _damage;
 
     /// <summary>The spawner's call, once the enemy is placed and active.</summary>
     public abstract void Spawned();
 
     /// <summary>Starts the recoil routine without damage.</summary>
     public void Recoil(float power) => StartRoutine(GetRecoiled(power));
+
+    /// <summary>Keeps the editor's health and damage the first time the enemy is set up; later calls keep the first values.</summary>
+    protected void TakeEditorValues()
+    {
+        if (_hasEditorValues)
+        {
+            return;
+        }
+
+        _editorMaxHealth = _maxHealth;
+        _editorDamage = _damage;
+        _hasEditorValues = true;
+    }
+
+    /// <summary>Health after a blow, held at the 32-bit range instead of wrapping round.</summary>
+    protected static int SubtractSaturating(int health, int damage) =>
+        (int)Math.Clamp((long)health - damage, int.MinValue, int.MaxValue);
 
     /// <summary>The enemy's reaction to a phase of the level.</summary>
     protected abstract void GamePhaseChange(GameState gameState);
