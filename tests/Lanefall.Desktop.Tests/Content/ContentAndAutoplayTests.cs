@@ -77,7 +77,7 @@ public sealed class ContentAndAutoplayTests : IDisposable
             Assert.Equal(
                 new[] { "level", "scene", "result", "playTime", "money", "gate", "multiplier" },
                 root.EnumerateObject().Select(p => p.Name));
-            Assert.Equal(i + 1, root.GetProperty("scene").GetInt32());
+            Assert.Equal((root.GetProperty("level").GetInt32() - 1) % 5 + 1, root.GetProperty("scene").GetInt32());
         }
 
         Assert.Contains("Autoplay finished 2 levels", outcome.Error, StringComparison.Ordinal);
