@@ -3,23 +3,20 @@ using Lanefall.Engine.Hosting;
 namespace Lanefall.Content.Autoplay;
 
 /// <summary>
-/// Drives a host with the bot, frame by frame, and counts finished levels. A level counts as
-/// finished once its end window has opened and its button has taken the game to the next scene, so
-/// everything the button saves and reports is in by then.
+/// Drives a host with the bot, frame by frame, and reports each level as it finishes (see
+/// <see cref="FinishedLevels"/>).
 /// </summary>
 public sealed class AutoplaySession
 {
     private readonly HeadlessHost _host;
-    private readonly LevelOutcomeWatcher _watcher;
-    private LevelOutcome? _pending;
-    private int _pendingLoad;
+    private readonly FinishedLevels _finished;
 
     public AutoplaySession(HeadlessHost host, ulong seed)
     {
         ArgumentNullException.ThrowIfNull(host);
         _host = host;
         Bot = new AutoplayBot(host.Application, seed);
-        _watcher = new LevelOutcomeWatcher(host.Application);
+        _finished = new FinishedLevels(host.Application);
     }
 
     public AutoplayBot Bot { get; }
@@ -33,21 +30,7 @@ public sealed class AutoplaySession
         Bot.Decide();
         _host.Step(Bot.Touches, Bot.Steering);
         Frames++;
-        var scenes = _host.Application.Scenes;
-        if (_watcher.Poll() is { } outcome)
-        {
-            _pending = outcome;
-            _pendingLoad = scenes.LoadCount;
-        }
-
-        if (_pending is not null && scenes.LoadCount != _pendingLoad)
-        {
-            var finished = _pending;
-            _pending = null;
-            return finished;
-        }
-
-        return null;
+        return _finished.Poll();
     }
 
     /// <summary>
