@@ -196,10 +196,9 @@ internal sealed class BattleScenario
     }
 
     /// <summary>
-    /// The hero holds his ground in the middle of the course, as a player who does not steer. His
-    /// recoils move him directly (past the course's edges and, since they push away from his
-    /// shooting point above his feet, into the ground, from where only walking lifts him); the
-    /// scenario puts him back each frame, so the crowd keeps the same shape round the same spot.
+    /// The hero holds his ground in the middle of the course, as a player who does not steer: his
+    /// recoils move him directly, and a crowd that keeps knocking him about would keep changing its
+    /// own shape. The scenario puts him back each frame, so the crowd stays round the same spot.
     /// </summary>
     private void HoldHero()
     {

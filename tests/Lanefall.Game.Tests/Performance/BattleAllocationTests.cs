@@ -75,8 +75,7 @@ public class BattleAllocationTests
     /// Level 1 in battle with the staff: a crowd of swordmen and archers out of the pool (clones
     /// under the enemies' parent once it is empty) chasing the hero, long-range bolts crossing the
     /// course over their heads, the hero throwing fireballs. Health does not run out on either side,
-    /// so the battle stays the same size; the hero is stood back on the ground after each frame,
-    /// since his recoils push him into it while he stands still.
+    /// so the battle stays the same size.
     /// </summary>
     private sealed class Battle
     {
@@ -168,12 +167,6 @@ public class BattleAllocationTests
                     {
                         transform.SetPositionAndRotation(BoltStart(out var heading), MathUtil.FromEulerDegrees(0f, heading, 0f));
                     }
-                }
-
-                var hero = _level.Hero.Transform;
-                if (hero.Position.Y < 0f)
-                {
-                    hero.Position = hero.Position with { Y = 0f };
                 }
             }
         }
