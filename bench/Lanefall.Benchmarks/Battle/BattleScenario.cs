@@ -15,7 +15,7 @@ namespace Lanefall.Benchmarks.Battle;
 /// A real level scene (level 1 of the shipped content) in battle, held in a steady state so that
 /// every frame costs the same: the start control pressed, the spawner's later waves held back, a
 /// crowd of enemies brought out the spawner's way (pool first, clones under the enemies' parent when
-/// the pool is empty) and chasing the hero, optional long-range bolts crossing the crowd, and the hero
+/// the pool is empty) and chasing the hero, long-range bolts crossing the course over it, and the hero
 /// fighting with the crossbow. Hero and enemies are given health that does not run out, so the crowd
 /// keeps its size; everything else is the game's own: swordmen strike, archers shoot arrows, the
 /// hero's attacks clone bolts, hits start recoils.
