@@ -1,10 +1,17 @@
 #!/bin/sh
 # Start-up figure: the game's process start to its first drawn frame against a bare raylib window,
-# whole processes, median of N runs each, under a virtual screen. Usage: bench/Lanefall.Benchmarks/startup.sh [runs]
+# whole processes, median of N runs each, under a virtual screen. Measures the game twice: as built
+# (Release, compiled at run time) and as published for shipping (Release, ReadyToRun, linux-x64).
+# Usage: bench/Lanefall.Benchmarks/startup.sh [runs]
 set -e
 root=$(cd "$(dirname "$0")/../.." && pwd)
+published=$(mktemp -d)
+trap 'rm -rf "$published"' EXIT
 dotnet build -c Release "$root/src/Lanefall.Desktop" -nologo -v q
+dotnet publish -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true "$root/src/Lanefall.Desktop" -o "$published" -nologo -v q
 dotnet build -c Release "$root/bench/Lanefall.Benchmarks" -nologo -v q
-xvfb-run -a -s "-screen 0 1280x1024x24" \
-    "$root/bench/Lanefall.Benchmarks/bin/Release/net10.0/Lanefall.Benchmarks" startup \
-    --runs "${1:-21}" --game "$root/src/Lanefall.Desktop/bin/Release/net10.0/Lanefall.Desktop"
+bench="$root/bench/Lanefall.Benchmarks/bin/Release/net10.0/Lanefall.Benchmarks"
+echo "== as built"
+xvfb-run -a -s "-screen 0 1280x1024x24" "$bench" startup --runs "${1:-21}" --game "$root/src/Lanefall.Desktop/bin/Release/net10.0/Lanefall.Desktop"
+echo "== published, ReadyToRun"
+xvfb-run -a -s "-screen 0 1280x1024x24" "$bench" startup --runs "${1:-21}" --game "$published/Lanefall.Desktop"
