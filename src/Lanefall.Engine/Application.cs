@@ -142,11 +142,8 @@ public sealed class Application
 
         Tweens.Advance(deltaTime, Clock.UnscaledDeltaTime);
 
-        // 4. Routines, delayed calls and delayed destructions.
-        if (!paused)
-        {
-            Routines.RunPhase(_destroyQueue);
-        }
+        // 4. Routines, delayed calls and delayed destructions; while paused only waits of unscaled time run on.
+        Routines.RunPhase(_destroyQueue, paused);
 
         // 5. Destructions, then a requested scene load.
         ProcessDestroyQueue();

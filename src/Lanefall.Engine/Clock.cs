@@ -29,15 +29,15 @@ public sealed class Clock
     /// <summary>Frames begun since the application started; the first frame is 1.</summary>
     public int FrameCount { get; private set; }
 
-    /// <summary>Global time scale: 0 pauses, values below 1 slow the game down.</summary>
+    /// <summary>Global time scale: 0 pauses, values below 1 slow the game down; negative, NaN and infinite scales are refused.</summary>
     public float TimeScale
     {
         get => _timeScale;
         set
         {
-            if (value < 0 || float.IsNaN(value))
+            if (!(value >= 0) || float.IsInfinity(value))
             {
-                throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale must be 0 or more.");
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale must be a finite number, 0 or more.");
             }
 
             _timeScale = value;

@@ -11,6 +11,7 @@ public sealed class GameObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
     private Scene? _scene;
+    private int _layer;
 
     /// <summary>Creates a template object outside any scene; add it to a scene by parenting or cloning.</summary>
     public GameObject(string name)
@@ -33,7 +34,19 @@ public sealed class GameObject
     public string Tag { get; set; } = Untagged;
 
     /// <summary>Physics layer, 0 to 31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if ((uint)value > 31)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Layers run from 0 to 31.");
+            }
+
+            _layer = value;
+        }
+    }
 
     public Transform Transform { get; }
 
@@ -97,6 +110,11 @@ public sealed class GameObject
 
     public T AddComponent<T>() where T : Component, new()
     {
+        if (typeof(T) == typeof(Transform))
+        {
+            throw new ArgumentException("Every object already has its one transform.", nameof(T));
+        }
+
         var component = new T();
         AttachComponent(component);
         return component;
@@ -275,6 +293,12 @@ public sealed class GameObject
         if (parent is null && _scene is not null)
         {
             _scene.AddRoot(this);
+        }
+
+        if (wasActiveInHierarchy && IsLive && newScene is not { IsLive: true })
+        {
+            // Leaving the running world (moved under a template): nothing of it may keep running.
+            Lifecycle.DeactivateSubtree(this);
         }
 
         SetSceneRecursive(this, newScene);

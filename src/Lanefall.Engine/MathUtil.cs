@@ -56,8 +56,8 @@ public static class MathUtil
             wrapped += 360f;
         }
 
-        // -1e-6 % 360 + 360 rounds to 360 in float.
-        return wrapped >= 360f ? 0f : wrapped;
+        // -1e-6 % 360 + 360 rounds to 360 in float; adding 0 turns -0 into 0.
+        return wrapped >= 360f ? 0f : wrapped + 0f;
     }
 
     /// <summary>A rotation whose forward (+z) axis is <paramref name="forward"/> and whose up is as close to <paramref name="up"/> as possible.</summary>
@@ -72,8 +72,9 @@ public static class MathUtil
         var right = Vector3.Cross(up, f);
         if (right.LengthSquared() < 1e-10f)
         {
-            // Forward is parallel to up: any right works; pick one that keeps heading stable.
-            right = Vector3.Cross(Vector3.UnitZ, f);
+            // Forward is parallel to up: pick the right of heading 0 (+x for straight up or down with y up),
+            // so that looking straight up does not flip the heading to 180.
+            right = Vector3.Cross(Vector3.Dot(f, up) > 0 ? -Vector3.UnitZ : Vector3.UnitZ, f);
             if (right.LengthSquared() < 1e-10f)
             {
                 right = Vector3.UnitX;

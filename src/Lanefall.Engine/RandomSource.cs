@@ -59,8 +59,14 @@ public sealed class RandomSource
         return (int)(minInclusive + (long)((NextUInt() * span) >> 32));
     }
 
-    /// <summary>A float with <paramref name="min"/> ≤ x ≤ <paramref name="max"/>, both ends reachable.</summary>
-    public float Range(float min, float max) => min + (max - min) * Value;
+    /// <summary>A float with <paramref name="min"/> ≤ x ≤ <paramref name="max"/> (either order), both ends reachable.</summary>
+    public float Range(float min, float max)
+    {
+        // min + (max - min) * 1 can round one step past max; keep the promise of a closed range.
+        var x = min + (max - min) * Value;
+        var (low, high) = min <= max ? (min, max) : (max, min);
+        return x < low ? low : x > high ? high : x;
+    }
 
     /// <summary>A float in [0, 1], both ends included.</summary>
     public float Value => (NextUInt() >> 8) / (float)((1 << 24) - 1);

@@ -73,9 +73,15 @@ public sealed class SceneManager
             return;
         }
 
-        gameObject.Scene?.RemoveRoot(gameObject);
+        var previous = gameObject.Scene;
+        previous?.RemoveRoot(gameObject);
         Persistent.AddRoot(gameObject);
         gameObject.SetSceneForRoot(Persistent);
+        if (previous is null)
+        {
+            // A template kept across loads joins the running world now; one from a scene being built waits for the build to end.
+            Lifecycle.ActivateSubtree(gameObject);
+        }
     }
 
     /// <summary>The first component of type <typeparamref name="T"/> on an active object of the loaded scenes.</summary>
@@ -98,6 +104,13 @@ public sealed class SceneManager
         build(scene);
         scene.IsLive = true;
         foreach (var root in scene.RootObjects.ToArray())
+        {
+            Lifecycle.ActivateSubtree(root);
+        }
+
+        // Objects the builder marked to survive left the scene before it went live; they start with it.
+        // Activation is idempotent, so objects kept earlier are untouched.
+        foreach (var root in Persistent.RootObjects.ToArray())
         {
             Lifecycle.ActivateSubtree(root);
         }

@@ -45,7 +45,7 @@ public sealed class Transform : Component
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            _localRotation = NormalizeOrIdentity(value);
             MarkDirty();
         }
     }
@@ -69,14 +69,7 @@ public sealed class Transform : Component
         }
         set
         {
-            if (_parent is null)
-            {
-                LocalPosition = value;
-                return;
-            }
-
-            Matrix4x4.Invert(_parent.LocalToWorld, out var inverse);
-            LocalPosition = Vector3.Transform(value, inverse);
+            LocalPosition = _parent is null ? value : _parent.WorldToLocal(value);
         }
     }
 
@@ -89,6 +82,8 @@ public sealed class Transform : Component
         }
         set
         {
+            // An unset (all-zero) quaternion means "no rotation" in world space, not relative to the parent.
+            value = NormalizeOrIdentity(value);
             LocalRotation = _parent is null
                 ? value
                 : Quaternion.Inverse(_parent.Rotation) * value;
@@ -127,10 +122,17 @@ public sealed class Transform : Component
         set => LocalRotation = MathUtil.FromEulerDegrees(value);
     }
 
+    /// <summary>The object's +z axis in world space; setting a zero vector leaves the rotation as it is.</summary>
     public Vector3 Forward
     {
         get => Vector3.Transform(Vector3.UnitZ, Rotation);
-        set => Rotation = MathUtil.LookRotation(value, Vector3.UnitY);
+        set
+        {
+            if (value.LengthSquared() >= 1e-12f)
+            {
+                Rotation = MathUtil.LookRotation(value, Vector3.UnitY);
+            }
+        }
     }
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -145,11 +147,7 @@ public sealed class Transform : Component
 
     public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorld);
 
-    public Vector3 InverseTransformPoint(Vector3 worldPoint)
-    {
-        Matrix4x4.Invert(LocalToWorld, out var inverse);
-        return Vector3.Transform(worldPoint, inverse);
-    }
+    public Vector3 InverseTransformPoint(Vector3 worldPoint) => WorldToLocal(worldPoint);
 
     public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);
 
@@ -165,11 +163,16 @@ public sealed class Transform : Component
         Rotation = MathUtil.LookRotation(direction, Vector3.UnitY);
     }
 
-    /// <summary>Rotates by <paramref name="angleDegrees"/> about a world axis through the object's own position.</summary>
+    /// <summary>Rotates by <paramref name="angleDegrees"/> about a world axis through the object's own position; a zero axis turns nothing.</summary>
     public void Rotate(Vector3 worldAxis, float angleDegrees)
     {
-        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(worldAxis), MathUtil.DegreesToRadians(angleDegrees));
-        Rotation = q * Rotation;
+        var axis = MathUtil.SafeNormalize(worldAxis);
+        if (axis == Vector3.Zero)
+        {
+            return;
+        }
+
+        Rotation = Quaternion.CreateFromAxisAngle(axis, MathUtil.DegreesToRadians(angleDegrees)) * Rotation;
     }
 
     /// <summary>Rotates by Euler angles in the object's own space, as a designer turns a prop.</summary>
@@ -178,7 +181,13 @@ public sealed class Transform : Component
     /// <summary>Rotates position and orientation by <paramref name="angleDegrees"/> about a world axis through <paramref name="point"/>.</summary>
     public void RotateAround(Vector3 point, Vector3 worldAxis, float angleDegrees)
     {
-        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(worldAxis), MathUtil.DegreesToRadians(angleDegrees));
+        var axis = MathUtil.SafeNormalize(worldAxis);
+        if (axis == Vector3.Zero)
+        {
+            return;
+        }
+
+        var q = Quaternion.CreateFromAxisAngle(axis, MathUtil.DegreesToRadians(angleDegrees));
         var position = Position;
         Position = point + Vector3.Transform(position - point, q);
         Rotation = q * Rotation;
@@ -231,9 +240,8 @@ public sealed class Transform : Component
                     SafeDivide(worldScale.X, parentScale.X),
                     SafeDivide(worldScale.Y, parentScale.Y),
                     SafeDivide(worldScale.Z, parentScale.Z));
-                _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRotation);
-                Matrix4x4.Invert(parent.LocalToWorld, out var inverse);
-                _localPosition = Vector3.Transform(worldPosition, inverse);
+                _localRotation = NormalizeOrIdentity(Quaternion.Inverse(parent.Rotation) * worldRotation);
+                _localPosition = parent.WorldToLocal(worldPosition);
             }
         }
 
@@ -262,6 +270,25 @@ public sealed class Transform : Component
     }
 
     private static float SafeDivide(float a, float b) => b == 0 ? a : a / b;
+
+    private static Quaternion NormalizeOrIdentity(Quaternion q) =>
+        q.LengthSquared() < 1e-12f || !float.IsFinite(q.LengthSquared()) ? Quaternion.Identity : Quaternion.Normalize(q);
+
+    /// <summary>
+    /// A world point in this transform's local space. A zero scale (an object tweened down to
+    /// nothing) has no inverse: that axis is then treated as unscaled, so the answer stays finite.
+    /// </summary>
+    private Vector3 WorldToLocal(Vector3 worldPoint)
+    {
+        if (Matrix4x4.Invert(LocalToWorld, out var inverse))
+        {
+            return Vector3.Transform(worldPoint, inverse);
+        }
+
+        var local = Vector3.Transform(worldPoint - Position, Quaternion.Inverse(Rotation));
+        var scale = LossyScale;
+        return new Vector3(SafeDivide(local.X, scale.X), SafeDivide(local.Y, scale.Y), SafeDivide(local.Z, scale.Z));
+    }
 
     private void MarkDirty()
     {

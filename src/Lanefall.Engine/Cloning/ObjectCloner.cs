@@ -10,14 +10,16 @@ namespace Lanefall.Engine.Cloning;
 /// <summary>
 /// Deep copy of an object hierarchy, as a saved template is instantiated: every object, transform
 /// and component is copied; fields that refer to objects or components inside the source point
-/// into the copy; arrays, lists and [Serializable] plain records are copied; callbacks bound to
-/// components inside the source are re-bound to their copies; everything else (data assets,
-/// objects outside the source, strings) is shared. Fields marked [NonSerialized] keep the value
-/// the new component's constructor gives them.
+/// into the copy; arrays, lists, dictionaries, hash sets and [Serializable] plain records are
+/// copied; callbacks bound to components inside the source are re-bound to their copies;
+/// everything else (data assets, objects outside the source, strings, structs by value) is shared.
+/// Component fields marked [NonSerialized] or readonly keep the value the new component's
+/// constructor gives them, so per-instance helpers made there are never shared.
 /// </summary>
 internal static class ObjectCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> RecordFieldCache = new();
 
     /// <summary>Copies <paramref name="source"/> and its subtree into a new hierarchy outside any scene.</summary>
     public static GameObject Clone(GameObject source)
@@ -108,7 +110,8 @@ internal static class ObjectCloner
             return already;
         }
 
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        var definition = type.IsGenericType ? type.GetGenericTypeDefinition() : null;
+        if (definition == typeof(List<>))
         {
             var source = (IList)value;
             var list = (IList)Activator.CreateInstance(type, source.Count)!;
@@ -121,11 +124,39 @@ internal static class ObjectCloner
             return list;
         }
 
+        if (definition == typeof(Dictionary<,>) || definition == typeof(HashSet<>))
+        {
+            // Per-instance state like a list: sharing it would let a copy change its template.
+            var comparer = type.GetProperty("Comparer")!.GetValue(value);
+            var collection = Activator.CreateInstance(type, comparer)!;
+            map[value] = collection;
+            if (collection is IDictionary dictionary)
+            {
+                foreach (DictionaryEntry entry in (IDictionary)value)
+                {
+                    dictionary[Remap(entry.Key, map)!] = Remap(entry.Value, map);
+                }
+            }
+            else
+            {
+                var add = type.GetMethod("Add")!;
+                foreach (var item in (IEnumerable)value)
+                {
+                    add.Invoke(collection, [Remap(item, map)]);
+                }
+            }
+
+            return collection;
+        }
+
         if ((type.Attributes & TypeAttributes.Serializable) != 0 && !typeof(Delegate).IsAssignableFrom(type) && type.Assembly != typeof(object).Assembly)
         {
+            // A plain record is data through and through: copy every field, readonly ones and init-only properties
+            // included; [NonSerialized] ones keep what a parameterless constructor, if there is one, gives them.
             var copy = RuntimeHelpers.GetUninitializedObject(type);
+            type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.Invoke(copy, null);
             map[value] = copy;
-            foreach (var field in FieldsOf(type))
+            foreach (var field in RecordFieldsOf(type))
             {
                 field.SetValue(copy, Remap(field.GetValue(value), map));
             }
@@ -138,14 +169,19 @@ internal static class ObjectCloner
 
     private static Array RemapArray(Array array, Dictionary<object, object> map)
     {
+        if (map.TryGetValue(array, out var already))
+        {
+            return (Array)already;
+        }
+
         var copy = (Array)array.Clone();
+        map[array] = copy;
         var elementType = array.GetType().GetElementType()!;
-        if (elementType.IsPrimitive || elementType.IsEnum || elementType == typeof(string))
+        if (elementType.IsValueType || elementType == typeof(string))
         {
             return copy;
         }
 
-        map[array] = copy;
         for (var i = 0; i < array.Length; i++)
         {
             copy.SetValue(Remap(array.GetValue(i), map), i);
@@ -168,6 +204,24 @@ internal static class ObjectCloner
 
         return result;
     }
+
+    private static FieldInfo[] RecordFieldsOf(Type type) =>
+        RecordFieldCache.GetOrAdd(type, static t =>
+        {
+            var fields = new List<FieldInfo>();
+            for (var current = t; current is not null && current != typeof(object); current = current.BaseType)
+            {
+                foreach (var field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if ((field.Attributes & FieldAttributes.NotSerialized) == 0)
+                    {
+                        fields.Add(field);
+                    }
+                }
+            }
+
+            return fields.ToArray();
+        });
 
     private static FieldInfo[] FieldsOf(Type type) =>
         FieldCache.GetOrAdd(type, static t =>

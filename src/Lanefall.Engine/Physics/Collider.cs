@@ -2,11 +2,124 @@ using System.Numerics;
 
 namespace Lanefall.Engine.Physics;
 
-/// <summary>Base of the collider shapes. A trigger reports overlaps instead of blocking.</summary>
+/// <summary>
+/// Base of the collider shapes. A collider is part of its application's physics world while it is
+/// active and enabled: it joins in <see cref="OnEnabled"/> and leaves in <see cref="OnDisabled"/>,
+/// so a collider that is switched off or whose object is deactivated is simply gone, with no leave
+/// notification. Its shape follows the object's transform: position, rotation and lossy scale.
+/// A trigger reports overlaps instead of blocking.
+/// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>Centre offset in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    private Vector3 _center;
+    private bool _isTrigger;
 
-    public bool IsTrigger { get; set; }
+    [NonSerialized] private WorldShape _shape;
+    [NonSerialized] private int _cachedTransformVersion = -1;
+    [NonSerialized] private int _cachedShapeVersion = -1;
+    [NonSerialized] private int _shapeVersion;
+
+    /// <summary>Increases with every registration; 0 while the collider is not in a world. Orders queries and pairs.</summary>
+    [NonSerialized] internal int RegistrationId;
+    [NonSerialized] internal int RegistryIndex = -1;
+    [NonSerialized] internal PhysicsWorld? World;
+    [NonSerialized] internal int SweepStamp;
+    [NonSerialized] internal int SweepIndex;
+    [NonSerialized] internal float SweepMin;
+    [NonSerialized] internal float SweepMax;
+
+    /// <summary>Centre offset in the object's local space (scaled and rotated with the object).</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            RequireFinite(value, nameof(Center));
+            _center = value;
+            MarkShapeChanged();
+        }
+    }
+
+    /// <summary>A trigger reports enter and leave notifications and blocks nothing.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (value && !CanBeTrigger)
+            {
+                throw new InvalidOperationException($"A {GetType().Name} cannot be a trigger.");
+            }
+
+            _isTrigger = value;
+        }
+    }
+
+    /// <summary>True while the collider takes part in its world's queries and trigger volumes.</summary>
+    public bool IsInWorld => RegistrationId != 0;
+
+    /// <summary>The world box that encloses the shape as it stands now.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            ref readonly var shape = ref GetWorldShape();
+            return new Bounds(shape.Min, shape.Max);
+        }
+    }
+
+    /// <summary>The rigid body this collider moves with: on its own object or the nearest parent that has one.</summary>
+    public Rigidbody? AttachedRigidbody => GetComponentInParent<Rigidbody>();
+
+    internal virtual bool CanBeTrigger => true;
+
+    /// <summary>The point of the solid shape nearest to <paramref name="point"/>; the point itself when it lies inside.</summary>
+    public Vector3 ClosestPoint(Vector3 point) => ShapeGeometry.ClosestPoint(GetWorldShape(), point);
+
+    /// <summary>Whether the shape overlaps the sphere (touching counts), as a query would find it.</summary>
+    public bool OverlapsSphere(Vector3 center, float radius) => ShapeGeometry.OverlapsSphere(GetWorldShape(), center, radius);
+
+    /// <summary>Joins the physics world of the object's application.</summary>
+    protected internal sealed override void OnEnabled() => App.Physics.Register(this);
+
+    /// <summary>Leaves the world without a leave notification; overlaps that were under way are forgotten.</summary>
+    protected internal sealed override void OnDisabled() => World?.Unregister(this);
+
+    /// <summary>Called by shapes when a size changes, so the cached world shape is rebuilt.</summary>
+    private protected void MarkShapeChanged() => _shapeVersion++;
+
+    /// <summary>Places the local shape in the world from the transform's pose and lossy scale.</summary>
+    private protected abstract WorldShape BuildWorldShape(Transform transform);
+
+    /// <summary>The world shape, rebuilt only when the transform or a size changed since the last call.</summary>
+    internal ref readonly WorldShape GetWorldShape()
+    {
+        var transform = Transform;
+        if (_cachedTransformVersion != transform.Version || _cachedShapeVersion != _shapeVersion)
+        {
+            _shape = BuildWorldShape(transform);
+            _cachedTransformVersion = transform.Version;
+            _cachedShapeVersion = _shapeVersion;
+        }
+
+        return ref _shape;
+    }
+
+    private protected static void RequireSize(float value, string name)
+    {
+        if (!(value >= 0) || float.IsInfinity(value))
+        {
+            throw new ArgumentOutOfRangeException(name, value, "A collider size must be a finite number of 0 or more.");
+        }
+    }
+
+    private protected static void RequireFinite(Vector3 value, string name)
+    {
+        if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
+        {
+            throw new ArgumentOutOfRangeException(name, value, "Expected finite numbers.");
+        }
+    }
+
+    private protected static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 }

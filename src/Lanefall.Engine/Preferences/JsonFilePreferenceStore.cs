@@ -65,7 +65,8 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Preferences: cannot read {FilePath} ({e.Message}); starting from the defaults.");
+            // Moved aside like a damaged file, so the first save cannot overwrite what may still be recovered.
+            SetAside(e.Message);
             return;
         }
 
@@ -120,8 +121,8 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
             case "int" when property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out var i):
                 value = PreferenceValue.Of(i);
                 return true;
-            case "float" when property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetDouble(out var d):
-                value = PreferenceValue.Of((float)d);
+            case "float" when property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetSingle(out var f):
+                value = PreferenceValue.Of(f);
                 return true;
             case "float" when property.Value.ValueKind == JsonValueKind.String
                               && float.TryParse(property.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var special):

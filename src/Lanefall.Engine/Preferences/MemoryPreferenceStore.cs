@@ -23,6 +23,7 @@ public class MemoryPreferenceStore : IPreferenceStore
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
+        ThrowIfNotValidText(value, nameof(value));
         Set(key, PreferenceValue.Of(value));
     }
 
@@ -44,9 +45,29 @@ public class MemoryPreferenceStore : IPreferenceStore
     {
     }
 
+    /// <summary>
+    /// A lone surrogate cannot be written as UTF-8: refusing it here keeps one bad text from
+    /// making every later save of the file store fail.
+    /// </summary>
+    private static void ThrowIfNotValidText(string text, string paramName)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(text[i]))
+            {
+                throw new ArgumentException($"The text has an unpaired surrogate at index {i}.", paramName);
+            }
+        }
+    }
+
     private void Set(string key, PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        ThrowIfNotValidText(key, nameof(key));
         if (_values.TryGetValue(key, out var old) && old == value)
         {
             return;

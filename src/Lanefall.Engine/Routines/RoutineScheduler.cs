@@ -7,6 +7,7 @@ namespace Lanefall.Engine.Routines;
 /// Runs resumable routines, delayed calls and delayed destructions for one application. Routines
 /// resume in the routine phase of the frame: after one frame for <c>null</c>, or in the first frame
 /// at or past their due time for a <see cref="Wait"/>. A routine never resumes in the frame it yielded.
+/// A delay that is negative or NaN counts as no delay, so a bad number never leaves a routine waiting forever.
 /// </summary>
 public sealed class RoutineScheduler
 {
@@ -96,7 +97,7 @@ public sealed class RoutineScheduler
     }
 
     internal void Schedule(Component owner, MethodInfo method, float delaySeconds) =>
-        _delayedCalls.Add(new DelayedCall(owner, method, _clock.TimeAsDouble + Math.Max(0, delaySeconds)));
+        _delayedCalls.Add(new DelayedCall(owner, method, _clock.TimeAsDouble + NonNegative(delaySeconds)));
 
     internal void CancelDelayedCalls(Component owner)
     {
@@ -110,10 +111,13 @@ public sealed class RoutineScheduler
     }
 
     internal void ScheduleDestroy(GameObject gameObject, float delaySeconds) =>
-        _delayedDestroys.Add(new DelayedDestroy(gameObject, _clock.TimeAsDouble + Math.Max(0, delaySeconds)));
+        _delayedDestroys.Add(new DelayedDestroy(gameObject, _clock.TimeAsDouble + NonNegative(delaySeconds)));
 
-    /// <summary>The routine phase: resumes due routines, then runs due delayed calls, then collects due destructions.</summary>
-    internal void RunPhase(List<GameObject> destroyQueue)
+    /// <summary>
+    /// The routine phase: resumes due routines, then runs due delayed calls, then collects due destructions.
+    /// While <paramref name="paused"/> only routines waiting on unscaled time may resume.
+    /// </summary>
+    internal void RunPhase(List<GameObject> destroyQueue, bool paused)
     {
         var frame = _clock.FrameCount;
         var now = _clock.TimeAsDouble + DueTolerance;
@@ -122,7 +126,7 @@ public sealed class RoutineScheduler
         for (var i = 0; i < count; i++)
         {
             ref var slot = ref _slots[i];
-            if (!slot.Active || slot.LastStepFrame == frame)
+            if (!slot.Active || slot.LastStepFrame == frame || (paused && slot.WaitKind != WaitKind.Unscaled))
             {
                 continue;
             }
@@ -137,6 +141,11 @@ public sealed class RoutineScheduler
             {
                 Advance(i);
             }
+        }
+
+        if (paused)
+        {
+            return;
         }
 
         // Calls scheduled by a due call wait for a later frame, even with no delay.
@@ -222,17 +231,19 @@ public sealed class RoutineScheduler
         {
             case Wait { IsUnscaled: false } wait:
                 slot.WaitKind = WaitKind.Scaled;
-                slot.ResumeAt = _clock.TimeAsDouble + wait.DurationSeconds;
+                slot.ResumeAt = _clock.TimeAsDouble + NonNegative(wait.DurationSeconds);
                 break;
             case Wait wait:
                 slot.WaitKind = WaitKind.Unscaled;
-                slot.ResumeAt = _clock.UnscaledTimeAsDouble + wait.DurationSeconds;
+                slot.ResumeAt = _clock.UnscaledTimeAsDouble + NonNegative(wait.DurationSeconds);
                 break;
             default:
                 slot.WaitKind = WaitKind.NextFrame;
                 break;
         }
     }
+
+    private static double NonNegative(float seconds) => seconds > 0 ? seconds : 0;
 
     private void Release(int index)
     {

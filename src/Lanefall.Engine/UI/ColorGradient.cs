@@ -1,4 +1,4 @@
-using System.Numerics;
+using Lanefall.Engine.Rendering;
 
 namespace Lanefall.Engine.UI;
 
@@ -29,7 +29,7 @@ public sealed class ColorGradient
     public IReadOnlyList<ColorGradientKey> Keys => _keys;
 
     /// <summary>Adds a key; <paramref name="time"/> is clamped into 0 to 1.</summary>
-    public void AddKey(float time, Vector4 color)
+    public void AddKey(float time, Color color)
     {
         if (float.IsNaN(time))
         {
@@ -49,12 +49,12 @@ public sealed class ColorGradient
     public void ClearKeys() => _keys.Clear();
 
     /// <summary>The colour at <paramref name="time"/>, clamped into 0 to 1 (NaN counts as 0).</summary>
-    public Vector4 Evaluate(float time)
+    public Color Evaluate(float time)
     {
         var keys = _keys;
         if (keys.Count == 0)
         {
-            return Vector4.One;
+            return Color.White;
         }
 
         if (float.IsNaN(time))
@@ -82,6 +82,6 @@ public sealed class ColorGradient
         var from = keys[next - 1];
         var to = keys[next];
         var fraction = (time - from.Time) / (to.Time - from.Time);
-        return Vector4.Lerp(from.Color, to.Color, fraction);
+        return Color.Lerp(from.Color, to.Color, fraction);
     }
 }

@@ -1,4 +1,4 @@
-using System.Numerics;
+using Lanefall.Engine.Rendering;
 
 namespace Lanefall.Engine.UI;
 
@@ -6,7 +6,7 @@ namespace Lanefall.Engine.UI;
 public sealed class UiImage : Component
 {
     /// <summary>RGBA, each 0 to 1; white by default, so an icon shows its own colours.</summary>
-    public Vector4 Color { get; set; } = Vector4.One;
+    public Color Color { get; set; } = Color.White;
 
     public UiImageShape Shape { get; set; } = UiImageShape.Rectangle;
 

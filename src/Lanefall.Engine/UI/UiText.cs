@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Numerics;
+using Lanefall.Engine.Rendering;
 
 namespace Lanefall.Engine.UI;
 
@@ -38,7 +38,7 @@ public sealed class UiText : Component
     public float FontSize { get; set; } = 48f;
 
     /// <summary>RGBA, each 0 to 1.</summary>
-    public Vector4 Color { get; set; } = Vector4.One;
+    public Color Color { get; set; } = Color.White;
 
     public UiTextAlignment Alignment { get; set; } = UiTextAlignment.MiddleCenter;
 

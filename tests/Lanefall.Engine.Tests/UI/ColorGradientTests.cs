@@ -1,13 +1,13 @@
-using System.Numerics;
+using Lanefall.Engine.Rendering;
 using Lanefall.Engine.UI;
 
 namespace Lanefall.Engine.Tests.UI;
 
 public sealed class ColorGradientTests
 {
-    private static readonly Vector4 Red = new(1, 0, 0, 1);
-    private static readonly Vector4 Green = new(0, 1, 0, 1);
-    private static readonly Vector4 Blue = new(0, 0, 1, 0);
+    private static readonly Color Red = new(1, 0, 0, 1);
+    private static readonly Color Green = new(0, 1, 0, 1);
+    private static readonly Color Blue = new(0, 0, 1, 0);
 
     // Red at 0, green at 0.5, transparent blue at 1; keys given out of order.
     [Theory]
@@ -25,7 +25,7 @@ public sealed class ColorGradientTests
 
         var color = gradient.Evaluate(time);
 
-        Assert.Equal(new Vector4(r, g, b, a), color);
+        Assert.Equal(new Color(r, g, b, a), color);
     }
 
     [Fact]
@@ -35,7 +35,7 @@ public sealed class ColorGradientTests
 
         Assert.Equal(Red, gradient.Evaluate(0));
         Assert.Equal(Green, gradient.Evaluate(1));
-        Assert.Equal(Vector4.Lerp(Red, Green, 0.5f), gradient.Evaluate(0.5f));
+        Assert.Equal(new Color(0.5f, 0.5f, 0, 1), gradient.Evaluate(0.5f));
     }
 
     [Fact]
@@ -43,7 +43,7 @@ public sealed class ColorGradientTests
     {
         var single = new ColorGradient(new ColorGradientKey(0.4f, Green));
 
-        Assert.Equal(Vector4.One, new ColorGradient().Evaluate(0.5f));
+        Assert.Equal(Color.White, new ColorGradient().Evaluate(0.5f));
         Assert.Equal(Green, single.Evaluate(0));
         Assert.Equal(Green, single.Evaluate(1));
     }

@@ -1,0 +1,79 @@
+using System.Numerics;
+
+namespace Lanefall.Engine.Physics;
+
+/// <summary>
+/// Moves its object on request and stops it at the ground plane and at the solid colliders of
+/// layers that meet its own, sliding along them. It is itself an upright capsule collider, so
+/// trigger volumes see it; colliders on its own object and below it in the hierarchy never block
+/// it. By default the capsule stands on the object's position: centre (0, 1, 0), height 2.
+/// </summary>
+public sealed class CharacterMover : CapsuleCollider
+{
+    private float _skin = 0.05f;
+    private float _slopeLimit = 45f;
+
+    public CharacterMover()
+    {
+        Center = new Vector3(0, 1, 0);
+    }
+
+    /// <summary>Distance in world units within which a surface below counts as ground.</summary>
+    public float Skin
+    {
+        get => _skin;
+        set
+        {
+            RequireSize(value, nameof(Skin));
+            _skin = value;
+        }
+    }
+
+    /// <summary>Steepest surface, in degrees from horizontal, that counts as ground to stand on.</summary>
+    public float SlopeLimit
+    {
+        get => _slopeLimit;
+        set
+        {
+            if (!(value >= 0 && value <= 90))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The slope limit runs from 0 to 90 degrees.");
+            }
+
+            _slopeLimit = value;
+        }
+    }
+
+    /// <summary>Whether the mover stood on the ground or on a walkable surface after its last move.</summary>
+    [field: NonSerialized]
+    public bool IsGrounded { get; private set; }
+
+    /// <summary>What the last move touched.</summary>
+    [field: NonSerialized]
+    public CollisionFlags CollisionFlags { get; private set; }
+
+    internal override bool CanBeTrigger => false;
+
+    /// <summary>
+    /// Moves the object by <paramref name="displacement"/> (world units), stopped and deflected by
+    /// what it meets, then updates <see cref="IsGrounded"/>. A mover that is not in the world
+    /// (switched off or inactive) does not move.
+    /// </summary>
+    public CollisionFlags Move(Vector3 displacement)
+    {
+        if (!float.IsFinite(displacement.X) || !float.IsFinite(displacement.Y) || !float.IsFinite(displacement.Z))
+        {
+            throw new ArgumentOutOfRangeException(nameof(displacement), displacement, "The displacement must be finite.");
+        }
+
+        if (World is not { } world || !IsInWorld)
+        {
+            return CollisionFlags.None;
+        }
+
+        var result = world.MoveCharacter(this, displacement, MathF.Cos(MathUtil.DegreesToRadians(_slopeLimit)), out var grounded);
+        IsGrounded = grounded;
+        CollisionFlags = result;
+        return result;
+    }
+}
