@@ -1,4 +1,7 @@
 using Lanefall.Content;
+using Lanefall.Desktop.Audio;
+using Lanefall.Desktop.Preview;
+using Lanefall.Desktop.Settings;
 using Lanefall.Engine;
 using Lanefall.Engine.Hosting;
 using Lanefall.Engine.Logging;
@@ -34,7 +37,40 @@ public sealed class DesktopSession : IDisposable
             Preferences = preferences,
             Seed = seed,
             LogSinks = [sink],
+            Audio = Audio,
+            Vibration = Vibration,
         });
+
+        SettingsFile = new SettingsFile(dataDirectory, Application.Log);
+        Settings = SettingsFile.Load();
+        Application.Tweens.ShakeStrengthFactor = Settings.ShakeFactor;
+        Audio.MasterVolume = Settings.MasterVolume;
+        if (options.Preview)
+        {
+            PreviewScene.Register(Application);
+            Application.Scenes.LoadSceneNow(PreviewScene.BuildIndex);
+        }
+    }
+
+    /// <summary>The application's sound output; silent until the window attaches its sound device.</summary>
+    public DesktopAudioOutput Audio { get; } = new();
+
+    /// <summary>The application's vibration; a no-op until the window attaches a gamepad's rumble.</summary>
+    public DesktopVibration Vibration { get; } = new();
+
+    public SettingsFile SettingsFile { get; }
+
+    /// <summary>The player's window settings, as loaded at the start and changed in the settings panel.</summary>
+    public DesktopSettings Settings { get; private set; }
+
+    /// <summary>Applies and saves changed settings (volume and shake at once; the window applies its own).</summary>
+    public void ChangeSettings(DesktopSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        Settings = settings.Normalized();
+        Application.Tweens.ShakeStrengthFactor = Settings.ShakeFactor;
+        Audio.MasterVolume = Settings.MasterVolume;
+        SettingsFile.Save(Settings);
     }
 
     public LaunchOptions Options { get; }

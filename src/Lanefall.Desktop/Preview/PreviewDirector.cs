@@ -62,7 +62,7 @@ internal sealed class PreviewDirector : Component
         }
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         var dt = Application!.Clock.DeltaTime;
         if (dt <= 0f)

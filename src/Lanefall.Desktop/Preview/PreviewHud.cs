@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Engine.UI;
+using EngineColor = Lanefall.Engine.Rendering.Color;
 
 namespace Lanefall.Desktop.Preview;
 
@@ -11,14 +12,14 @@ namespace Lanefall.Desktop.Preview;
 /// </summary>
 internal sealed class PreviewHud
 {
-    private static readonly Vector4 s_panel = new(0.08f, 0.1f, 0.16f, 0.78f);
-    private static readonly Vector4 s_white = Vector4.One;
-    private static readonly Vector4 s_gold = new(1f, 0.8f, 0.2f, 1f);
+    private static readonly EngineColor s_panel = new(0.08f, 0.1f, 0.16f, 0.78f);
+    private static readonly EngineColor s_white = EngineColor.White;
+    private static readonly EngineColor s_gold = new(1f, 0.8f, 0.2f, 1f);
 
     private readonly ColorGradient _meterGradient = new(
-        new ColorGradientKey(0f, new Vector4(1f, 0.92f, 0.3f, 1f)),
-        new ColorGradientKey(0.5f, new Vector4(1f, 0.55f, 0.15f, 1f)),
-        new ColorGradientKey(1f, new Vector4(0.95f, 0.15f, 0.15f, 1f)));
+        new ColorGradientKey(0f, new EngineColor(1f, 0.92f, 0.3f, 1f)),
+        new ColorGradientKey(0.5f, new EngineColor(1f, 0.55f, 0.15f, 1f)),
+        new ColorGradientKey(1f, new EngineColor(0.95f, 0.15f, 0.15f, 1f)));
 
     private GameObject _menu = null!;
     private GameObject _battle = null!;
@@ -107,7 +108,7 @@ internal sealed class PreviewHud
         string[] names = ["Health", "Attack", "Speed", "Ultimate"];
         for (var i = 0; i < rows.Length; i++)
         {
-            var row = Image(scene, names[i], upgrades.Transform, new Vector2(0.125f + i * 0.25f, 0.5f), Vector2.Zero, new Vector2(210f, 260f), new Vector4(1f, 1f, 1f, 0.12f), UiImageShape.RoundedRectangle);
+            var row = Image(scene, names[i], upgrades.Transform, new Vector2(0.125f + i * 0.25f, 0.5f), Vector2.Zero, new Vector2(210f, 260f), new EngineColor(1f, 1f, 1f, 0.12f), UiImageShape.RoundedRectangle);
             row.GameObject.AddComponent<UiButton>();
             Icon(scene, "Icon", row.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(80f, 80f), rows[i], s_gold);
             Text(scene, "Level", row.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(200f, 60f), "Lv " + (i + 2), 40f, UiTextAlignment.MiddleCenter);
@@ -120,9 +121,9 @@ internal sealed class PreviewHud
         _weaponButtons = new RectTransform[weapons.Length];
         for (var i = 0; i < weapons.Length; i++)
         {
-            var button = Image(scene, "Weapon " + (i + 1), canvas, new Vector2(0.5f, 0f), new Vector2((i - 1) * 250f, 200f), new Vector2(200f, 200f), new Vector4(0.95f, 0.95f, 1f, 0.92f), UiImageShape.RoundedRectangle);
+            var button = Image(scene, "Weapon " + (i + 1), canvas, new Vector2(0.5f, 0f), new Vector2((i - 1) * 250f, 200f), new Vector2(200f, 200f), new EngineColor(0.95f, 0.95f, 1f, 0.92f), UiImageShape.RoundedRectangle);
             button.CornerRadius = 36f;
-            Icon(scene, "Icon", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130f, 130f), weapons[i], new Vector4(0.2f, 0.25f, 0.4f, 1f));
+            Icon(scene, "Icon", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130f, 130f), weapons[i], new EngineColor(0.2f, 0.25f, 0.4f, 1f));
             var uiButton = button.GameObject.AddComponent<UiButton>();
             var state = i + 1;
             var rect = button.GetComponent<RectTransform>()!;
@@ -142,12 +143,12 @@ internal sealed class PreviewHud
         // Battle: distance, health and ultimate bars, the grave marker, the tutorial panel.
         _battle = Rect(scene, "Battle", canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero).GameObject;
         Stretch(_battle);
-        _distance = Slider(scene, "Distance", _battle.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(760f, 36f), new Vector4(0.55f, 0.85f, 0.3f, 1f));
-        Icon(scene, "Grave", _distance.Transform, new Vector2(0.45f, 0.5f), new Vector2(0f, 40f), new Vector2(56f, 56f), "skull", new Vector4(0.92f, 0.92f, 0.95f, 1f));
+        _distance = Slider(scene, "Distance", _battle.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(760f, 36f), new EngineColor(0.55f, 0.85f, 0.3f, 1f));
+        Icon(scene, "Grave", _distance.Transform, new Vector2(0.45f, 0.5f), new Vector2(0f, 40f), new Vector2(56f, 56f), "skull", new EngineColor(0.92f, 0.92f, 0.95f, 1f));
         Icon(scene, "Flag", _distance.Transform, new Vector2(1f, 0.5f), new Vector2(40f, 10f), new Vector2(56f, 56f), "flag", s_gold);
-        _health = Slider(scene, "Health", _battle.Transform, new Vector2(0.5f, 0f), new Vector2(30f, 480f), new Vector2(600f, 42f), new Vector4(0.9f, 0.2f, 0.25f, 1f));
-        Icon(scene, "Heart", _health.Transform, new Vector2(0f, 0.5f), new Vector2(-50f, 0f), new Vector2(64f, 64f), "heart", new Vector4(0.95f, 0.25f, 0.3f, 1f));
-        _ultimate = Slider(scene, "Ultimate", _battle.Transform, new Vector2(0.5f, 0f), new Vector2(30f, 415f), new Vector2(600f, 34f), new Vector4(0.35f, 0.8f, 1f, 1f));
+        _health = Slider(scene, "Health", _battle.Transform, new Vector2(0.5f, 0f), new Vector2(30f, 480f), new Vector2(600f, 42f), new EngineColor(0.9f, 0.2f, 0.25f, 1f));
+        Icon(scene, "Heart", _health.Transform, new Vector2(0f, 0.5f), new Vector2(-50f, 0f), new Vector2(64f, 64f), "heart", new EngineColor(0.95f, 0.25f, 0.3f, 1f));
+        _ultimate = Slider(scene, "Ultimate", _battle.Transform, new Vector2(0.5f, 0f), new Vector2(30f, 415f), new Vector2(600f, 34f), new EngineColor(0.35f, 0.8f, 1f, 1f));
         Icon(scene, "Bolt", _ultimate.Transform, new Vector2(0f, 0.5f), new Vector2(-50f, 0f), new Vector2(60f, 60f), "lightning", s_gold);
         _tutorial = Image(scene, "Tutorial", _battle.Transform, new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(860f, 170f), s_panel, UiImageShape.RoundedRectangle).GameObject;
         Text(scene, "Tutorial text", _tutorial.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820f, 150f), "Lift your finger\nto release the ultimate!", 50f, UiTextAlignment.MiddleCenter);
@@ -156,30 +157,30 @@ internal sealed class PreviewHud
         _duel = Rect(scene, "Duel", canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero).GameObject;
         Stretch(_duel);
         Text(scene, "Duel hint", _duel.Transform, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(900f, 110f), "Tap fast!", 90f, UiTextAlignment.MiddleCenter).Color = s_gold;
-        _meter = Slider(scene, "Tap meter", _duel.Transform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(820f, 60f), Vector4.One);
+        _meter = Slider(scene, "Tap meter", _duel.Transform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(820f, 60f), EngineColor.White);
         _meter.MaxValue = 30f;
         _meterFill = _meter.FillRect!.GetComponent<UiImage>()!;
-        var tap = Image(scene, "Tap", _duel.Transform, new Vector2(0.5f, 0.24f), Vector2.Zero, new Vector2(320f, 320f), new Vector4(1f, 0.45f, 0.2f, 0.95f), UiImageShape.Circle);
+        var tap = Image(scene, "Tap", _duel.Transform, new Vector2(0.5f, 0.24f), Vector2.Zero, new Vector2(320f, 320f), new EngineColor(1f, 0.45f, 0.2f, 0.95f), UiImageShape.Circle);
         tap.GameObject.AddComponent<UiButton>().ClickOnPress = true;
         Text(scene, "Tap text", tap.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 120f), "TAP!", 88f, UiTextAlignment.MiddleCenter);
 
-        _win = Window(scene, canvas, "Win window", "Victory!", "×2", "+38", "Next", new Vector4(0.3f, 0.75f, 0.35f, 1f));
-        _lose = Window(scene, canvas, "Lose window", "Defeated", "62%", "+21", "Retry", new Vector4(0.85f, 0.35f, 0.3f, 1f));
+        _win = Window(scene, canvas, "Win window", "Victory!", "×2", "+38", "Next", new EngineColor(0.3f, 0.75f, 0.35f, 1f));
+        _lose = Window(scene, canvas, "Lose window", "Defeated", "62%", "+21", "Retry", new EngineColor(0.85f, 0.35f, 0.3f, 1f));
 
         // Ads are ordinary canvases drawn above the HUD.
         var ads = scene.CreateObject("Ads");
         ads.AddComponent<Canvas>().SortOrder = 10;
-        var banner = Image(scene, "Banner", ads.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 55f), new Vector2(1000f, 100f), new Vector4(0.85f, 0.85f, 0.88f, 0.95f), UiImageShape.Rectangle);
-        Text(scene, "Banner text", banner.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980f, 90f), "Ad placeholder · 320×50 banner", 38f, UiTextAlignment.MiddleCenter).Color = new Vector4(0.3f, 0.3f, 0.35f, 1f);
+        var banner = Image(scene, "Banner", ads.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 55f), new Vector2(1000f, 100f), new EngineColor(0.85f, 0.85f, 0.88f, 0.95f), UiImageShape.Rectangle);
+        Text(scene, "Banner text", banner.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980f, 90f), "Ad placeholder · 320×50 banner", 38f, UiTextAlignment.MiddleCenter).Color = new EngineColor(0.3f, 0.3f, 0.35f, 1f);
 
         scene.CreateObject("Frame-rate readout").AddComponent<FrameRateDriver>().Hud = this;
         _ = _joystick;
     }
 
-    private static GameObject Window(Scene scene, Transform canvas, string name, string title, string big, string reward, string button, Vector4 accent)
+    private static GameObject Window(Scene scene, Transform canvas, string name, string title, string big, string reward, string button, EngineColor accent)
     {
-        var dim = Image(scene, name, canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080f, 1920f), new Vector4(0f, 0f, 0f, 0.45f), UiImageShape.Rectangle);
-        var panel = Image(scene, "Panel", dim.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(860f, 880f), new Vector4(0.12f, 0.14f, 0.22f, 0.96f), UiImageShape.RoundedRectangle);
+        var dim = Image(scene, name, canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080f, 1920f), new EngineColor(0f, 0f, 0f, 0.45f), UiImageShape.Rectangle);
+        var panel = Image(scene, "Panel", dim.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(860f, 880f), new EngineColor(0.12f, 0.14f, 0.22f, 0.96f), UiImageShape.RoundedRectangle);
         panel.CornerRadius = 50f;
         Text(scene, "Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(800f, 130f), title, 110f, UiTextAlignment.MiddleCenter).Color = accent;
         Text(scene, "Multiplier", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), new Vector2(600f, 200f), big, 170f, UiTextAlignment.MiddleCenter).Color = s_gold;
@@ -192,9 +193,9 @@ internal sealed class PreviewHud
         return dim.GameObject;
     }
 
-    private static UiSlider Slider(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector4 fill)
+    private static UiSlider Slider(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, EngineColor fill)
     {
-        var back = Image(scene, name, parent, anchor, position, size, new Vector4(0.05f, 0.06f, 0.1f, 0.7f), UiImageShape.RoundedRectangle);
+        var back = Image(scene, name, parent, anchor, position, size, new EngineColor(0.05f, 0.06f, 0.1f, 0.7f), UiImageShape.RoundedRectangle);
         back.CornerRadius = size.Y / 2f;
         var fillImage = Image(scene, "Fill", back.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, fill, UiImageShape.RoundedRectangle);
         fillImage.CornerRadius = size.Y / 2f;
@@ -221,7 +222,7 @@ internal sealed class PreviewHud
         return rect;
     }
 
-    private static UiImage Image(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector4 color, UiImageShape shape, Vector2? pivot = null)
+    private static UiImage Image(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, EngineColor color, UiImageShape shape, Vector2? pivot = null)
     {
         var image = Rect(scene, name, parent, anchor, position, size, pivot).GameObject.AddComponent<UiImage>();
         image.Color = color;
@@ -230,7 +231,7 @@ internal sealed class PreviewHud
         return image;
     }
 
-    private static UiImage Icon(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string sprite, Vector4 color)
+    private static UiImage Icon(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string sprite, EngineColor color)
     {
         var image = Image(scene, name, parent, anchor, position, size, color, UiImageShape.Icon);
         image.SpriteName = sprite;
@@ -251,6 +252,6 @@ internal sealed class PreviewHud
     {
         public PreviewHud? Hud { get; set; }
 
-        protected internal override void OnUpdate() => Hud?.ShowFrameRate(Application!.Clock.UnscaledDeltaTime);
+        protected override void OnUpdate() => Hud?.ShowFrameRate(Application!.Clock.UnscaledDeltaTime);
     }
 }

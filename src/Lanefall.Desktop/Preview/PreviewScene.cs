@@ -50,7 +50,7 @@ public static class PreviewScene
         for (var i = 0; i < 3; i++)
         {
             var hero = Character(scene, "Hero " + (i + 1), BodyKind.Hero, heroColor, new Vector3((i - 1) * 2.6f, 0f, 4f), 1.8f);
-            hero.Animator.SetInteger("State", i + 1);
+            hero.SetInteger("State", i + 1);
             director.Heroes.Add(hero);
         }
 

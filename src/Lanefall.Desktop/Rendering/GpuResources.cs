@@ -13,9 +13,10 @@ internal sealed unsafe class GpuResources : IDisposable
     private readonly Mesh[] _meshes;
     private bool _disposed;
 
-    private GpuResources(Mesh[] meshes, Material lit, Material sprite)
+    private GpuResources(Mesh[] meshes, Mesh spriteQuad, Material lit, Material sprite)
     {
         _meshes = meshes;
+        SpriteQuad = spriteQuad;
         Lit = lit;
         Sprite = sprite;
         var litShader = lit.Shader;
@@ -67,6 +68,13 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public Mesh Mesh(GpuMesh mesh) => _meshes[(int)mesh];
 
+    /// <summary>
+    /// The square that sprites are drawn on. It is not the lit plane: an instanced draw leaves the
+    /// per-instance attributes of its program switched on in the mesh's vertex array, so a mesh shared
+    /// by two programs would feed one program's normals from the other's instance buffer.
+    /// </summary>
+    public Mesh SpriteQuad { get; }
+
     /// <summary>Builds everything; needs the window (and its GL context) to be open.</summary>
     public static GpuResources Load()
     {
@@ -77,7 +85,7 @@ internal sealed unsafe class GpuResources : IDisposable
         meshes[(int)GpuMesh.Cylinder] = Centred(Raylib.GenMeshCylinder(0.5f, 1f, 14));
         meshes[(int)GpuMesh.Cone] = Centred(Raylib.GenMeshCone(0.5f, 1f, 14));
         meshes[(int)GpuMesh.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        return new GpuResources(meshes, LoadMaterial(ShaderSources.LitVertex, ShaderSources.LitFragment), LoadMaterial(ShaderSources.SpriteVertex, ShaderSources.SpriteFragment));
+        return new GpuResources(meshes, Raylib.GenMeshPlane(1f, 1f, 1, 1), LoadMaterial(ShaderSources.LitVertex, ShaderSources.LitFragment), LoadMaterial(ShaderSources.SpriteVertex, ShaderSources.SpriteFragment));
     }
 
     public void Dispose()
@@ -93,6 +101,8 @@ internal sealed unsafe class GpuResources : IDisposable
             Raylib.UnloadMesh(mesh);
         }
 
+        Raylib.UnloadMesh(SpriteQuad);
+
         // Unloading a material unloads its program too.
         Raylib.UnloadMaterial(Lit);
         Raylib.UnloadMaterial(Sprite);
@@ -101,9 +111,15 @@ internal sealed unsafe class GpuResources : IDisposable
     private static Material LoadMaterial(string vertex, string fragment)
     {
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        var material = Raylib.LoadMaterialDefault();
+        if (shader.Locs is null || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            // Left with the default program: IsValid reports it and nothing is drawn with it.
+            return material;
+        }
+
         // Raylib's instanced draw sends the per-instance matrix to the location of the model matrix.
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         return material;
     }

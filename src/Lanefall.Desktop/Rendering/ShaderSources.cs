@@ -22,7 +22,7 @@ internal static class ShaderSources
         void main()
         {
             mat4 m = instanceTransform;
-            vec4 packed = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            vec4 spare = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
             mat3 a = mat3(m);
@@ -32,9 +32,9 @@ internal static class ShaderSources
             fragWorld = world.xyz;
             fragLocal = vertexPosition;
             fragScale = sqrt(lengths2);
-            float code = packed.w - 1.0;
+            float code = spare.w - 1.0;
             float alphaSteps = floor(code / 4.0 + 0.001);
-            fragTint = vec4(packed.rgb, alphaSteps / 255.0);
+            fragTint = vec4(spare.rgb, alphaSteps / 255.0);
             fragFlash = clamp((code - alphaSteps * 4.0) / 3.0, 0.0, 1.0);
             gl_Position = mvp * world;
         }

@@ -15,9 +15,9 @@ internal sealed unsafe class WorldPainter
     /// <summary>Direction towards the sun in the world: high, from behind the camera's left shoulder.</summary>
     public static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.35f, 0.9f, -0.45f));
 
-    private static readonly Vector3 s_sunColor = new(0.88f, 0.84f, 0.76f);
-    private static readonly Vector3 s_skyAmbient = new(0.5f, 0.56f, 0.68f);
-    private static readonly Vector3 s_groundAmbient = new(0.3f, 0.27f, 0.25f);
+    private static readonly Vector3 s_sunColor = new(0.72f, 0.68f, 0.6f);
+    private static readonly Vector3 s_skyAmbient = new(0.42f, 0.46f, 0.56f);
+    private static readonly Vector3 s_groundAmbient = new(0.26f, 0.23f, 0.21f);
 
     private readonly GpuResources _gpu;
 
@@ -118,7 +118,10 @@ internal sealed unsafe class WorldPainter
         SetVector(shader, _gpu.SpanUp, up);
         SetFloat(shader, _gpu.Softness, softness);
         SetFloat(shader, _gpu.CoreBoost, coreBoost);
-        DrawInstances(sprites, GpuMesh.Plane, _gpu.Sprite);
+        fixed (Matrix4x4* items = sprites.Items)
+        {
+            Raylib.DrawMeshInstanced(_gpu.SpriteQuad, _gpu.Sprite, items, sprites.Count);
+        }
     }
 
     /// <summary>Each ribbon as quads facing the eye; the band's side at a point is square to the local direction and to the view ray.</summary>

@@ -1,0 +1,92 @@
+using System.Text;
+using Lanefall.Engine.UI;
+
+namespace Lanefall.Desktop.Hud;
+
+/// <summary>
+/// Zero-terminated UTF-8 copies of the labels' texts for Raylib, rebuilt only when a label's text
+/// changes (its <see cref="UiText.Version"/>), so drawing a label every frame allocates nothing.
+/// Entries of labels not drawn for a while are dropped.
+/// </summary>
+internal sealed class TextCache
+{
+    public const int ForgetAfterFrames = 120;
+
+    private readonly Dictionary<UiText, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<UiText> _stale = new();
+    private readonly Dictionary<string, byte[]> _fixed = new(StringComparer.Ordinal);
+    private int _frame;
+
+    public int Count => _entries.Count;
+
+    /// <summary>The label's text as UTF-8 with a terminating zero.</summary>
+    public byte[] Get(UiText label)
+    {
+        if (!_entries.TryGetValue(label, out var entry))
+        {
+            entry = new Entry();
+            _entries.Add(label, entry);
+        }
+
+        entry.LastFrame = _frame;
+        if (entry.Bytes is null || entry.Version != label.Version)
+        {
+            entry.Bytes = Encode(label.Text);
+            entry.Version = label.Version;
+        }
+
+        return entry.Bytes;
+    }
+
+    /// <summary>A fixed text of the window's own (overlay labels), encoded once.</summary>
+    public byte[] Get(string text)
+    {
+        if (!_fixed.TryGetValue(text, out var bytes))
+        {
+            bytes = Encode(text);
+            _fixed.Add(text, bytes);
+        }
+
+        return bytes;
+    }
+
+    /// <summary>Ends a frame; now and then drops the labels that were not drawn lately.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 60 != 0)
+        {
+            return;
+        }
+
+        _stale.Clear();
+        foreach (var (label, entry) in _entries)
+        {
+            if (_frame - entry.LastFrame > ForgetAfterFrames || label.IsDestroyed)
+            {
+                _stale.Add(label);
+            }
+        }
+
+        foreach (var label in _stale)
+        {
+            _entries.Remove(label);
+        }
+
+        _stale.Clear();
+    }
+
+    internal static byte[] Encode(string text)
+    {
+        var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, bytes);
+        return bytes;
+    }
+
+    private sealed class Entry
+    {
+        public byte[]? Bytes;
+        public int Version;
+        public int LastFrame;
+    }
+}
