@@ -116,11 +116,19 @@ internal sealed class HudIcons
                 Star(c, 0.95f * s, 0.42f * s, tint);
                 break;
             case HudIcon.Sword:
-                Rotated(c, new Vector2(0.2f * s, 1.3f * s), new Vector2(0f, 0.25f * s), 45f, Shade(tint, 1f));
-                Rotated(c, new Vector2(0.7f * s, 0.16f * s), new Vector2(-0.42f * s, 0.42f * s), 45f, dark);
-                Rotated(c, new Vector2(0.14f * s, 0.36f * s), new Vector2(-0.62f * s, 0.62f * s), 45f, dark);
-                Triangle(c + new Vector2(0.46f * s, -0.74f * s), c + new Vector2(0.74f * s, -0.46f * s), c + new Vector2(0.85f * s, -0.85f * s), tint);
+            {
+                // Along the diagonal from lower left (pommel) to upper right (tip).
+                var d = Vector2.Normalize(new Vector2(1f, -1f));
+                var p = new Vector2(-d.Y, d.X);
+                var guard = c - d * (0.42f * s);
+                Raylib.DrawLineEx(guard, c + d * (0.62f * s), 0.22f * s, tint);
+                Triangle(c + d * (0.62f * s) + p * (0.11f * s), c + d * (0.62f * s) - p * (0.11f * s), c + d * (0.9f * s), tint);
+                Raylib.DrawLineEx(guard - p * (0.34f * s), guard + p * (0.34f * s), 0.13f * s, dark);
+                Raylib.DrawLineEx(guard, c - d * (0.72f * s), 0.11f * s, dark);
+                Raylib.DrawCircleV(c - d * (0.8f * s), 0.11f * s, dark);
                 break;
+            }
+
             case HudIcon.Crossbow:
                 Raylib.DrawRing(c + new Vector2(0f, 0.35f * s), 0.72f * s, 0.86f * s, 200f, 340f, 24, tint);
                 Raylib.DrawLineEx(c + new Vector2(-0.76f * s, 0.05f * s), c + new Vector2(0.76f * s, 0.05f * s), Math.Max(1f, 0.06f * s), dark);

@@ -137,35 +137,39 @@ internal sealed unsafe class HudRenderer
             return;
         }
 
-        var bytes = _texts.Get(label);
-        var color = ToColor(label.Color, alpha, 1f);
-        DrawAligned(bytes, area, size, label.Alignment, color);
+        DrawAligned(_texts.Get(label), area, size, label.Alignment, ToColor(label.Color, alpha, 1f));
     }
 
-    /// <summary>Draws zero-terminated UTF-8 text inside <paramref name="area"/> at <paramref name="size"/> pixels, with a soft drop shadow.</summary>
-    public void DrawAligned(byte[] utf8, Rectangle area, float size, UiTextAlignment alignment, Color color)
+    /// <summary>Draws the text inside <paramref name="area"/> at <paramref name="size"/> pixels, each line aligned on its own, with a soft drop shadow.</summary>
+    public void DrawAligned(EncodedText text, Rectangle area, float size, UiTextAlignment alignment, Color color)
     {
         var spacing = size * 0.02f;
-        Raylib.SetTextLineSpacing((int)(size * 0.12f));
-        fixed (byte* text = utf8)
+        var lineHeight = size * 1.12f;
+        var lines = text.Lines;
+        var blockHeight = size + lineHeight * (lines.Length - 1);
+        var top = alignment switch
         {
-            var measured = Raylib.MeasureTextEx(_font.Font, (sbyte*)text, size, spacing);
-            var x = alignment switch
+            UiTextAlignment.UpperLeft or UiTextAlignment.UpperCenter or UiTextAlignment.UpperRight => area.Y,
+            UiTextAlignment.LowerLeft or UiTextAlignment.LowerCenter or UiTextAlignment.LowerRight => area.Y + area.Height - blockHeight,
+            _ => area.Y + (area.Height - blockHeight) / 2f,
+        };
+        var shadow = s_shadow with { A = (byte)(s_shadow.A * color.A / 255) };
+        var offset = MathF.Max(1f, size * 0.05f);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            fixed (byte* line = lines[i])
             {
-                UiTextAlignment.UpperLeft or UiTextAlignment.MiddleLeft or UiTextAlignment.LowerLeft => area.X,
-                UiTextAlignment.UpperRight or UiTextAlignment.MiddleRight or UiTextAlignment.LowerRight => area.X + area.Width - measured.X,
-                _ => area.X + (area.Width - measured.X) / 2f,
-            };
-            var y = alignment switch
-            {
-                UiTextAlignment.UpperLeft or UiTextAlignment.UpperCenter or UiTextAlignment.UpperRight => area.Y,
-                UiTextAlignment.LowerLeft or UiTextAlignment.LowerCenter or UiTextAlignment.LowerRight => area.Y + area.Height - measured.Y,
-                _ => area.Y + (area.Height - measured.Y) / 2f,
-            };
-            var position = new Vector2(MathF.Round(x), MathF.Round(y));
-            var offset = MathF.Max(1f, size * 0.05f);
-            Raylib.DrawTextEx(_font.Font, (sbyte*)text, position + new Vector2(offset * 0.4f, offset), size, spacing, s_shadow with { A = (byte)(s_shadow.A * color.A / 255) });
-            Raylib.DrawTextEx(_font.Font, (sbyte*)text, position, size, spacing, color);
+                var width = Raylib.MeasureTextEx(_font.Font, (sbyte*)line, size, spacing).X;
+                var x = alignment switch
+                {
+                    UiTextAlignment.UpperLeft or UiTextAlignment.MiddleLeft or UiTextAlignment.LowerLeft => area.X,
+                    UiTextAlignment.UpperRight or UiTextAlignment.MiddleRight or UiTextAlignment.LowerRight => area.X + area.Width - width,
+                    _ => area.X + (area.Width - width) / 2f,
+                };
+                var position = new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight));
+                Raylib.DrawTextEx(_font.Font, (sbyte*)line, position + new Vector2(offset * 0.4f, offset), size, spacing, shadow);
+                Raylib.DrawTextEx(_font.Font, (sbyte*)line, position, size, spacing, color);
+            }
         }
     }
 

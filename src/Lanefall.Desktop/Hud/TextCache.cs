@@ -1,4 +1,3 @@
-using System.Text;
 using Lanefall.Engine.UI;
 
 namespace Lanefall.Desktop.Hud;
@@ -14,13 +13,13 @@ internal sealed class TextCache
 
     private readonly Dictionary<UiText, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<UiText> _stale = new();
-    private readonly Dictionary<string, byte[]> _fixed = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, EncodedText> _fixed = new(StringComparer.Ordinal);
     private int _frame;
 
     public int Count => _entries.Count;
 
-    /// <summary>The label's text as UTF-8 with a terminating zero.</summary>
-    public byte[] Get(UiText label)
+    /// <summary>The label's text as zero-terminated UTF-8 lines.</summary>
+    public EncodedText Get(UiText label)
     {
         if (!_entries.TryGetValue(label, out var entry))
         {
@@ -29,25 +28,25 @@ internal sealed class TextCache
         }
 
         entry.LastFrame = _frame;
-        if (entry.Bytes is null || entry.Version != label.Version)
+        if (entry.Text is null || entry.Version != label.Version)
         {
-            entry.Bytes = Encode(label.Text);
+            entry.Text = new EncodedText(label.Text);
             entry.Version = label.Version;
         }
 
-        return entry.Bytes;
+        return entry.Text;
     }
 
     /// <summary>A fixed text of the window's own (overlay labels), encoded once.</summary>
-    public byte[] Get(string text)
+    public EncodedText Get(string text)
     {
-        if (!_fixed.TryGetValue(text, out var bytes))
+        if (!_fixed.TryGetValue(text, out var encoded))
         {
-            bytes = Encode(text);
-            _fixed.Add(text, bytes);
+            encoded = new EncodedText(text);
+            _fixed.Add(text, encoded);
         }
 
-        return bytes;
+        return encoded;
     }
 
     /// <summary>Ends a frame; now and then drops the labels that were not drawn lately.</summary>
@@ -76,16 +75,9 @@ internal sealed class TextCache
         _stale.Clear();
     }
 
-    internal static byte[] Encode(string text)
-    {
-        var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
-        Encoding.UTF8.GetBytes(text, bytes);
-        return bytes;
-    }
-
     private sealed class Entry
     {
-        public byte[]? Bytes;
+        public EncodedText? Text;
         public int Version;
         public int LastFrame;
     }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using Lanefall.Content.Templates;
 using Lanefall.Desktop.Rendering.Characters;
 using Lanefall.Engine;
 using Lanefall.Engine.Animation;
@@ -31,6 +33,7 @@ internal sealed class WorldBuilder
 
     private readonly Dictionary<MeshRenderer, CharacterMotion> _motions = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<MeshRenderer, TrailHistory> _trails = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshRenderer, StandIn> _standIns = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<CharacterMotion> _freeMotions = new();
     private readonly Stack<TrailHistory> _freeTrails = new();
     private readonly List<MeshRenderer> _stale = new(64);
@@ -69,7 +72,7 @@ internal sealed class WorldBuilder
             {
                 AddCharacter(application, renderer, rig, deltaTime, groundHeight);
             }
-            else
+            else if (!IsStandIn(renderer))
             {
                 AddSolid(renderer, deltaTime);
             }
@@ -97,6 +100,42 @@ internal sealed class WorldBuilder
         }
     }
 
+    /// <summary>
+    /// A plain solid inside a character (under the object with the animator whose subtree holds a
+    /// body) stands in for gear that the body draws itself, such as the hero's weapon models, and is
+    /// not drawn. Decided once per renderer.
+    /// </summary>
+    private bool IsStandIn(MeshRenderer renderer)
+    {
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_standIns, renderer, out var known);
+        if (!known)
+        {
+            entry.Hidden = InsideCharacter(renderer);
+        }
+
+        entry.LastSeenFrame = _frame;
+        return entry.Hidden;
+    }
+
+    private static bool InsideCharacter(MeshRenderer renderer)
+    {
+        var animator = renderer.GameObject.GetComponentInParent<Animator>();
+        if (animator is null)
+        {
+            return false;
+        }
+
+        foreach (var other in animator.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (other.BodyKind != BodyKind.None)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void AddSolid(MeshRenderer renderer, float deltaTime)
     {
         var frame = Frame;
@@ -121,7 +160,7 @@ internal sealed class WorldBuilder
 
         if (Math.Max(sx, Math.Max(sy, sz)) <= TrailMaxExtent)
         {
-            AddTrail(renderer, world.Translation, Math.Max(sx, Math.Max(sy, sz)), color, deltaTime);
+            AddTrail(renderer, world.Translation, (sx + sy + sz) / 3f, color, deltaTime);
         }
     }
 
@@ -181,7 +220,7 @@ internal sealed class WorldBuilder
         for (var i = 0; i < points.Length; i++)
         {
             var fade = 1f - i / (float)(points.Length - 1);
-            ribbons.Add(WorldToRaylib.Position(points[i]), extent * 0.7f * (0.35f + 0.65f * fade), bright with { A = 0.55f * fade });
+            ribbons.Add(WorldToRaylib.Position(points[i]), extent * 0.6f * (0.3f + 0.7f * fade), bright with { A = 0.5f * fade });
         }
     }
 
@@ -203,7 +242,7 @@ internal sealed class WorldBuilder
                           * renderer.Transform.LocalToWorld;
         var feet = bodyToWorld.Translation;
         var worldHeight = new Vector3(bodyToWorld.M21, bodyToWorld.M22, bodyToWorld.M23).Length();
-        motion.Advance(deltaTime, feet, worldHeight, renderer.BodyKind == BodyKind.Hero ? ChosenWeapon(application) : HeroWeapon.None);
+        motion.Advance(deltaTime, feet, worldHeight, renderer.BodyKind == BodyKind.Hero ? ShownWeapon(application, motion) : HeroWeapon.None);
 
         var pose = BodyPoser.Compose(renderer.BodyKind, motion);
         Skeleton.Solve(rig, pose, bodyToWorld, _bones);
@@ -390,10 +429,57 @@ internal sealed class WorldBuilder
         Frame.Glows.Add(InstancePacking.Sprite(WorldToRaylib.Position(_linePoints[0]), width * 2.5f, color with { A = color.A * 0.5f }));
     }
 
-    private static HeroWeapon ChosenWeapon(Application application)
+    /// <summary>
+    /// The weapon to draw while "State" is not set yet (before the battle): the weapon object the
+    /// hero shows (the others are switched off when one is chosen), else the saved choice.
+    /// </summary>
+    private static HeroWeapon ShownWeapon(Application application, CharacterMotion motion)
     {
+        var objects = motion.WeaponObjects;
+        if (objects is null && motion.Animator is { } animator)
+        {
+            objects = new GameObject?[HeroTemplate.WeaponObjectNames.Count];
+            for (var i = 0; i < objects.Length; i++)
+            {
+                objects[i] = FindDescendant(animator.Transform, HeroTemplate.WeaponObjectNames[i]);
+            }
+
+            motion.WeaponObjects = objects;
+        }
+
+        if (objects is not null)
+        {
+            for (var i = 0; i < objects.Length; i++)
+            {
+                if (objects[i] is { ActiveInHierarchy: true } && i < 3)
+                {
+                    return (HeroWeapon)(i + 1);
+                }
+            }
+        }
+
         var index = application.Preferences.GetInt(ChosenWeaponKey, 1);
         return index is >= 0 and <= 2 ? (HeroWeapon)(index + 1) : HeroWeapon.Crossbow;
+    }
+
+    private static GameObject? FindDescendant(Engine.Transform root, string name)
+    {
+        for (var i = 0; i < root.ChildCount; i++)
+        {
+            var child = root.GetChild(i);
+            if (string.Equals(child.GameObject.Name, name, StringComparison.Ordinal))
+            {
+                return child.GameObject;
+            }
+
+            var found = FindDescendant(child, name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Drops what is remembered about renderers that were not drawn for a while (hidden, pooled, destroyed, or of an unloaded scene).</summary>
@@ -432,5 +518,25 @@ internal sealed class WorldBuilder
         }
 
         _stale.Clear();
+        foreach (var (renderer, entry) in _standIns)
+        {
+            if (_frame - entry.LastSeenFrame > ForgetAfterFrames || renderer.IsDestroyed)
+            {
+                _stale.Add(renderer);
+            }
+        }
+
+        foreach (var renderer in _stale)
+        {
+            _standIns.Remove(renderer);
+        }
+
+        _stale.Clear();
+    }
+
+    private struct StandIn
+    {
+        public bool Hidden;
+        public int LastSeenFrame;
     }
 }

@@ -28,6 +28,9 @@ internal sealed class CharacterMotion
 
     public Animator? Animator { get; set; }
 
+    /// <summary>The hero's weapon objects (in inventory order), found once; null until looked up.</summary>
+    public Engine.GameObject?[]? WeaponObjects { get; set; }
+
     /// <summary>Frame of the renderer's last draw; stale entries are dropped.</summary>
     public int LastSeenFrame { get; set; }
 
@@ -66,6 +69,7 @@ internal sealed class CharacterMotion
     public void Reset()
     {
         Animator = null;
+        WeaponObjects = null;
         _counted = false;
         _hasPosition = false;
         Time = 0f;
