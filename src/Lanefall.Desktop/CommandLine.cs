@@ -34,6 +34,10 @@ public static class CommandLine
             static (options, _) => options with { NoAudio = true }, null),
         new("--headless", null, "run without a window, in frames of 1/60 s (needs --frames)",
             static (options, _) => options with { Headless = true }, null),
+        new("--sdk-test", null, "open the publisher SDK test panel instead of the game",
+            static (options, _) => options with { SdkTest = true }, null),
+        new("--social-fail", null, "make the local social SDK fail to start (the log shows the failure)",
+            static (options, _) => options with { SocialFails = true }, null),
         new("--help", null, "show this help and exit",
             static (options, _) => options with { ShowHelp = true }, null, Alias: "-h"),
     ];
@@ -105,6 +109,11 @@ public static class CommandLine
         if (options.Headless && options.ScreenshotPath is not null)
         {
             return "--screenshot needs a window; it cannot be combined with --headless";
+        }
+
+        if (options.Preview && options.SdkTest)
+        {
+            return "--preview and --sdk-test each open a scene instead of the game; give one of them";
         }
 
         if (options.Headless && options.Frames is null)

@@ -1,4 +1,5 @@
 using Lanefall.Content;
+using Lanefall.Content.Scenes;
 using Lanefall.Desktop.Audio;
 using Lanefall.Desktop.Preview;
 using Lanefall.Desktop.Settings;
@@ -6,6 +7,7 @@ using Lanefall.Engine;
 using Lanefall.Engine.Hosting;
 using Lanefall.Engine.Logging;
 using Lanefall.Engine.Preferences;
+using Lanefall.Engine.Sdk;
 using Lanefall.Game;
 
 namespace Lanefall.Desktop;
@@ -17,6 +19,7 @@ namespace Lanefall.Desktop;
 public sealed class DesktopSession : IDisposable
 {
     private readonly ConsoleAndFileLogSink _sink;
+    private readonly LocalPublisherSdk _publisher;
 
     private DesktopSession(LaunchOptions options, string dataDirectory, ConsoleAndFileLogSink sink, ulong seed)
     {
@@ -31,6 +34,9 @@ public sealed class DesktopSession : IDisposable
         preferencesLog.AddSink(sink);
         var preferences = new JsonFilePreferenceStore(Path.Combine(dataDirectory, DataFolder.PreferencesFileName), preferencesLog);
 
+        // The local stand-ins: analytics lines in the data folder stamped with the host's wall clock
+        // (the engine has none), placeholder ads, and a social service that can be told to fail.
+        _publisher = new LocalPublisherSdk(dataDirectory, static () => DateTimeOffset.UtcNow);
         Host = new HeadlessHost(new ApplicationOptions
         {
             StartupAssemblies = [typeof(Application).Assembly, GameAssembly.Assembly, ContentAssembly.Assembly],
@@ -39,13 +45,20 @@ public sealed class DesktopSession : IDisposable
             LogSinks = [sink],
             Audio = Audio,
             Vibration = Vibration,
+            PublisherSdk = _publisher,
+            SocialSdk = new LocalSocialSdk(failsToInitialize: options.SocialFails),
         });
 
         SettingsFile = new SettingsFile(dataDirectory, Application.Log);
         Settings = SettingsFile.Load();
         Application.Tweens.ShakeStrengthFactor = Settings.ShakeFactor;
         Audio.MasterVolume = Settings.MasterVolume;
-        if (options.Preview)
+        if (options.SdkTest)
+        {
+            SdkTestScene.Register(Host.Application.Scenes);
+            Host.Application.Scenes.LoadSceneNow(SdkTestScene.BuildIndex);
+        }
+        else if (options.Preview)
         {
             PreviewScene.Register(Application);
             Application.Scenes.LoadSceneNow(PreviewScene.BuildIndex);
@@ -133,7 +146,11 @@ public sealed class DesktopSession : IDisposable
         }
     }
 
-    public void Dispose() => _sink.Dispose();
+    public void Dispose()
+    {
+        _publisher.Dispose();
+        _sink.Dispose();
+    }
 
     private static bool TryCreateScreenshotFolder(string folder, out string? problem)
     {

@@ -23,6 +23,11 @@ public sealed record LaunchOptions
 
     /// <summary>Do not open the sound device; everything plays silently.</summary>
     public bool NoAudio { get; init; }
+    /// <summary>Open the publisher-service test panel instead of the game.</summary>
+    public bool SdkTest { get; init; }
+
+    /// <summary>Make the local social service fail to initialise, to try the game's failure path.</summary>
+    public bool SocialFails { get; init; }
 
     public bool ShowHelp { get; init; }
 }

@@ -18,6 +18,7 @@ public class CommandLineTests
         { ["--headless", "--frames", "10"], new LaunchOptions { Headless = true, Frames = 10 } },
         { ["--preview", "--frames", "60", "--screenshot", "p.png"], new LaunchOptions { Preview = true, Frames = 60, ScreenshotPath = Path.GetFullPath("p.png") } },
         { ["--no-audio", "--preview"], new LaunchOptions { NoAudio = true, Preview = true } },
+        { ["--sdk-test", "--social-fail"], new LaunchOptions { SdkTest = true, SocialFails = true } },
         { ["--help"], new LaunchOptions { ShowHelp = true } },
         { ["-h"], new LaunchOptions { ShowHelp = true } },
         // Help is shown even when the other flags would not go together.
@@ -60,7 +61,9 @@ public class CommandLineTests
     [InlineData("--data-dir expects", "--data-dir", "")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--preview takes no value", "--preview=1")]
+    [InlineData("--sdk-test takes no value", "--sdk-test=1")]
     [InlineData("--frames is given more than once", "--frames", "1", "--frames", "2")]
+    [InlineData("--preview and --sdk-test each open a scene", "--preview", "--sdk-test")]
     [InlineData("--screenshot needs a window", "--headless", "--frames", "1", "--screenshot", "a.png")]
     [InlineData("--headless needs --frames", "--headless")]
     public void Rejects_bad_command_lines_naming_the_flag(string expectedMessage, params string[] args)
@@ -74,7 +77,7 @@ public class CommandLineTests
     [Fact]
     public void Usage_describes_every_flag_with_its_value()
     {
-        foreach (var line in new[] { "--frames N", "--screenshot FILE", "--data-dir DIR", "--seed N", "--headless", "--help, -h" })
+        foreach (var line in new[] { "--frames N", "--screenshot FILE", "--data-dir DIR", "--seed N", "--headless", "--sdk-test", "--social-fail", "--help, -h" })
         {
             Assert.Contains(line, CommandLine.Usage, StringComparison.Ordinal);
         }

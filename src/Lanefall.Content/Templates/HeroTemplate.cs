@@ -55,9 +55,10 @@ public static class HeroTemplate
     /// Builds the hero template. <paramref name="weaponData"/> holds the three weapons' numbers and
     /// <paramref name="weaponTypes"/> their component types, both in inventory order (sword,
     /// crossbow, staff). <paramref name="heroData"/>, when given, sets the walking speed and the
-    /// statistics' values. The returned component's object is the template to clone into a level.
+    /// statistics' values; <paramref name="weaponNumbers"/> are the weapons' own numbers from the
+    /// weapons file (the shipped ones by default). The returned component's object is the template to clone into a level.
     /// </summary>
-    public static PlayerController Create(IReadOnlyList<WeaponSO> weaponData, IReadOnlyList<Type> weaponTypes, HeroData? heroData = null)
+    public static PlayerController Create(IReadOnlyList<WeaponSO> weaponData, IReadOnlyList<Type> weaponTypes, HeroData? heroData = null, WeaponNumbers? weaponNumbers = null)
     {
         ArgumentNullException.ThrowIfNull(weaponData);
         ArgumentNullException.ThrowIfNull(weaponTypes);
@@ -103,7 +104,7 @@ public static class HeroTemplate
         hero._weaponsInventory = inventory.Transform;
         for (var i = 0; i < WeaponObjectNames.Count; i++)
         {
-            AddWeapon(inventory, i, weaponData[i], weaponTypes[i]);
+            AddWeapon(inventory, i, weaponData[i], weaponTypes[i], weaponNumbers ?? WeaponNumbers.Default);
         }
 
         hero._ultCollect = CollectEffect(root);
@@ -141,7 +142,7 @@ public static class HeroTemplate
         animator.SetTrigger("Ultimate");
     }
 
-    private static void AddWeapon(GameObject inventory, int index, WeaponSO data, Type type)
+    private static void AddWeapon(GameObject inventory, int index, WeaponSO data, Type type, WeaponNumbers numbers)
     {
         ArgumentNullException.ThrowIfNull(data);
         var holder = Child(WeaponObjectNames[index], inventory);
@@ -156,6 +157,7 @@ public static class HeroTemplate
         renderer.Size = size;
         renderer.Material = new Material(WeaponObjectNames[index], color);
         weapon.weaponObject = model;
+        WeaponTemplates.Equip(weapon, numbers);
     }
 
     private static ParticleEffect CollectEffect(GameObject root)

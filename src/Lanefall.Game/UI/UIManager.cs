@@ -302,11 +302,11 @@ public partial class UIManager : Component
     }
 
     // The boss duel and the end windows, with bodies in the other half of the class.
-    partial void BossFightPhase();
+    public partial void BossFightPhase();
 
-    partial void WinWindow();
+    public partial void WinWindow();
 
-    partial void LoseWindow();
+    public partial void LoseWindow();
 
     /// <summary>Runs once at application start: no money until a HUD loads it, and no tap handlers.</summary>
     [RunAtApplicationStart]

@@ -6,9 +6,9 @@ public class WeaponsFileTests
 {
     private const string Valid = """
         {
-          "sword": { "damageValue": 2.0, "attackSpeedDelay": 0.9, "attackRange": 3.0, "ultMaxCharge": 100 },
-          "crossbow": { "damageValue": 1.2, "attackSpeedDelay": 0.7, "attackRange": 8.0, "ultMaxCharge": 120 },
-          "staff": { "damageValue": 1.6, "attackSpeedDelay": 1.1, "attackRange": 6.0, "ultMaxCharge": 110 }
+          "sword": { "damageValue": 2.0, "attackSpeedDelay": 0.9, "attackRange": 3.0, "ultMaxCharge": 100, "radius": 3.2, "ultRadius": 5 },
+          "crossbow": { "damageValue": 1.2, "attackSpeedDelay": 0.7, "attackRange": 8.0, "ultMaxCharge": 120, "distance": 6, "angle": 30, "count": 3, "ultAngle": 90, "ultCount": 9, "boltSpeed": 20 },
+          "staff": { "damageValue": 1.6, "attackSpeedDelay": 1.1, "attackRange": 6.0, "ultMaxCharge": 110, "fireExplosionArea": 2, "ultWidth": 1.6 }
         }
         """;
 
@@ -19,9 +19,9 @@ public class WeaponsFileTests
         { "\"attackRange\": 6.0", "\"attackRange\": \"far\"", "weapons.json: staff.attackRange: must be a number, got the text \"far\"" },
         { "\"ultMaxCharge\": 110", "\"ultMaxCharge\": 1e40", "weapons.json: staff.ultMaxCharge: must be a finite number above 0, got 1e40" },
         { ", \"ultMaxCharge\": 100", "", "weapons.json: sword.ultMaxCharge: is required but missing" },
-        { "\"attackRange\": 3.0", "\"atackRange\": 3.0", "weapons.json: sword.atackRange: is not a known field (expected one of damageValue, attackSpeedDelay, attackRange, ultMaxCharge)" },
+        { "\"attackRange\": 3.0", "\"atackRange\": 3.0", "weapons.json: sword.atackRange: is not a known field (expected one of damageValue, attackSpeedDelay, attackRange, ultMaxCharge, radius, ultRadius)" },
         { "\"staff\": {", "\"wand\": {", "weapons.json: wand: is not a known weapon (expected one of sword, crossbow, staff)" },
-        { "\"crossbow\": { \"damageValue\": 1.2, \"attackSpeedDelay\": 0.7, \"attackRange\": 8.0, \"ultMaxCharge\": 120 }", "\"crossbow\": [1.2, 0.7, 8, 120]", "weapons.json: crossbow: must be an object with damageValue, attackSpeedDelay, attackRange, ultMaxCharge, got a list" },
+        { "\"crossbow\": { \"damageValue\": 1.2, \"attackSpeedDelay\": 0.7, \"attackRange\": 8.0, \"ultMaxCharge\": 120, \"distance\": 6, \"angle\": 30, \"count\": 3, \"ultAngle\": 90, \"ultCount\": 9, \"boltSpeed\": 20 }", "\"crossbow\": [1.2, 0.7, 8, 120]", "weapons.json: crossbow: must be an object with damageValue, attackSpeedDelay, attackRange, ultMaxCharge, distance, angle, count, ultAngle, ultCount, boltSpeed, got a list" },
     };
 
     [Fact]
