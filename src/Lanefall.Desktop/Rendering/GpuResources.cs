@@ -79,13 +79,12 @@ internal sealed unsafe class GpuResources : IDisposable
     public static GpuResources Load()
     {
         var meshes = new Mesh[WorldFrame.MeshCount];
-        meshes[(int)GpuMesh.Cube] = Raylib.GenMeshCube(1f, 1f, 1f);
-        meshes[(int)GpuMesh.Sphere] = Raylib.GenMeshSphere(0.5f, 14, 18);
-        meshes[(int)GpuMesh.SmallSphere] = Raylib.GenMeshSphere(0.5f, 7, 9);
-        meshes[(int)GpuMesh.Cylinder] = Centred(Raylib.GenMeshCylinder(0.5f, 1f, 14));
-        meshes[(int)GpuMesh.Cone] = Centred(Raylib.GenMeshCone(0.5f, 1f, 14));
-        meshes[(int)GpuMesh.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        return new GpuResources(meshes, Raylib.GenMeshPlane(1f, 1f, 1, 1), LoadMaterial(ShaderSources.LitVertex, ShaderSources.LitFragment), LoadMaterial(ShaderSources.SpriteVertex, ShaderSources.SpriteFragment));
+        for (var i = 0; i < meshes.Length; i++)
+        {
+            meshes[i] = Upload(Shapes.For((GpuMesh)i));
+        }
+
+        return new GpuResources(meshes, Upload(MeshData.Plane()), LoadMaterial(ShaderSources.LitVertex, ShaderSources.LitFragment), LoadMaterial(ShaderSources.SpriteVertex, ShaderSources.SpriteFragment));
     }
 
     public void Dispose()
@@ -124,16 +123,30 @@ internal sealed unsafe class GpuResources : IDisposable
         return material;
     }
 
-    /// <summary>Raylib's cylinder and cone stand on y = 0; move them down half their height so every unit mesh is centred.</summary>
-    private static Mesh Centred(Mesh mesh)
+    private static Mesh Upload(MeshData data)
     {
-        var vertices = new Span<Vector3>(mesh.Vertices, mesh.VertexCount);
-        for (var i = 0; i < vertices.Length; i++)
+        var mesh = new Mesh(data.Positions.Count, data.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        var positions = mesh.VerticesAs<Vector3>();
+        var normals = mesh.NormalsAs<Vector3>();
+        var uvs = mesh.TexCoordsAs<Vector2>();
+        var indices = mesh.IndicesAs<ushort>();
+        for (var i = 0; i < data.Positions.Count; i++)
         {
-            vertices[i].Y -= 0.5f;
+            positions[i] = data.Positions[i];
+            normals[i] = data.Normals[i];
+            uvs[i] = data.TexCoords[i];
         }
 
-        Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, mesh.VertexCount * sizeof(Vector3), 0);
+        for (var i = 0; i < data.Indices.Count; i++)
+        {
+            indices[i] = data.Indices[i];
+        }
+
+        Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
 }
