@@ -53,6 +53,13 @@ internal static class DrawLoopBenchmark
             builder.Build(app);
         }
 
+        var buildStart = Stopwatch.GetTimestamp();
+        for (var i = 0; i < 200; i++)
+        {
+            builder.Build(app);
+        }
+
+        var buildMilliseconds = Stopwatch.GetElapsedTime(buildStart).TotalMilliseconds / 200;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Lanefall draw benchmark");
         try
@@ -87,6 +94,7 @@ internal static class DrawLoopBenchmark
             Console.WriteLine($"  plain Raylib (immediate calls): median {plainMedian:0.00} ms, p95 {Percentile(plain, 0.95):0.00} ms");
             Console.WriteLine($"  game/plain median ratio: {gameMedian / plainMedian:0.00}");
             Console.WriteLine($"  game draw loop allocations: {bytesPerFrame:0.0} bytes per frame");
+            Console.WriteLine($"  of which building the frame on the CPU: {buildMilliseconds:0.00} ms");
             return 0;
         }
         finally

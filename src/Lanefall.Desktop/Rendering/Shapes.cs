@@ -5,8 +5,8 @@ internal static class Shapes
 {
     public static MeshData For(GpuMesh mesh) => mesh switch
     {
-        GpuMesh.Sphere => MeshData.Sphere(rings: 8, segments: 16),
-        GpuMesh.SmallSphere => MeshData.Sphere(rings: 6, segments: 8),
+        GpuMesh.Sphere => MeshData.Sphere(rings: 6, segments: 12),
+        GpuMesh.SmallSphere => MeshData.Sphere(rings: 4, segments: 8),
         GpuMesh.Cylinder => MeshData.Cylinder(segments: 12),
         GpuMesh.Cone => MeshData.Cone(segments: 12),
         GpuMesh.Plane => MeshData.Plane(),

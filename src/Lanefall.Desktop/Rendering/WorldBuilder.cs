@@ -25,6 +25,9 @@ internal sealed class WorldBuilder
 
     public const float TrailSpeed = 7f;
 
+    /// <summary>Beyond this many of a standard body's height (2 units) from the camera, bodies use coarse spheres.</summary>
+    public const float FarDetailDistance = 12f;
+
     /// <summary>The preference under which the game keeps the chosen weapon's index; read only while the hero's "State" is not set yet.</summary>
     private const string ChosenWeaponKey = "LastChosenWeapon";
 
@@ -39,6 +42,7 @@ internal sealed class WorldBuilder
     private readonly List<MeshRenderer> _stale = new(64);
     private readonly Matrix4x4[] _bones = new Matrix4x4[Skeleton.BoneCount];
     private Vector3[] _linePoints = new Vector3[16];
+    private bool _farDetail;
     private int _frame;
 
     public WorldFrame Frame { get; } = new();
@@ -248,6 +252,8 @@ internal sealed class WorldBuilder
         Skeleton.Solve(rig, pose, bodyToWorld, _bones);
 
         var tint = renderer.Material.Color with { A = 1f };
+        // Far bodies take the coarse sphere: their heads and joints are a few pixels across.
+        _farDetail = Vector3.DistanceSquared(WorldToRaylib.Position(feet), Frame.View.Position) > FarDetailDistance * FarDetailDistance * worldHeight * worldHeight / 4f;
         AddParts(rig.Parts, rig.PartMatrices, rig.Palette, tint, pose);
         if (renderer.BodyKind == BodyKind.Hero)
         {
@@ -283,7 +289,8 @@ internal sealed class WorldBuilder
                 PartColor.Orb => Math.Min(1f, Palette.Glow(part.Color) + 0.35f * pose.WeaponGlow),
                 _ => 0f,
             };
-            opaque[(int)part.Mesh].Add(InstancePacking.Lit(world, palette.Resolve(part.Color, tint), Math.Max(glow, pose.Flash)));
+            var mesh = _farDetail && part.Mesh == GpuMesh.Sphere ? GpuMesh.SmallSphere : part.Mesh;
+            opaque[(int)mesh].Add(InstancePacking.Lit(world, palette.Resolve(part.Color, tint), Math.Max(glow, pose.Flash)));
         }
     }
 
