@@ -22,6 +22,7 @@ public sealed class WindowHost : IDesktopHost
     public const int TargetFramesPerSecond = 60;
 
     private static readonly Color s_letterbox = new(14, 16, 24, 255);
+    private static readonly Engine.Audio.SoundClip s_click = new("button_click", 0.06f);
 
     private readonly DesktopSession _session;
     private readonly MouseTouchTracker _mouse = new();
@@ -76,6 +77,7 @@ public sealed class WindowHost : IDesktopHost
                 var hud = new HudRenderer(font);
                 var overlay = new DesktopOverlay(hud, _pause) { Settings = settings };
                 overlay.SettingsChanged += ApplySettings;
+                overlay.Clicked += () => _session.Audio.Play(s_click, 0.7f);
                 if (settings.FullScreen && _session.Options.ScreenshotPath is null)
                 {
                     SetFullScreen(true, overlay);

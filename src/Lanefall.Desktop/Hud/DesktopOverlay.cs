@@ -36,6 +36,9 @@ internal sealed class DesktopOverlay
         _pause = pause;
     }
 
+    /// <summary>Raised when a control of the overlay is clicked (for its click sound).</summary>
+    public event Action? Clicked;
+
     /// <summary>Raised with the new settings whenever the player changes one in the panel.</summary>
     public event Action<DesktopSettings>? SettingsChanged;
 
@@ -106,6 +109,11 @@ internal sealed class DesktopOverlay
         {
             if (mouse.Released && _pressed != Control.None && hit == _pressed)
             {
+                if (hit != Control.Panel)
+                {
+                    Clicked?.Invoke();
+                }
+
                 Activate(hit, mouse.Position, window);
             }
 

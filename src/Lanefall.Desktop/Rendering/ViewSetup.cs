@@ -5,7 +5,7 @@ using EngineColor = Lanefall.Engine.Rendering.Color;
 namespace Lanefall.Desktop.Rendering;
 
 /// <summary>The camera of a frame, already in Raylib space (x mirrored): eye, a point looked at, up, field of view and clip distances.</summary>
-internal readonly record struct ViewSetup(Vector3 Position, Vector3 Target, Vector3 Up, float FieldOfView, float Near, float Far, EngineColor ClearColor)
+internal readonly record struct ViewSetup(Vector3 Position, Vector3 Target, Vector3 Up, float FieldOfView, float Near, float Far, EngineColor ClearColor, Vector3 SunDirection)
 {
     /// <summary>Behind the start line and above it, looking down the course: what the window shows when the scene has no camera.</summary>
     public static ViewSetup Default { get; } = FromWorld(new Vector3(0f, 10f, -9f), Vector3.Normalize(new Vector3(0f, -10f, 21f)), Vector3.UnitY, 55f, 0.3f, 400f, new EngineColor(0.53f, 0.75f, 0.92f));
@@ -23,7 +23,20 @@ internal readonly record struct ViewSetup(Vector3 Position, Vector3 Target, Vect
         fieldOfView,
         near,
         far,
-        clear);
+        clear,
+        WorldToRaylib.Direction(SunFor(forward)));
+
+    /// <summary>
+    /// Towards the sun, in the world: high and from behind the camera's left shoulder, whichever way
+    /// the camera looks along the ground, so the sides the player sees are the lit ones.
+    /// </summary>
+    public static Vector3 SunFor(Vector3 cameraForward)
+    {
+        var flat = new Vector3(cameraForward.X, 0f, cameraForward.Z);
+        flat = flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+        var right = new Vector3(flat.Z, 0f, -flat.X);
+        return Vector3.Normalize(-0.45f * flat - 0.35f * right + 0.9f * Vector3.UnitY);
+    }
 
     /// <summary>The unit vector the camera looks along, in Raylib space.</summary>
     public Vector3 Forward => Vector3.Normalize(Target - Position);

@@ -12,9 +12,6 @@ namespace Lanefall.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class WorldPainter
 {
-    /// <summary>Direction towards the sun in the world: high, from behind the camera's left shoulder.</summary>
-    public static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.35f, 0.9f, -0.45f));
-
     private static readonly Vector3 s_sunColor = new(0.72f, 0.68f, 0.6f);
     private static readonly Vector3 s_skyAmbient = new(0.42f, 0.46f, 0.56f);
     private static readonly Vector3 s_groundAmbient = new(0.26f, 0.23f, 0.21f);
@@ -73,7 +70,7 @@ internal sealed unsafe class WorldPainter
     private void SetLighting(in ViewSetup view, EngineColor horizon)
     {
         var shader = _gpu.Lit.Shader;
-        SetVector(shader, _gpu.LightDirection, WorldToRaylib.Direction(SunDirection));
+        SetVector(shader, _gpu.LightDirection, view.SunDirection);
         SetVector(shader, _gpu.LightColor, s_sunColor);
         SetVector(shader, _gpu.SkyAmbient, s_skyAmbient);
         SetVector(shader, _gpu.GroundAmbient, s_groundAmbient);

@@ -39,6 +39,22 @@ public class WorldToRaylibTests
     }
 
     [Theory]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(0f, -0.6f, -0.8f)]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(0f, -1f, 0f)]
+    public void The_sun_shines_from_behind_the_camera_and_high_whichever_way_it_looks(float x, float y, float z)
+    {
+        var forward = Vector3.Normalize(new Vector3(x, y, z) + new Vector3(0f, 0f, 1e-6f));
+
+        var sun = ViewSetup.SunFor(forward);
+
+        Assert.True(sun.Y > 0.8f, $"sun {sun}");
+        Assert.True(Vector3.Dot(sun, new Vector3(forward.X, 0f, forward.Z)) <= 0f, $"sun {sun} is ahead of the camera");
+        Assert.Equal(1f, sun.Length(), 4);
+    }
+
+    [Theory]
     [InlineData(0f, 90f, 0f)]
     [InlineData(0f, -35f, 0f)]
     [InlineData(30f, 0f, 0f)]

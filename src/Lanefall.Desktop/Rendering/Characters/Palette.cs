@@ -21,7 +21,7 @@ internal sealed record Palette(
         Skin: EngineColor.FromBytes(236, 188, 150),
         Metal: EngineColor.FromBytes(196, 204, 214),
         MetalDark: EngineColor.FromBytes(92, 98, 112),
-        Dark: EngineColor.FromBytes(52, 48, 58),
+        Dark: EngineColor.FromBytes(74, 68, 82),
         Leather: EngineColor.FromBytes(120, 78, 46),
         Wood: EngineColor.FromBytes(142, 96, 56),
         Gold: EngineColor.FromBytes(238, 186, 60),
