@@ -268,7 +268,17 @@ public partial class PlayerController
 
     protected override void OnEnabled() => EntitySystem.Phases.onGameStateChange += GamePhaseChange;
 
-    protected override void OnDisabled() => EntitySystem.Phases.onGameStateChange -= GamePhaseChange;
+    protected override void OnDisabled()
+    {
+        EntitySystem.Phases.onGameStateChange -= GamePhaseChange;
+
+        // A duel cut short (a loss, then a restart) never reaches BossFightVictory: the HUD's static tap
+        // list must not keep this level's weapon, which would count every tap of the next duel twice.
+        if (_equppedWeapon is not null)
+        {
+            UIManager.onBossFightTap -= _equppedWeapon.OnBossFightTap;
+        }
+    }
 
     private void GamePhaseChange(GameState gameState)
     {
