@@ -185,7 +185,7 @@ public sealed class WindowHost : IDesktopHost
             _world.Build(app);
             painter.Draw(_world.Frame, PortraitArea(window));
             hud.Draw(app);
-            overlay.Draw(window);
+            overlay.Draw(window, app.Scenes.ActiveScene is null);
             if (last && options.ScreenshotPath is not null && !SaveScreenshot(options.ScreenshotPath))
             {
                 status = ExitCode.Failure;

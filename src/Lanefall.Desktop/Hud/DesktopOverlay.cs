@@ -130,9 +130,15 @@ internal sealed class DesktopOverlay
         return consumed;
     }
 
-    public void Draw(Vector2 window)
+    public void Draw(Vector2 window, bool noScene)
     {
         var layout = new Layout(window);
+        if (noScene)
+        {
+            Label("Lanefall", layout.Rect(540f, 1100f, 900f, 160f), layout.Scale * 130f, s_text);
+            Label("No level is loaded.\nStart with --preview to see every model and effect.", layout.Rect(540f, 900f, 1000f, 200f), layout.Scale * 44f, s_accent);
+        }
+
         if (_pause.PausedByWindow && !IsOpen)
         {
             var area = layout.Rect(s_reference.X / 2f, s_reference.Y / 2f, s_reference.X, s_reference.Y);
@@ -243,11 +249,11 @@ internal sealed class DesktopOverlay
                 settings = settings with { MasterVolume = MathF.Round(Math.Min(1f, settings.MasterVolume + 0.1f), 2) };
                 break;
             case Control.VolumeBar:
-            {
-                var bar = ControlRect(new Layout(window), Control.VolumeBar);
-                settings = settings with { MasterVolume = Math.Clamp((mouse.X - bar.X) / bar.Width, 0f, 1f) };
-                break;
-            }
+                {
+                    var bar = ControlRect(new Layout(window), Control.VolumeBar);
+                    settings = settings with { MasterVolume = Math.Clamp((mouse.X - bar.X) / bar.Width, 0f, 1f) };
+                    break;
+                }
 
             case Control.ShakeOff:
                 settings = settings with { ScreenShake = ScreenShake.Off };
@@ -265,11 +271,11 @@ internal sealed class DesktopOverlay
                 settings = settings with { FullScreen = true };
                 break;
             case >= Control.Size0 and <= Control.Size3:
-            {
-                var (w, h) = WindowSizes[control - Control.Size0];
-                settings = settings with { WindowWidth = w, WindowHeight = h, FullScreen = false };
-                break;
-            }
+                {
+                    var (w, h) = WindowSizes[control - Control.Size0];
+                    settings = settings with { WindowWidth = w, WindowHeight = h, FullScreen = false };
+                    break;
+                }
 
             default:
                 return;
@@ -306,7 +312,8 @@ internal sealed class DesktopOverlay
         return Control.Panel;
     }
 
-    private static Rectangle GearRect(in Layout layout) => layout.Rect(980f, 1555f, 100f, 100f);
+    // Top centre, above where HUDs put their level label: no control of the game's HUD sits there.
+    private static Rectangle GearRect(in Layout layout) => layout.Rect(540f, 1878f, 70f, 70f);
 
     private static Rectangle PanelRect(in Layout layout) => layout.Rect(540f, 960f, 900f, 1160f);
 

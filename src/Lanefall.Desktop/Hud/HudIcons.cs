@@ -116,18 +116,18 @@ internal sealed class HudIcons
                 Star(c, 0.95f * s, 0.42f * s, tint);
                 break;
             case HudIcon.Sword:
-            {
-                // Along the diagonal from lower left (pommel) to upper right (tip).
-                var d = Vector2.Normalize(new Vector2(1f, -1f));
-                var p = new Vector2(-d.Y, d.X);
-                var guard = c - d * (0.42f * s);
-                Raylib.DrawLineEx(guard, c + d * (0.62f * s), 0.22f * s, tint);
-                Triangle(c + d * (0.62f * s) + p * (0.11f * s), c + d * (0.62f * s) - p * (0.11f * s), c + d * (0.9f * s), tint);
-                Raylib.DrawLineEx(guard - p * (0.34f * s), guard + p * (0.34f * s), 0.13f * s, dark);
-                Raylib.DrawLineEx(guard, c - d * (0.72f * s), 0.11f * s, dark);
-                Raylib.DrawCircleV(c - d * (0.8f * s), 0.11f * s, dark);
-                break;
-            }
+                {
+                    // Along the diagonal from lower left (pommel) to upper right (tip).
+                    var d = Vector2.Normalize(new Vector2(1f, -1f));
+                    var p = new Vector2(-d.Y, d.X);
+                    var guard = c - d * (0.42f * s);
+                    Raylib.DrawLineEx(guard, c + d * (0.62f * s), 0.22f * s, tint);
+                    Triangle(c + d * (0.62f * s) + p * (0.11f * s), c + d * (0.62f * s) - p * (0.11f * s), c + d * (0.9f * s), tint);
+                    Raylib.DrawLineEx(guard - p * (0.34f * s), guard + p * (0.34f * s), 0.13f * s, dark);
+                    Raylib.DrawLineEx(guard, c - d * (0.72f * s), 0.11f * s, dark);
+                    Raylib.DrawCircleV(c - d * (0.8f * s), 0.11f * s, dark);
+                    break;
+                }
 
             case HudIcon.Crossbow:
                 Raylib.DrawRing(c + new Vector2(0f, 0.35f * s), 0.72f * s, 0.86f * s, 200f, 340f, 24, tint);

@@ -110,12 +110,12 @@ internal sealed unsafe class HudRenderer
         switch (image.Shape)
         {
             case UiImageShape.RoundedRectangle:
-            {
-                var radius = image.CornerRadius * canvas.ScaleFactor;
-                var roundness = Math.Clamp(2f * radius / Math.Min(area.Width, area.Height), 0f, 1f);
-                Raylib.DrawRectangleRounded(area, roundness, 10, color);
-                break;
-            }
+                {
+                    var radius = image.CornerRadius * canvas.ScaleFactor;
+                    var roundness = Math.Clamp(2f * radius / Math.Min(area.Width, area.Height), 0f, 1f);
+                    Raylib.DrawRectangleRounded(area, roundness, 10, color);
+                    break;
+                }
 
             case UiImageShape.Circle:
                 Raylib.DrawEllipse((int)(area.X + area.Width / 2f), (int)(area.Y + area.Height / 2f), area.Width / 2f, area.Height / 2f, color);

@@ -81,17 +81,19 @@ internal sealed class PreviewDirector : Component
             hero.SetBool("isMoving", !duel && _time % 6f < 3f);
             hero.SetBool("isSuperAttack", duel);
             if (Every(1.6f, i * 0.45f))
-{
-hero.SetTrigger("Attack");
-}
+            {
+                hero.SetTrigger("Attack");
+            }
+
             if (Every(7f, 3f + i * 0.8f))
-{
-hero.SetTrigger("Ultimate");
-}
+            {
+                hero.SetTrigger("Ultimate");
+            }
+
             if (Every(4.3f, 1.1f + i))
-{
-hero.SetTrigger("GetHit");
-}
+            {
+                hero.SetTrigger("GetHit");
+            }
         }
 
         for (var i = 0; i < Enemies.Count; i++)
@@ -106,13 +108,15 @@ hero.SetTrigger("GetHit");
 
         Fly(cycle);
         if (Every(1.2f, 0.3f))
-{
-Sparks?.Play();
-}
+        {
+            Sparks?.Play();
+        }
+
         if (Every(3.1f, 1.7f))
-{
-Death?.Play();
-}
+        {
+            Death?.Play();
+        }
+
         if (Laser is not null)
         {
             var on = _time % 5f;
@@ -136,9 +140,10 @@ Death?.Play();
         var t = _time % 12f;
         var home = new Vector3(0f, 0f, 36f);
         if (Every(12f, 7f))
-{
-boss.SetTrigger("isDead");
-}
+        {
+            boss.SetTrigger("isDead");
+        }
+
         if (t >= 7f && t < 8.3f)
         {
             // Thrown back in a high arc.
@@ -178,9 +183,9 @@ boss.SetTrigger("isDead");
             Fireball.GameObject.SetActive(t < 1.2f);
             Fireball.Position = new Vector3(2.6f, 1.2f - t * 0.3f, 5f + t * 13f);
             if (Every(3f, 1.2f))
-{
-Explosion?.Play();
-}
+            {
+                Explosion?.Play();
+            }
         }
 
         var since = (_time - 2f) % 6f;
@@ -252,9 +257,9 @@ Explosion?.Play();
             {
                 animator.SetBool("isMoving", false);
                 if (director.Every(2.2f, _offset % 2.2f))
-{
-animator.SetTrigger("Attack");
-}
+                {
+                    animator.SetTrigger("Attack");
+                }
             }
             else
             {
@@ -271,15 +276,16 @@ animator.SetTrigger("Attack");
                 animator.Transform.Position = position;
                 animator.SetBool("isMoving", true);
                 if (director.Every(2.4f, _offset % 2.4f))
-{
-animator.SetTrigger("Attack");
-}
+                {
+                    animator.SetTrigger("Attack");
+                }
             }
 
             if (director.Every(3f, (_offset * 1.7f) % 3f))
-{
-animator.SetTrigger("getHit");
-}
+            {
+                animator.SetTrigger("getHit");
+            }
+
             _ = dt;
         }
     }

@@ -98,7 +98,7 @@ internal sealed class PreviewHud
         Icon(scene, "Pause icon", pause.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60f, 60f), "pause", s_white);
         pause.GameObject.AddComponent<UiButton>();
 
-        Text(scene, "Level", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(600f, 90f), "Level: 3", 64f, UiTextAlignment.MiddleCenter);
+        Text(scene, "Level", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -115f), new Vector2(600f, 90f), "Level: 3", 64f, UiTextAlignment.MiddleCenter);
 
         // Menu: the upgrades panel and the weapon buttons before the battle.
         _menu = Rect(scene, "Menu", canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero).GameObject;
@@ -143,7 +143,7 @@ internal sealed class PreviewHud
         // Battle: distance, health and ultimate bars, the grave marker, the tutorial panel.
         _battle = Rect(scene, "Battle", canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero).GameObject;
         Stretch(_battle);
-        _distance = Slider(scene, "Distance", _battle.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(760f, 36f), new EngineColor(0.55f, 0.85f, 0.3f, 1f));
+        _distance = Slider(scene, "Distance", _battle.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -205f), new Vector2(760f, 36f), new EngineColor(0.55f, 0.85f, 0.3f, 1f));
         Icon(scene, "Grave", _distance.Transform, new Vector2(0.45f, 0.5f), new Vector2(0f, 40f), new Vector2(56f, 56f), "skull", new EngineColor(0.92f, 0.92f, 0.95f, 1f));
         Icon(scene, "Flag", _distance.Transform, new Vector2(1f, 0.5f), new Vector2(40f, 10f), new Vector2(56f, 56f), "flag", s_gold);
         _health = Slider(scene, "Health", _battle.Transform, new Vector2(0.5f, 0f), new Vector2(30f, 480f), new Vector2(600f, 42f), new EngineColor(0.9f, 0.2f, 0.25f, 1f));

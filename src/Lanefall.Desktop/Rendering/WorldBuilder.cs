@@ -317,19 +317,19 @@ internal sealed class WorldBuilder
 
                 break;
             case HeroWeapon.MagicStaff:
-            {
-                var pulse = 0.85f + 0.15f * MathF.Sin(motion.Time * 5f);
-                var orb = Vector3.Transform(WeaponModels.StaffOrb, weapon);
-                Frame.Glows.Add(InstancePacking.Sprite(WorldToRaylib.Position(orb), worldHeight * (0.3f + 0.3f * pose.WeaponGlow) * pulse, palette.Orb with { A = 0.55f }));
-                break;
-            }
+                {
+                    var pulse = 0.85f + 0.15f * MathF.Sin(motion.Time * 5f);
+                    var orb = Vector3.Transform(WeaponModels.StaffOrb, weapon);
+                    Frame.Glows.Add(InstancePacking.Sprite(WorldToRaylib.Position(orb), worldHeight * (0.3f + 0.3f * pose.WeaponGlow) * pulse, palette.Orb with { A = 0.55f }));
+                    break;
+                }
 
             case HeroWeapon.Crossbow when pose.MuzzleFlash > 0.02f:
-            {
-                var muzzle = Vector3.Transform(WeaponModels.CrossbowMuzzle, weapon);
-                Frame.Glows.Add(InstancePacking.Sprite(WorldToRaylib.Position(muzzle), worldHeight * 0.28f * pose.MuzzleFlash, new EngineColor(1f, 0.85f, 0.4f, 0.8f)));
-                break;
-            }
+                {
+                    var muzzle = Vector3.Transform(WeaponModels.CrossbowMuzzle, weapon);
+                    Frame.Glows.Add(InstancePacking.Sprite(WorldToRaylib.Position(muzzle), worldHeight * 0.28f * pose.MuzzleFlash, new EngineColor(1f, 0.85f, 0.4f, 0.8f)));
+                    break;
+                }
         }
     }
 

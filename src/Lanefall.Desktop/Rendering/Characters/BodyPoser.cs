@@ -135,48 +135,48 @@ internal static class BodyPoser
         switch (motion.Weapon)
         {
             case HeroWeapon.BigSword when time < HeroAttackSeconds:
-            {
-                var u = time / HeroAttackSeconds;
-                var windUp = Pose.Smooth(Pose.Phase(u, 0f, 0.3f));
-                var strike = Pose.Smooth(Pose.Phase(u, 0.3f, 0.55f));
-                var weight = windUp * (1f - Pose.Smooth(Pose.Phase(u, 0.65f, 1f)));
-                pose.ArmRight = Vector3.Lerp(pose.ArmRight, new Vector3(-95, Lerp(70, -85, strike), 0), weight);
-                pose.Weapon.X = Lerp(pose.Weapon.X, 172, weight);
-                pose.Torso.Y += weight * Lerp(25, -30, strike);
-                pose.ArmLeft.Z += -25f * weight;
-                pose.Swinging = u > 0.22f && u < 0.72f;
-                break;
-            }
+                {
+                    var u = time / HeroAttackSeconds;
+                    var windUp = Pose.Smooth(Pose.Phase(u, 0f, 0.3f));
+                    var strike = Pose.Smooth(Pose.Phase(u, 0.3f, 0.55f));
+                    var weight = windUp * (1f - Pose.Smooth(Pose.Phase(u, 0.65f, 1f)));
+                    pose.ArmRight = Vector3.Lerp(pose.ArmRight, new Vector3(-95, Lerp(70, -85, strike), 0), weight);
+                    pose.Weapon.X = Lerp(pose.Weapon.X, 172, weight);
+                    pose.Torso.Y += weight * Lerp(25, -30, strike);
+                    pose.ArmLeft.Z += -25f * weight;
+                    pose.Swinging = u > 0.22f && u < 0.72f;
+                    break;
+                }
 
             case HeroWeapon.Crossbow when time < CrossbowAttackSeconds:
-            {
-                var u = time / CrossbowAttackSeconds;
-                var kick = u < 0.15f ? Pose.Smooth(u / 0.15f) : 1f - Pose.Smooth(Pose.Phase(u, 0.15f, 1f));
-                pose.ArmRight.X -= 14f * kick;
-                pose.ArmLeft.X -= 14f * kick;
-                pose.Torso.X -= 6f * kick;
-                pose.WeaponOffset.Z -= 0.05f * kick;
-                pose.MuzzleFlash = 1f - Pose.Phase(u, 0f, 0.35f);
-                break;
-            }
+                {
+                    var u = time / CrossbowAttackSeconds;
+                    var kick = u < 0.15f ? Pose.Smooth(u / 0.15f) : 1f - Pose.Smooth(Pose.Phase(u, 0.15f, 1f));
+                    pose.ArmRight.X -= 14f * kick;
+                    pose.ArmLeft.X -= 14f * kick;
+                    pose.Torso.X -= 6f * kick;
+                    pose.WeaponOffset.Z -= 0.05f * kick;
+                    pose.MuzzleFlash = 1f - Pose.Phase(u, 0f, 0.35f);
+                    break;
+                }
 
             case HeroWeapon.MagicStaff when time < StaffAttackSeconds:
-            {
-                var u = time / StaffAttackSeconds;
-                var thrust = Pose.Smooth(Pose.Phase(u, 0f, 0.3f)) * (1f - Pose.Smooth(Pose.Phase(u, 0.55f, 1f)));
-                pose.ArmRight = Vector3.Lerp(pose.ArmRight, new Vector3(-95, 0, 0), thrust);
-                pose.Weapon = Vector3.Lerp(pose.Weapon, new Vector3(95, 0, 0), thrust);
-                pose.WeaponGlow += 0.6f * thrust;
-                break;
-            }
+                {
+                    var u = time / StaffAttackSeconds;
+                    var thrust = Pose.Smooth(Pose.Phase(u, 0f, 0.3f)) * (1f - Pose.Smooth(Pose.Phase(u, 0.55f, 1f)));
+                    pose.ArmRight = Vector3.Lerp(pose.ArmRight, new Vector3(-95, 0, 0), thrust);
+                    pose.Weapon = Vector3.Lerp(pose.Weapon, new Vector3(95, 0, 0), thrust);
+                    pose.WeaponGlow += 0.6f * thrust;
+                    break;
+                }
 
             case HeroWeapon.None when time < HeroAttackSeconds:
-            {
-                var u = time / HeroAttackSeconds;
-                var punch = MathF.Sin(MathF.PI * u);
-                pose.ArmRight = Vector3.Lerp(pose.ArmRight, new Vector3(-90, -10, 0), punch);
-                break;
-            }
+                {
+                    var u = time / HeroAttackSeconds;
+                    var punch = MathF.Sin(MathF.PI * u);
+                    pose.ArmRight = Vector3.Lerp(pose.ArmRight, new Vector3(-90, -10, 0), punch);
+                    break;
+                }
         }
     }
 
@@ -201,15 +201,15 @@ internal static class BodyPoser
                 pose.Swinging = u > 0.1f && u < 0.9f;
                 break;
             case HeroWeapon.Crossbow:
-            {
-                var kick = 0.5f + 0.5f * MathF.Sin(u * 40f);
-                pose.Torso.X -= 14f * weight;
-                pose.ArmRight = Vector3.Lerp(pose.ArmRight, new Vector3(-118 - 8 * kick, -12, 0), weight);
-                pose.ArmLeft = Vector3.Lerp(pose.ArmLeft, new Vector3(-118 - 8 * kick, 22, 0), weight);
-                pose.Weapon.X = Lerp(pose.Weapon.X, -35, weight);
-                pose.MuzzleFlash = Math.Max(pose.MuzzleFlash, weight * kick);
-                break;
-            }
+                {
+                    var kick = 0.5f + 0.5f * MathF.Sin(u * 40f);
+                    pose.Torso.X -= 14f * weight;
+                    pose.ArmRight = Vector3.Lerp(pose.ArmRight, new Vector3(-118 - 8 * kick, -12, 0), weight);
+                    pose.ArmLeft = Vector3.Lerp(pose.ArmLeft, new Vector3(-118 - 8 * kick, 22, 0), weight);
+                    pose.Weapon.X = Lerp(pose.Weapon.X, -35, weight);
+                    pose.MuzzleFlash = Math.Max(pose.MuzzleFlash, weight * kick);
+                    break;
+                }
 
             case HeroWeapon.MagicStaff:
                 pose.ArmRight = Vector3.Lerp(pose.ArmRight, new Vector3(-175, 0, 0), weight);
