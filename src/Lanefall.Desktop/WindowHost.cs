@@ -143,6 +143,7 @@ public sealed class WindowHost : IDesktopHost
 
         var bank = RaylibSoundBank.Load();
         _session.Audio.Player = bank;
+        log.Info($"Sound: {bank.Count} synthesized sounds loaded.");
         return bank;
     }
 

@@ -18,6 +18,9 @@ public sealed unsafe class RaylibSoundBank : ISoundPlayer, IDisposable
     {
     }
 
+    /// <summary>Sounds loaded (each with its aliases).</summary>
+    public int Count => _sounds.Count;
+
     public static RaylibSoundBank Load()
     {
         var bank = new RaylibSoundBank();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Engine.Animation;
+using Lanefall.Engine.Audio;
 using Lanefall.Engine.Effects;
 using Lanefall.Engine.Rendering;
 using Lanefall.Engine.UI;
@@ -19,6 +20,18 @@ internal sealed class PreviewDirector : Component
     private const float BattleEnd = 10f;
     private const float DuelEnd = 16f;
     private const float WinEnd = 20f;
+
+    private static readonly SoundClip s_slash = new("slash", 0.2f);
+    private static readonly SoundClip s_bigSlash = new("big_slash", 0.42f);
+    private static readonly SoundClip s_bolt = new("bolt_shot", 0.16f);
+    private static readonly SoundClip s_fireball = new("fireball", 0.45f);
+    private static readonly SoundClip s_explosion = new("explosion", 0.8f);
+    private static readonly SoundClip s_laser = new("laser", 0.6f);
+    private static readonly SoundClip s_strike = new("enemy_strike", 0.16f);
+    private static readonly SoundClip s_death = new("enemy_death", 0.4f);
+    private static readonly SoundClip s_arrow = new("arrow_hit", 0.12f);
+    private static readonly SoundClip s_roar = new("boss_roar", 1.2f);
+    private static readonly SoundClip s_wall = new("wall_burst", 0.55f);
 
     private readonly List<Vector3> _pieceVelocities = new();
     private float _time;
@@ -83,11 +96,13 @@ internal sealed class PreviewDirector : Component
             if (Every(1.6f, i * 0.45f))
             {
                 hero.SetTrigger("Attack");
+                Play(i switch { 0 => s_slash, 1 => s_bolt, _ => s_fireball }, 0.5f);
             }
 
             if (Every(7f, 3f + i * 0.8f))
             {
                 hero.SetTrigger("Ultimate");
+                Play(i switch { 0 => s_bigSlash, 1 => s_bolt, _ => s_laser }, 0.7f);
             }
 
             if (Every(4.3f, 1.1f + i))
@@ -115,6 +130,7 @@ internal sealed class PreviewDirector : Component
         if (Every(3.1f, 1.7f))
         {
             Death?.Play();
+            Play(s_death, 0.5f);
         }
 
         if (Laser is not null)
@@ -126,6 +142,8 @@ internal sealed class PreviewDirector : Component
 
         Hud?.Show(cycle, BattleEnd, DuelEnd, WinEnd, _time);
     }
+
+    internal void Play(SoundClip clip, float volume) => Application!.Audio.Play(clip, volume);
 
     /// <summary>True in the frame that crosses a multiple of <paramref name="period"/> (shifted by <paramref name="offset"/>).</summary>
     internal bool Every(float period, float offset)
@@ -142,6 +160,7 @@ internal sealed class PreviewDirector : Component
         if (Every(12f, 7f))
         {
             boss.SetTrigger("isDead");
+            Play(s_roar, 0.8f);
         }
 
         if (t >= 7f && t < 8.3f)
@@ -185,6 +204,7 @@ internal sealed class PreviewDirector : Component
             if (Every(3f, 1.2f))
             {
                 Explosion?.Play();
+                Play(s_explosion, 0.6f);
             }
         }
 
@@ -193,6 +213,7 @@ internal sealed class PreviewDirector : Component
         {
             if (_pieceVelocities.Count != WallPieces.Count || since < Application!.Clock.DeltaTime)
             {
+                Play(s_wall, 0.6f);
                 _pieceVelocities.Clear();
                 for (var i = 0; i < WallPieces.Count; i++)
                 {
@@ -259,6 +280,7 @@ internal sealed class PreviewDirector : Component
                 if (director.Every(2.2f, _offset % 2.2f))
                 {
                     animator.SetTrigger("Attack");
+                    director.Play(s_arrow, 0.25f);
                 }
             }
             else
@@ -278,6 +300,7 @@ internal sealed class PreviewDirector : Component
                 if (director.Every(2.4f, _offset % 2.4f))
                 {
                     animator.SetTrigger("Attack");
+                    director.Play(s_strike, 0.25f);
                 }
             }
 
