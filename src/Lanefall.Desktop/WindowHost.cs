@@ -75,7 +75,7 @@ public sealed class WindowHost : IDesktopHost
                 using var rumble = SdlRumble.TryStart(log);
                 _session.Vibration.Rumble = rumble;
                 var hud = new HudRenderer(font);
-                var overlay = new DesktopOverlay(hud, _pause) { Settings = settings };
+                var overlay = new DesktopOverlay(_pause) { Settings = settings };
                 overlay.SettingsChanged += ApplySettings;
                 overlay.Clicked += () => _session.Audio.Play(s_click, 0.7f);
                 if (settings.FullScreen && _session.Options.ScreenshotPath is null)
@@ -186,7 +186,7 @@ public sealed class WindowHost : IDesktopHost
             _world.Build(app);
             painter.Draw(_world.Frame, PortraitArea(window));
             hud.Draw(app);
-            overlay.Draw(window, app.Scenes.ActiveScene is null);
+            overlay.Draw(hud, window, app.Scenes.ActiveScene is null);
             if (last && options.ScreenshotPath is not null && !SaveScreenshot(options.ScreenshotPath))
             {
                 status = ExitCode.Failure;

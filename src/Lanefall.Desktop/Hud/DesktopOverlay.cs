@@ -25,14 +25,14 @@ internal sealed class DesktopOverlay
     private static readonly Color s_idle = new(70, 78, 104, 255);
     private static readonly Color s_text = new(240, 242, 248, 255);
 
-    private readonly HudRenderer _hud;
     private readonly PauseControl _pause;
+    private HudRenderer? _hud;
     private Control _pressed = Control.None;
     private bool _resumeOnClose;
 
-    public DesktopOverlay(HudRenderer hud, PauseControl pause)
+    public DesktopOverlay(PauseControl pause)
     {
-        _hud = hud;
+        ArgumentNullException.ThrowIfNull(pause);
         _pause = pause;
     }
 
@@ -130,8 +130,10 @@ internal sealed class DesktopOverlay
         return consumed;
     }
 
-    public void Draw(Vector2 window, bool noScene)
+    /// <summary>Draws the overlay with the HUD's font, after the HUD.</summary>
+    public void Draw(HudRenderer hud, Vector2 window, bool noScene)
     {
+        _hud = hud;
         var layout = new Layout(window);
         if (noScene)
         {
@@ -291,7 +293,7 @@ internal sealed class DesktopOverlay
     private Control HitTest(Vector2 point, Vector2 window)
     {
         var layout = new Layout(window);
-        if (Raylib.CheckCollisionPointRec(point, GearRect(layout)))
+        if (Contains(GearRect(layout), point))
         {
             return Control.Gear;
         }
@@ -303,7 +305,7 @@ internal sealed class DesktopOverlay
 
         for (var control = Control.VolumeDown; control <= Control.Close; control++)
         {
-            if (Raylib.CheckCollisionPointRec(point, ControlRect(layout, control)))
+            if (Contains(ControlRect(layout, control), point))
             {
                 return control;
             }
@@ -328,18 +330,30 @@ internal sealed class DesktopOverlay
         Control.ShakeFull => layout.Rect(800f, 985f, 220f, 90f),
         Control.FullScreenOff => layout.Rect(400f, 775f, 240f, 90f),
         Control.FullScreenOn => layout.Rect(680f, 775f, 240f, 90f),
-        Control.Size0 => layout.Rect(200f, 565f, 190f, 90f),
-        Control.Size1 => layout.Rect(420f, 565f, 210f, 90f),
-        Control.Size2 => layout.Rect(660f, 565f, 230f, 90f),
-        Control.Size3 => layout.Rect(900f, 565f, 230f, 90f),
+        Control.Size0 => layout.Rect(197f, 565f, 184f, 90f),
+        Control.Size1 => layout.Rect(405f, 565f, 200f, 90f),
+        Control.Size2 => layout.Rect(635f, 565f, 228f, 90f),
+        Control.Size3 => layout.Rect(873f, 565f, 216f, 90f),
         Control.Close => layout.Rect(540f, 440f, 360f, 110f),
         _ => default,
     };
 
     private void Label(string text, Rectangle area, float size, Color color) =>
-        _hud.DrawAligned(_hud.Texts.Get(text), area, size, UiTextAlignment.MiddleCenter, color);
+        _hud?.DrawAligned(_hud.Texts.Get(text), area, size, UiTextAlignment.MiddleCenter, color);
 
     private static void DrawButton(Rectangle area, Color color, float roundness) => Raylib.DrawRectangleRounded(area, roundness, 8, color);
+
+    private static bool Contains(Rectangle area, Vector2 point) =>
+        point.X >= area.X && point.X <= area.X + area.Width && point.Y >= area.Y && point.Y <= area.Y + area.Height;
+
+    /// <summary>The gear's centre in window pixels, for tests and tools.</summary>
+    internal static Vector2 GearCentre(Vector2 window) => Centre(GearRect(new Layout(window)));
+
+    /// <summary>The close button's centre in window pixels.</summary>
+    internal static Vector2 CloseCentre(Vector2 window) => Centre(ControlRect(new Layout(window), Control.Close));
+
+    /// <summary>The centre of the "Off" choice of screen shake, in window pixels.</summary>
+    internal static Vector2 ShakeOffCentre(Vector2 window) => Centre(ControlRect(new Layout(window), Control.ShakeOff));
 
     private static Vector2 Centre(Rectangle area) => new(area.X + area.Width / 2f, area.Y + area.Height / 2f);
 

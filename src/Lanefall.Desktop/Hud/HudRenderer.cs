@@ -22,6 +22,7 @@ internal sealed unsafe class HudRenderer
     private readonly TextCache _texts = new();
     private readonly HudIcons _icons = new();
     private readonly HudFont _font;
+    private float _time;
 
     public HudRenderer(HudFont font) => _font = font;
 
@@ -29,6 +30,7 @@ internal sealed unsafe class HudRenderer
 
     public void Draw(Application application)
     {
+        _time = application.Clock.UnscaledTime;
         application.Ui.GetCanvasesInDrawOrder(_canvases);
         foreach (var canvas in _canvases)
         {
@@ -63,7 +65,11 @@ internal sealed unsafe class HudRenderer
             if (image is { IsActiveAndEnabled: true })
             {
                 var pressed = button is { IsActiveAndEnabled: true, IsPressed: true };
-                DrawImage(canvas, image, pressed ? Shrink(area, 0.05f) : area, pressed, alpha);
+                // An image whose animator is switched on is animated: it pulses brighter (the full ultimate bar).
+                var glow = gameObject.GetComponent<Engine.Animation.Animator>() is { IsActiveAndEnabled: true }
+                    ? 0.4f * (0.5f + 0.5f * MathF.Sin(_time * 9f))
+                    : 0f;
+                DrawImage(canvas, image, pressed ? Shrink(area, 0.05f) : area, pressed, alpha, glow);
             }
 
             var text = gameObject.GetComponent<UiText>();
@@ -94,14 +100,15 @@ internal sealed unsafe class HudRenderer
         return new Rectangle(topLeft.X, topLeft.Y, canvasRect.Width * scale, canvasRect.Height * scale);
     }
 
-    private void DrawImage(Canvas canvas, UiImage image, Rectangle area, bool pressed, float alpha)
+    private void DrawImage(Canvas canvas, UiImage image, Rectangle area, bool pressed, float alpha, float glow)
     {
         if (area.Width <= 0f || area.Height <= 0f)
         {
             return;
         }
 
-        var color = ToColor(image.Color, alpha, pressed ? 0.78f : 1f);
+        var tint = glow > 0f ? EngineColor.Lerp(image.Color, EngineColor.White, glow) with { A = image.Color.A } : image.Color;
+        var color = ToColor(tint, alpha, pressed ? 0.78f : 1f);
         if (color.A == 0)
         {
             return;
