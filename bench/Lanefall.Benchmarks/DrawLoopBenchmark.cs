@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Lanefall.Desktop;
+using Lanefall.Desktop.Hud;
 using Lanefall.Desktop.Preview;
 using Lanefall.Desktop.Rendering;
 using Lanefall.Engine;
@@ -44,22 +45,7 @@ internal static class DrawLoopBenchmark
         app.Scenes.LoadSceneNow(PreviewScene.BuildIndex);
         host.FrameTime = 1f / 60f;
 
-        // One whole cycle of the preview first, so every object it shows has been seen once and the
-        // renderer's pools hold their steady size: what is measured after is the steady state.
         var builder = new WorldBuilder();
-        for (var i = 0; i < (int)(PreviewDirector.CycleSeconds * 60f) + 60; i++)
-        {
-            host.Step();
-            builder.Build(app);
-        }
-
-        var buildStart = Stopwatch.GetTimestamp();
-        for (var i = 0; i < 200; i++)
-        {
-            builder.Build(app);
-        }
-
-        var buildMilliseconds = Stopwatch.GetElapsedTime(buildStart).TotalMilliseconds / 200;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Lanefall draw benchmark");
         try
@@ -67,6 +53,27 @@ internal static class DrawLoopBenchmark
             Raylib.SetTargetFPS(0);
             using var gpu = GpuResources.Load();
             var painter = new WorldPainter(gpu);
+            using var font = HudFont.Load(Path.Combine(AppContext.BaseDirectory, "Assets"), app.Log);
+            var hud = new HudRenderer(font);
+
+            // One whole cycle of the preview first, so every object and label it shows has been seen
+            // once and the renderer's pools and caches hold their steady size.
+            for (var i = 0; i < (int)(PreviewDirector.CycleSeconds * 60f) + 60; i++)
+            {
+                host.Step();
+                Raylib.BeginDrawing();
+                builder.Build(app);
+                hud.Draw(app);
+                Raylib.EndDrawing();
+            }
+
+            var buildStart = Stopwatch.GetTimestamp();
+            for (var i = 0; i < 200; i++)
+            {
+                builder.Build(app);
+            }
+
+            var buildMilliseconds = Stopwatch.GetElapsedTime(buildStart).TotalMilliseconds / 200;
             var area = new Rectangle(0, 0, Width, Height);
 
             // The two loops take turns in blocks of frames, so a change in the machine's load during the run weighs on both alike.
@@ -87,6 +94,16 @@ internal static class DrawLoopBenchmark
             var bytesPerFrame = allocated / (double)frames;
             var solids = builder.Frame.SolidCount;
 
+            // The whole window frame as the game draws it: the world, then the HUD's canvases over it.
+            Action drawWithHud = () =>
+            {
+                painter.Draw(builder.Frame, area);
+                hud.Draw(app);
+            };
+            var withHud = new double[frames];
+            Measure(withHud, -warmUp, 0, host, builder, drawWithHud);
+            var hudBytesPerFrame = Measure(withHud, 0, frames, host, builder, drawWithHud) / (double)frames;
+
             var gameMedian = Percentile(game, 0.5);
             var plainMedian = Percentile(plain, 0.5);
             Console.WriteLine($"Draw loop, {Width}x{Height}, no MSAA, {EnemyCount} enemies, {solids} solids per frame, {frames} frames after {warmUp} of warm-up");
@@ -95,6 +112,7 @@ internal static class DrawLoopBenchmark
             Console.WriteLine($"  game/plain median ratio: {gameMedian / plainMedian:0.00}");
             Console.WriteLine($"  game draw loop allocations: {bytesPerFrame:0.0} bytes per frame");
             Console.WriteLine($"  of which building the frame on the CPU: {buildMilliseconds:0.00} ms");
+            Console.WriteLine($"  game renderer with the HUD: median {Percentile(withHud, 0.5):0.00} ms, p95 {Percentile(withHud, 0.95):0.00} ms, {hudBytesPerFrame:0.0} bytes per frame");
             return 0;
         }
         finally

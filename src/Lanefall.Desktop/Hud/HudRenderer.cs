@@ -152,8 +152,8 @@ internal sealed unsafe class HudRenderer
     {
         var spacing = size * 0.02f;
         var lineHeight = size * 1.12f;
-        var lines = text.Lines;
-        var blockHeight = size + lineHeight * (lines.Length - 1);
+        var lineCount = text.LineCount;
+        var blockHeight = size + lineHeight * (lineCount - 1);
         var top = alignment switch
         {
             UiTextAlignment.UpperLeft or UiTextAlignment.UpperCenter or UiTextAlignment.UpperRight => area.Y,
@@ -162,9 +162,9 @@ internal sealed unsafe class HudRenderer
         };
         var shadow = s_shadow with { A = (byte)(s_shadow.A * color.A / 255) };
         var offset = MathF.Max(1f, size * 0.05f);
-        for (var i = 0; i < lines.Length; i++)
+        for (var i = 0; i < lineCount; i++)
         {
-            fixed (byte* line = lines[i])
+            fixed (byte* line = text.Line(i))
             {
                 var width = Raylib.MeasureTextEx(_font.Font, (sbyte*)line, size, spacing).X;
                 var x = alignment switch

@@ -9,7 +9,8 @@ namespace Lanefall.Desktop.Hud;
 /// </summary>
 internal sealed class TextCache
 {
-    public const int ForgetAfterFrames = 120;
+    /// <summary>A label not drawn for this many frames (about a minute) is forgotten; a hidden panel's labels keep theirs until then.</summary>
+    public const int ForgetAfterFrames = 3600;
 
     private readonly Dictionary<UiText, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<UiText> _stale = new();
@@ -28,9 +29,14 @@ internal sealed class TextCache
         }
 
         entry.LastFrame = _frame;
-        if (entry.Text is null || entry.Version != label.Version)
+        if (entry.Text is null)
         {
             entry.Text = new EncodedText(label.Text);
+            entry.Version = label.Version;
+        }
+        else if (entry.Version != label.Version)
+        {
+            entry.Text.Set(label.Text);
             entry.Version = label.Version;
         }
 
