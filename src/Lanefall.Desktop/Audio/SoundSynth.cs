@@ -96,24 +96,62 @@ public static class SoundSynth
         return voice.ToSamples();
     }
 
-    /// <summary>The recipe for a name, taking the game's likely other names for the same sound; null when none fits.</summary>
-    private static string? Alias(string name) => name switch
+    /// <summary>
+    /// The recipe for a name: its own, else the first whose key word the name contains, in this
+    /// order (so "enemy_arrow_hit" is an arrow hit and "enemy_swordman_die" a death); null when none fits.
+    /// </summary>
+    private static string? Alias(string name)
     {
-        "slash" or "swordslash" or "attack" or "swing" => "slash",
-        "bigslash" or "ultimateslash" or "swordultimate" or "circleslash" => "bigslash",
-        "boltshot" or "bolt" or "crossbow" or "shot" or "shoot" => "boltshot",
-        "fireball" or "fire" or "staff" => "fireball",
-        "explosion" or "explode" or "boom" => "explosion",
-        "laser" or "beam" => "laser",
-        "enemystrike" or "strike" or "enemyattack" or "hit" or "punch" => "enemystrike",
-        "enemydeath" or "death" or "die" or "enemydie" => "enemydeath",
-        "arrowhit" or "arrow" => "arrowhit",
-        "bossroar" or "roar" => "bossroar",
-        "wallburst" or "wall" or "wallbreak" or "burst" => "wallburst",
-        "buttonclick" or "click" or "button" => "buttonclick",
-        "tap" or "bosstap" => "tap",
-        _ => null,
-    };
+        foreach (var recipe in Names)
+        {
+            if (name == recipe)
+            {
+                return recipe;
+            }
+        }
+
+        foreach (var (word, recipe) in s_keyWords)
+        {
+            if (name.Contains(word, StringComparison.Ordinal))
+            {
+                return recipe;
+            }
+        }
+
+        return null;
+    }
+
+    private static readonly (string Word, string Recipe)[] s_keyWords =
+    [
+        ("roar", "bossroar"),
+        ("die", "enemydeath"),
+        ("death", "enemydeath"),
+        ("arrow", "arrowhit"),
+        ("wall", "wallburst"),
+        ("burst", "wallburst"),
+        ("laser", "laser"),
+        ("beam", "laser"),
+        ("explo", "explosion"),
+        ("boom", "explosion"),
+        ("fire", "fireball"),
+        ("staff", "fireball"),
+        ("bolt", "boltshot"),
+        ("crossbow", "boltshot"),
+        ("shot", "boltshot"),
+        ("shoot", "boltshot"),
+        ("hit", "enemystrike"),
+        ("strike", "enemystrike"),
+        ("punch", "enemystrike"),
+        ("ultimate", "bigslash"),
+        ("big", "bigslash"),
+        ("slash", "slash"),
+        ("sword", "slash"),
+        ("swing", "slash"),
+        ("attack", "slash"),
+        ("click", "buttonclick"),
+        ("button", "buttonclick"),
+        ("tap", "tap"),
+    ];
 
     private enum Wave
     {
