@@ -14,6 +14,7 @@ namespace Lanefall.Desktop;
 public sealed class PauseControl
 {
     private readonly Application _application;
+    private bool _wasPaused;
 
     public PauseControl(Application application)
     {
@@ -21,7 +22,7 @@ public sealed class PauseControl
         _application = application;
     }
 
-    /// <summary>The window paused the game and it is still paused.</summary>
+    /// <summary>The player paused the game (a key, the focus, the settings, the HUD's pause button) and it is still paused.</summary>
     public bool PausedByWindow { get; private set; }
 
     public bool IsPaused => _application.Clock.TimeScale == 0f;
@@ -66,13 +67,26 @@ public sealed class PauseControl
         PausedByWindow = false;
     }
 
-    /// <summary>Once per frame: a game resumed by other means is no longer the window's pause.</summary>
-    public void Update()
+    /// <summary>
+    /// Once per frame, after the step. A game resumed by other means is no longer the window's pause.
+    /// A pause that began in a frame in which the player lifted a finger off a button (the HUD's own
+    /// pause button) is the player's too: it shows "Paused" and the pause key resumes it.
+    /// </summary>
+    public void Update(bool fingerLiftedOffButton = false)
     {
         if (!IsPaused)
         {
             PausedByWindow = false;
+            _wasPaused = false;
+            return;
         }
+
+        if (!_wasPaused && fingerLiftedOffButton)
+        {
+            PausedByWindow = true;
+        }
+
+        _wasPaused = true;
     }
 
     private void SwitchTimeScale()

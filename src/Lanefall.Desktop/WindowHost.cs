@@ -31,7 +31,8 @@ public sealed class WindowHost : IDesktopHost
     private readonly (int Id, Vector2 Position)[] _realTouches = new (int, Vector2)[Engine.Input.TouchInput.MaxTouches];
     private readonly WorldBuilder _world = new();
     private readonly PauseControl _pause;
-    private bool _wasFocused = true;
+    // Only a window that had the focus can lose it: one that opens without it (no window manager) is not paused.
+    private bool _wasFocused;
     private bool _fullScreen;
 
     public WindowHost(DesktopSession session)
@@ -50,6 +51,7 @@ public sealed class WindowHost : IDesktopHost
             var settings = _session.Settings;
             // No MSAA and no HiDPI flag: some virtual GLs refuse multisampling, and HiDPI misaligns the mouse.
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            // A run that saves a screenshot opens at the default size, so its picture does not depend on the player's settings.
             var (width, height) = _session.Options.ScreenshotPath is null ? (settings.WindowWidth, settings.WindowHeight) : (DefaultWidth, DefaultHeight);
             Raylib.InitWindow(width, height, "Lanefall");
             if (!Raylib.IsWindowReady())
@@ -178,7 +180,7 @@ public sealed class WindowHost : IDesktopHost
 
             host.FrameTime = Raylib.GetFrameTime();
             host.Step(touches, steering);
-            _pause.Update();
+            _pause.Update(FingerLiftedOffButton(app));
             rumble?.Update();
 
             Raylib.BeginDrawing();
@@ -199,6 +201,20 @@ public sealed class WindowHost : IDesktopHost
                 return status;
             }
         }
+    }
+
+    private static bool FingerLiftedOffButton(Engine.Application app)
+    {
+        var input = app.Input;
+        for (var i = 0; i < input.TouchCount; i++)
+        {
+            if (input.GetTouch(i).Phase == Engine.Input.TouchPhase.Ended && app.Ui.IsTouchOnWidget(i))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The HUD's portrait reference fitted into the window, centred: the world is drawn there and bars fill the rest.</summary>

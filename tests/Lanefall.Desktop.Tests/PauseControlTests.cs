@@ -46,4 +46,22 @@ public class PauseControlTests
 
         Assert.False(pause.PausedByWindow);
     }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_pause_that_begins_as_a_finger_lifts_off_a_button_is_the_players(bool liftedOffButton, bool players)
+    {
+        var host = new HeadlessHost(new ApplicationOptions());
+        var pause = new PauseControl(host.Application);
+        pause.Update(liftedOffButton);
+
+        host.Application.Clock.TimeScale = 0f;
+        pause.Update(liftedOffButton);
+        pause.Update(fingerLiftedOffButton: false);
+
+        Assert.Equal(players, pause.PausedByWindow);
+        pause.Toggle();
+        Assert.Equal(players ? 1f : 0f, host.Application.Clock.TimeScale);
+    }
 }
