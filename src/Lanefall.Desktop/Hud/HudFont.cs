@@ -14,7 +14,7 @@ internal sealed class HudFont : IDisposable
     public const string FileName = "DejaVuSans-Bold.ttf";
 
     /// <summary>Pixel size of the glyph atlas; text is drawn at this size or below.</summary>
-    public const int AtlasSize = 112;
+    public const int AtlasSize = 160;
 
     private readonly bool _owned;
 

@@ -138,7 +138,7 @@ internal sealed unsafe class HudRenderer
 
     private void DrawText(Canvas canvas, UiText label, Rectangle area, float alpha)
     {
-        var size = Math.Min(label.FontSize * canvas.ScaleFactor, HudFont.AtlasSize * 1.5f);
+        var size = Math.Min(label.FontSize * canvas.ScaleFactor, HudFont.AtlasSize * 1.25f);
         if (size < 1f)
         {
             return;

@@ -185,7 +185,7 @@ internal sealed class PreviewHud
         Text(scene, "Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(800f, 130f), title, 110f, UiTextAlignment.MiddleCenter).Color = accent;
         Text(scene, "Multiplier", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), new Vector2(600f, 200f), big, 170f, UiTextAlignment.MiddleCenter).Color = s_gold;
         Icon(scene, "Coin", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(-110f, -110f), new Vector2(90f, 90f), "coin", s_gold);
-        Text(scene, "Reward", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(40f, -110f), new Vector2(300f, 110f), reward, 90f, UiTextAlignment.MiddleLeft);
+        Text(scene, "Reward", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(100f, -110f), new Vector2(300f, 110f), reward, 90f, UiTextAlignment.MiddleLeft);
         var action = Image(scene, button, panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(460f, 140f), accent, UiImageShape.RoundedRectangle);
         action.CornerRadius = 70f;
         action.GameObject.AddComponent<UiButton>();
