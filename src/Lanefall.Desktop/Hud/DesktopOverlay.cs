@@ -138,7 +138,7 @@ internal sealed class DesktopOverlay
         if (noScene)
         {
             Label("Lanefall", layout.Rect(540f, 1100f, 900f, 160f), layout.Scale * 130f, s_text);
-            Label("No level is loaded.\nStart with --preview to see every model and effect.", layout.Rect(540f, 900f, 1000f, 200f), layout.Scale * 44f, s_accent);
+            Label("No level is loaded.\nStart with --preview to see\nevery model and effect.", layout.Rect(540f, 880f, 1000f, 240f), layout.Scale * 44f, s_accent);
         }
 
         if (_pause.PausedByWindow && !IsOpen)
