@@ -96,13 +96,25 @@ public sealed unsafe class SdlRumble : IRumble, IDisposable
     private void Search()
     {
         _framesToSearch = FramesBetweenSearches;
-        using var pads = SDL3.SDL_GetGamepads();
-        if (pads is null || pads.Count == 0)
+        if (!SDL3.SDL_HasGamepad())
         {
             return;
         }
 
-        _pad = SDL3.SDL_OpenGamepad(pads[0]);
+        // The pointer form allocates nothing on the managed heap; SDL hands out the list and takes it back.
+        var count = 0;
+        var pads = SDL3.SDL_GetGamepads(&count);
+        if (pads is null)
+        {
+            return;
+        }
+
+        if (count > 0)
+        {
+            _pad = SDL3.SDL_OpenGamepad(pads[0]);
+        }
+
+        SDL3.SDL_free(pads);
         if (_pad is not null)
         {
             _log.Info($"Vibration: rumble through the gamepad \"{SDL3.SDL_GetGamepadName(_pad)}\".");
