@@ -77,7 +77,7 @@ public sealed class WindowHost : IDesktopHost
                 using var rumble = SdlRumble.TryStart(log);
                 _session.Vibration.Rumble = rumble;
                 var hud = new HudRenderer(font);
-                var overlay = new DesktopOverlay(_pause) { Settings = settings };
+                var overlay = new DesktopOverlay(_pause) { Settings = settings, GameSwitches = new GameSwitches(_session.Application) };
                 overlay.SettingsChanged += ApplySettings;
                 overlay.Clicked += () => _session.Audio.Play(s_click, 0.7f);
                 if (settings.FullScreen && _session.Options.ScreenshotPath is null)

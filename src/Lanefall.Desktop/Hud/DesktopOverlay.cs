@@ -48,6 +48,11 @@ internal sealed class DesktopOverlay
 
     public bool IsFullScreen { get; set; }
 
+    /// <summary>The game's own sound and vibration switches, shown in the panel while a level has them.</summary>
+    public GameSwitches? GameSwitches { get; set; }
+
+    private bool SwitchesShown => GameSwitches is { Available: true };
+
     private enum Control
     {
         None,
@@ -65,6 +70,8 @@ internal sealed class DesktopOverlay
         Size1,
         Size2,
         Size3,
+        GameSound,
+        GameVibration,
         Close,
         Resume,
     }
@@ -171,7 +178,7 @@ internal sealed class DesktopOverlay
         var whole = layout.Rect(540f, 960f, 1080f, 1920f);
         Raylib.DrawRectangleRec(whole, new Color(0, 0, 0, 130));
         DrawButton(PanelRect(layout), s_panel, 0.08f);
-        Label("Settings", layout.Rect(540f, 1420f, 800f, 110f), layout.Scale * 80f, s_text);
+        Label("Settings", layout.Rect(540f, 1470f, 800f, 110f), layout.Scale * 80f, s_text);
 
         Label("Volume", layout.Rect(540f, 1290f, 800f, 60f), layout.Scale * 42f, s_accent);
         DrawButton(ControlRect(layout, Control.VolumeDown), Held(Control.VolumeDown) ? s_accent : s_idle, 0.5f);
@@ -202,6 +209,12 @@ internal sealed class DesktopOverlay
             var (w, h) = WindowSizes[i];
             var chosen = !IsFullScreen && Settings.WindowWidth == w && Settings.WindowHeight == h;
             Choice(layout, Control.Size0 + i, SizeLabel(i), chosen);
+        }
+
+        if (GameSwitches is { Available: true } switches)
+        {
+            Choice(layout, Control.GameSound, switches.Sound ? "Game sound: on" : "Game sound: off", switches.Sound);
+            Choice(layout, Control.GameVibration, switches.Vibration ? "Vibration: on" : "Vibration: off", switches.Vibration);
         }
 
         DrawButton(ControlRect(layout, Control.Close), Held(Control.Close) ? s_accent : new Color(60, 150, 90, 255), 0.5f);
@@ -243,6 +256,12 @@ internal sealed class DesktopOverlay
                 return;
             case Control.Close:
                 Close();
+                return;
+            case Control.GameSound when GameSwitches is { Available: true } switches:
+                switches.SetSound(!switches.Sound);
+                return;
+            case Control.GameVibration when GameSwitches is { Available: true } switches:
+                switches.SetVibration(!switches.Vibration);
                 return;
             case Control.VolumeDown:
                 settings = settings with { MasterVolume = MathF.Round(Math.Max(0f, settings.MasterVolume - 0.1f), 2) };
@@ -305,6 +324,11 @@ internal sealed class DesktopOverlay
 
         for (var control = Control.VolumeDown; control <= Control.Close; control++)
         {
+            if (control is Control.GameSound or Control.GameVibration && !SwitchesShown)
+            {
+                continue;
+            }
+
             if (Contains(ControlRect(layout, control), point))
             {
                 return control;
@@ -317,7 +341,7 @@ internal sealed class DesktopOverlay
     // Top centre, above where HUDs put their level label: no control of the game's HUD sits there.
     private static Rectangle GearRect(in Layout layout) => layout.Rect(540f, 1878f, 70f, 70f);
 
-    private static Rectangle PanelRect(in Layout layout) => layout.Rect(540f, 960f, 900f, 1160f);
+    private static Rectangle PanelRect(in Layout layout) => layout.Rect(540f, 930f, 920f, 1300f);
 
     /// <summary>Where each control sits, in canvas units (centre x, centre y from the bottom, width, height).</summary>
     private static Rectangle ControlRect(in Layout layout, Control control) => control switch
@@ -334,7 +358,9 @@ internal sealed class DesktopOverlay
         Control.Size1 => layout.Rect(405f, 565f, 200f, 90f),
         Control.Size2 => layout.Rect(635f, 565f, 228f, 90f),
         Control.Size3 => layout.Rect(873f, 565f, 216f, 90f),
-        Control.Close => layout.Rect(540f, 440f, 360f, 110f),
+        Control.GameSound => layout.Rect(320f, 465f, 400f, 90f),
+        Control.GameVibration => layout.Rect(760f, 465f, 400f, 90f),
+        Control.Close => layout.Rect(540f, 350f, 360f, 110f),
         _ => default,
     };
 
