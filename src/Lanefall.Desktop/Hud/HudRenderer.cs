@@ -186,12 +186,10 @@ internal sealed unsafe class HudRenderer
         var origin = canvas.CanvasToScreen(joystick.OriginPosition);
         var handle = canvas.CanvasToScreen(joystick.HandlePosition);
         var radius = joystick.Radius * scale;
-        var a = (byte)(255 * alpha);
         Raylib.DrawCircleV(origin, radius, new Color((byte)20, (byte)24, (byte)36, (byte)(70 * alpha)));
         Raylib.DrawRing(origin, radius * 0.92f, radius, 0f, 360f, 48, new Color((byte)255, (byte)255, (byte)255, (byte)(150 * alpha)));
         Raylib.DrawCircleV(handle, radius * 0.42f, new Color((byte)20, (byte)24, (byte)36, (byte)(90 * alpha)));
         Raylib.DrawCircleV(handle, radius * 0.38f, new Color((byte)245, (byte)245, (byte)250, (byte)(220 * alpha)));
-        _ = a;
     }
 
     private static Rectangle Shrink(Rectangle area, float fraction)

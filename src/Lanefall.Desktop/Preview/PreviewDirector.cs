@@ -113,7 +113,7 @@ internal sealed class PreviewDirector : Component
 
         for (var i = 0; i < Enemies.Count; i++)
         {
-            Enemies[i].Advance(this, _time, dt);
+            Enemies[i].Advance(this, _time);
         }
 
         if (Boss is not null)
@@ -121,7 +121,7 @@ internal sealed class PreviewDirector : Component
             MoveBoss(Boss);
         }
 
-        Fly(cycle);
+        Fly();
         if (Every(1.2f, 0.3f))
         {
             Sparks?.Play();
@@ -178,7 +178,7 @@ internal sealed class PreviewDirector : Component
         }
     }
 
-    private void Fly(float cycle)
+    private void Fly()
     {
         for (var i = 0; i < Bolts.Count; i++)
         {
@@ -243,7 +243,6 @@ internal sealed class PreviewDirector : Component
             }
         }
 
-        _ = cycle;
     }
 
     private static Quaternion FromUp(Vector3 direction)
@@ -271,7 +270,7 @@ internal sealed class PreviewDirector : Component
 
         public bool IsArcher { get; }
 
-        public void Advance(PreviewDirector director, float time, float dt)
+        public void Advance(PreviewDirector director, float time)
         {
             var animator = Animator;
             if (IsArcher)
@@ -309,7 +308,6 @@ internal sealed class PreviewDirector : Component
                 animator.SetTrigger("getHit");
             }
 
-            _ = dt;
         }
     }
 }

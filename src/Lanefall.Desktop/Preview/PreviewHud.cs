@@ -34,7 +34,6 @@ internal sealed class PreviewHud
     private UiImage _meterFill = null!;
     private UiText _fps = null!;
     private UiText _money = null!;
-    private FloatingJoystick _joystick = null!;
     private RectTransform[] _weaponButtons = [];
     private float _smoothedFrame = 1f / 60f;
 
@@ -81,8 +80,8 @@ internal sealed class PreviewHud
         root.AddComponent<Canvas>();
         var canvas = root.Transform;
 
-        _joystick = Rect(scene, "Joystick area", canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero).GameObject.AddComponent<FloatingJoystick>();
-        var joystickRect = _joystick.GetComponent<RectTransform>()!;
+        var joystick = Rect(scene, "Joystick area", canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero).GameObject.AddComponent<FloatingJoystick>();
+        var joystickRect = joystick.GetComponent<RectTransform>()!;
         joystickRect.AnchorMin = Vector2.Zero;
         joystickRect.AnchorMax = new Vector2(1f, 0.62f);
         joystickRect.SizeDelta = Vector2.Zero;
@@ -174,7 +173,6 @@ internal sealed class PreviewHud
         Text(scene, "Banner text", banner.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980f, 90f), "Ad placeholder · 320×50 banner", 38f, UiTextAlignment.MiddleCenter).Color = new EngineColor(0.3f, 0.3f, 0.35f, 1f);
 
         scene.CreateObject("Frame-rate readout").AddComponent<FrameRateDriver>().Hud = this;
-        _ = _joystick;
     }
 
     private static GameObject Window(Scene scene, Transform canvas, string name, string title, string big, string reward, string button, EngineColor accent)
