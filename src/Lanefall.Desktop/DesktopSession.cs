@@ -1,8 +1,10 @@
 using Lanefall.Content;
+using Lanefall.Content.Scenes;
 using Lanefall.Engine;
 using Lanefall.Engine.Hosting;
 using Lanefall.Engine.Logging;
 using Lanefall.Engine.Preferences;
+using Lanefall.Engine.Sdk;
 using Lanefall.Game;
 
 namespace Lanefall.Desktop;
@@ -14,6 +16,7 @@ namespace Lanefall.Desktop;
 public sealed class DesktopSession : IDisposable
 {
     private readonly ConsoleAndFileLogSink _sink;
+    private readonly LocalPublisherSdk _publisher;
 
     private DesktopSession(LaunchOptions options, string dataDirectory, ConsoleAndFileLogSink sink, ulong seed)
     {
@@ -28,13 +31,24 @@ public sealed class DesktopSession : IDisposable
         preferencesLog.AddSink(sink);
         var preferences = new JsonFilePreferenceStore(Path.Combine(dataDirectory, DataFolder.PreferencesFileName), preferencesLog);
 
+        // The local stand-ins: analytics lines in the data folder stamped with the host's wall clock
+        // (the engine has none), placeholder ads, and a social service that can be told to fail.
+        _publisher = new LocalPublisherSdk(dataDirectory, static () => DateTimeOffset.UtcNow);
         Host = new HeadlessHost(new ApplicationOptions
         {
             StartupAssemblies = [typeof(Application).Assembly, GameAssembly.Assembly, ContentAssembly.Assembly],
             Preferences = preferences,
             Seed = seed,
             LogSinks = [sink],
+            PublisherSdk = _publisher,
+            SocialSdk = new LocalSocialSdk(failsToInitialize: options.SocialFails),
         });
+
+        if (options.SdkTest)
+        {
+            SdkTestScene.Register(Host.Application.Scenes);
+            Host.Application.Scenes.LoadSceneNow(SdkTestScene.BuildIndex);
+        }
     }
 
     public LaunchOptions Options { get; }
@@ -97,7 +111,11 @@ public sealed class DesktopSession : IDisposable
         }
     }
 
-    public void Dispose() => _sink.Dispose();
+    public void Dispose()
+    {
+        _publisher.Dispose();
+        _sink.Dispose();
+    }
 
     private static bool TryCreateScreenshotFolder(string folder, out string? problem)
     {

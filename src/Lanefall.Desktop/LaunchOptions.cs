@@ -12,11 +12,20 @@ public sealed record LaunchOptions
     /// <summary>Full path of the user data folder chosen on the command line, instead of the platform's default.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>Full path of the folder of data files chosen on the command line, instead of the one beside the executable.</summary>
+    public string? ContentDirectory { get; init; }
+
     /// <summary>Seed of the application's random source; a fresh one, written to the log, when absent.</summary>
     public ulong? Seed { get; init; }
 
     /// <summary>Run without a window, with fixed frames of <see cref="Engine.Hosting.HeadlessHost.DefaultFrameTime"/>.</summary>
     public bool Headless { get; init; }
+
+    /// <summary>Open the publisher-service test panel instead of the game.</summary>
+    public bool SdkTest { get; init; }
+
+    /// <summary>Make the local social service fail to initialise, to try the game's failure path.</summary>
+    public bool SocialFails { get; init; }
 
     public bool ShowHelp { get; init; }
 }

@@ -1,3 +1,5 @@
+using Lanefall.Content.Data;
+
 namespace Lanefall.Desktop;
 
 public static class Program
@@ -18,6 +20,13 @@ public static class Program
         {
             Console.Out.Write(CommandLine.Usage);
             return ExitCode.Success;
+        }
+
+        // Before any window: a bad data file stops the launch with its faults on standard error.
+        var content = ContentLaunch.TryLoad(options.ContentDirectory ?? GameContent.DefaultFolder, Console.Error);
+        if (content is null)
+        {
+            return ExitCode.CannotStart;
         }
 
         var problem = options.Headless ? null : DisplayCheck.FindProblem();

@@ -16,6 +16,7 @@ public class CommandLineTests
         { ["--seed", "0"], new LaunchOptions { Seed = 0 } },
         { ["--seed", "18446744073709551615"], new LaunchOptions { Seed = ulong.MaxValue } },
         { ["--headless", "--frames", "10"], new LaunchOptions { Headless = true, Frames = 10 } },
+        { ["--sdk-test", "--social-fail"], new LaunchOptions { SdkTest = true, SocialFails = true } },
         { ["--help"], new LaunchOptions { ShowHelp = true } },
         { ["-h"], new LaunchOptions { ShowHelp = true } },
         // Help is shown even when the other flags would not go together.
@@ -57,6 +58,7 @@ public class CommandLineTests
     [InlineData("--screenshot expects", "--screenshot", "")]
     [InlineData("--data-dir expects", "--data-dir", "")]
     [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--sdk-test takes no value", "--sdk-test=1")]
     [InlineData("--frames is given more than once", "--frames", "1", "--frames", "2")]
     [InlineData("--screenshot needs a window", "--headless", "--frames", "1", "--screenshot", "a.png")]
     [InlineData("--headless needs --frames", "--headless")]
@@ -71,7 +73,7 @@ public class CommandLineTests
     [Fact]
     public void Usage_describes_every_flag_with_its_value()
     {
-        foreach (var line in new[] { "--frames N", "--screenshot FILE", "--data-dir DIR", "--seed N", "--headless", "--help, -h" })
+        foreach (var line in new[] { "--frames N", "--screenshot FILE", "--data-dir DIR", "--seed N", "--headless", "--sdk-test", "--social-fail", "--help, -h" })
         {
             Assert.Contains(line, CommandLine.Usage, StringComparison.Ordinal);
         }

@@ -53,4 +53,38 @@ public sealed class DesktopSessionTests : IDisposable
         Assert.Equal(90, session.Application.Clock.FrameCount);
         Assert.Equal(1.5, session.Application.Clock.TimeAsDouble, 4);
     }
+
+    [Fact]
+    public void The_sdk_test_panel_runs_headless_and_its_burst_lands_in_the_analytics_file()
+    {
+        var options = new LaunchOptions { DataDirectory = _temp, Headless = true, Frames = 3, SdkTest = true };
+        using (var session = DesktopSession.TryOpen(options, TextWriter.Null, out _)!)
+        {
+            Assert.Equal(ExitCode.Success, session.Run(new HeadlessRunner(session)));
+        }
+
+        var lines = File.ReadAllLines(Path.Combine(_temp, Lanefall.Engine.Sdk.LocalPublisherSdk.FileName));
+        Assert.Collection(
+            lines,
+            line => Assert.Contains("\"event\":\"levelStart\"", line, StringComparison.Ordinal),
+            line => Assert.Contains("\"event\":\"adOffer\"", line, StringComparison.Ordinal),
+            line => Assert.Contains("\"event\":\"unlock\"", line, StringComparison.Ordinal),
+            line => Assert.Contains("\"event\":\"levelFinished\"", line, StringComparison.Ordinal));
+        Assert.All(lines, line => Assert.Contains("\"utc\":", line, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_social_service_told_to_fail_leaves_its_message_in_the_log_file(bool socialFails, bool expectMessage)
+    {
+        var options = new LaunchOptions { DataDirectory = _temp, Headless = true, Frames = 3, SdkTest = true, SocialFails = socialFails };
+        using (var session = DesktopSession.TryOpen(options, TextWriter.Null, out _)!)
+        {
+            session.Run(new HeadlessRunner(session));
+        }
+
+        var log = File.ReadAllText(Path.Combine(_temp, DataFolder.LogFileName));
+        Assert.Equal(expectMessage, log.Contains("Failed to Initialize the Facebook SDK", StringComparison.Ordinal));
+    }
 }

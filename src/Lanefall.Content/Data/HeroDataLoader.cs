@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
-
 namespace Lanefall.Content.Data;
 
 /// <summary>
@@ -11,6 +8,8 @@ public static class HeroDataLoader
 {
     /// <summary>The file's path relative to the executable.</summary>
     public const string RelativePath = "content/hero.json";
+
+    public const string FileName = "hero.json";
 
     /// <summary>Levels over which attack speed must stay above 0: a factor of 0 or less would remove the cool-down.</summary>
     public const int AttackSpeedLevelsChecked = 40;
@@ -28,192 +27,85 @@ public static class HeroDataLoader
     /// <exception cref="ContentException">The file cannot be read or holds faults.</exception>
     public static HeroData Load(string path)
     {
-        ArgumentNullException.ThrowIfNull(path);
-        var fileName = Path.GetFileName(path);
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(new[] { $"{fileName}: cannot be read ({e.Message})" });
-        }
-
-        return Parse(json, fileName);
+        var report = new ContentReport();
+        var data = ContentFile.Load(path, report, Read);
+        report.ThrowIfAny();
+        return data!;
     }
 
     /// <exception cref="ContentException">The text is not valid JSON or holds faults.</exception>
     public static HeroData Parse(string json, string fileName)
     {
-        ArgumentNullException.ThrowIfNull(json);
-        ArgumentNullException.ThrowIfNull(fileName);
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(new[] { $"{fileName}: not valid JSON at line {(e.LineNumber ?? 0) + 1}: {e.Message}" });
-        }
-
-        using (document)
-        {
-            var reader = new Reader(fileName);
-            var data = reader.ReadHero(document.RootElement);
-            if (reader.Faults.Count > 0)
-            {
-                throw new ContentException(reader.Faults);
-            }
-
-            return data;
-        }
+        var report = new ContentReport();
+        var data = ContentFile.Parse(json, fileName, report, Read);
+        report.ThrowIfAny();
+        return data!;
     }
 
-    private sealed class Reader(string fileName)
+    /// <summary>Reads the file's top value; null when it holds faults (they are in the node's report).</summary>
+    public static HeroData? Read(ContentNode root)
     {
-        public List<string> Faults { get; } = new();
-
-        public HeroData ReadHero(JsonElement root)
+        ArgumentNullException.ThrowIfNull(root);
+        var before = root.Report.Faults.Count;
+        if (!root.ExpectObject(RootFields))
         {
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                Fault("(root)", $"must be an object, got {Describe(root)}");
-                return Empty;
-            }
-
-            RejectUnknown(root, "", RootFields);
-            var walkingSpeed = Number(root, "walkingSpeed", "walkingSpeed", 0, MaxWalkingSpeed, lowExclusive: true);
-            if (!Member(root, "stats", "stats", JsonValueKind.Object, out var stats))
-            {
-                return Empty;
-            }
-
-            RejectUnknown(stats, "stats.", StatNames);
-            var health = ReadStat(stats, "health", wholeValues: true, minBase: 1, minStep: 0);
-            var attack = ReadStat(stats, "attack", wholeValues: true, minBase: 1, minStep: 0);
-            var attackSpeed = ReadStat(stats, "attackSpeed", wholeValues: false, minBase: double.Epsilon, minStep: double.MinValue);
-            var ultCharge = ReadStat(stats, "ultCharge", wholeValues: false, minBase: 0, minStep: 0);
-
-            if (attackSpeed is { } speed && speed.BaseValue + speed.Multiplicator * AttackSpeedLevelsChecked <= 0)
-            {
-                Fault("stats.attackSpeed.multiplicator", $"must keep attack speed above 0 for the first {AttackSpeedLevelsChecked} levels, but level {AttackSpeedLevelsChecked} gives {Format(speed.BaseValue + speed.Multiplicator * AttackSpeedLevelsChecked)}");
-            }
-
-            return new HeroData((float)(walkingSpeed ?? 0), health ?? default, attack ?? default, attackSpeed ?? default, ultCharge ?? default);
+            return null;
         }
 
-        private static HeroData Empty => new(0, default, default, default, default);
-
-        private StatValues? ReadStat(JsonElement stats, string name, bool wholeValues, double minBase, double minStep)
+        var walkingSpeed = root.Number("walkingSpeed", 0, MaxWalkingSpeed, minExclusive: true);
+        var stats = root.Object("stats", StatNames);
+        if (stats is null)
         {
-            var path = "stats." + name;
-            if (!Member(stats, name, path, JsonValueKind.Object, out var stat))
-            {
-                return null;
-            }
-
-            RejectUnknown(stat, path + ".", StatFields);
-            double? baseValue;
-            double? step;
-            if (wholeValues)
-            {
-                baseValue = Whole(stat, "baseValue", path + ".baseValue", (int)minBase, MaxPrice);
-                step = Whole(stat, "multiplicator", path + ".multiplicator", (int)minStep, MaxPrice);
-            }
-            else
-            {
-                baseValue = Number(stat, "baseValue", path + ".baseValue", minBase, float.MaxValue, lowExclusive: false);
-                step = Number(stat, "multiplicator", path + ".multiplicator", minStep, float.MaxValue, lowExclusive: false);
-            }
-
-            var baseCost = Whole(stat, "baseCost", path + ".baseCost", 1, MaxPrice);
-            var costStep = Whole(stat, "costMultiplicator", path + ".costMultiplicator", 0, MaxPrice);
-            if (baseValue is null || step is null || baseCost is null || costStep is null)
-            {
-                return null;
-            }
-
-            return new StatValues(baseValue.Value, step.Value, baseCost.Value, costStep.Value);
+            return null;
         }
 
-        private bool Member(JsonElement parent, string name, string path, JsonValueKind kind, out JsonElement value)
+        var health = ReadStat(stats, "health", wholeValues: true, minBase: 1, minStep: 0);
+        var attack = ReadStat(stats, "attack", wholeValues: true, minBase: 1, minStep: 0);
+        var attackSpeed = ReadStat(stats, "attackSpeed", wholeValues: false, minBase: double.Epsilon, minStep: double.MinValue);
+        var ultCharge = ReadStat(stats, "ultCharge", wholeValues: false, minBase: 0, minStep: 0);
+
+        if (attackSpeed is { } speed && speed.BaseValue + speed.Multiplicator * AttackSpeedLevelsChecked <= 0)
         {
-            if (!parent.TryGetProperty(name, out value))
-            {
-                Fault(path, "is required but missing");
-                return false;
-            }
-
-            if (value.ValueKind != kind)
-            {
-                Fault(path, $"must be {(kind == JsonValueKind.Object ? "an object" : "a number")}, got {Describe(value)}");
-                return false;
-            }
-
-            return true;
+            var atLast = ContentNode.Format(speed.BaseValue + speed.Multiplicator * AttackSpeedLevelsChecked);
+            stats.Fault("attackSpeed.multiplicator", $"must keep attack speed above 0 for the first {AttackSpeedLevelsChecked} levels, but level {AttackSpeedLevelsChecked} gives {atLast}");
         }
 
-        private double? Number(JsonElement parent, string name, string path, double min, double max, bool lowExclusive)
+        if (root.Report.Faults.Count > before || walkingSpeed is null || health is null || attack is null || attackSpeed is null || ultCharge is null)
         {
-            if (!Member(parent, name, path, JsonValueKind.Number, out var element))
-            {
-                return null;
-            }
-
-            var value = element.GetDouble();
-            var tooLow = lowExclusive ? value <= min : value < min;
-            if (tooLow || value > max || !float.IsFinite((float)value))
-            {
-                var low = min == double.Epsilon ? "above 0" : lowExclusive ? $"above {Format(min)}" : $"at least {Format(min)}";
-                var high = max >= float.MaxValue ? "" : $" and at most {Format(max)}";
-                Fault(path, $"must be {low}{high}, got {element.GetRawText()}");
-                return null;
-            }
-
-            return value;
+            return null;
         }
 
-        private int? Whole(JsonElement parent, string name, string path, int min, int max)
+        return new HeroData((float)walkingSpeed.Value, health.Value, attack.Value, attackSpeed.Value, ultCharge.Value);
+    }
+
+    private static StatValues? ReadStat(ContentNode stats, string name, bool wholeValues, double minBase, double minStep)
+    {
+        var stat = stats.Object(name, StatFields);
+        if (stat is null)
         {
-            if (!Member(parent, name, path, JsonValueKind.Number, out var element))
-            {
-                return null;
-            }
-
-            if (!element.TryGetInt32(out var value) || value < min || value > max)
-            {
-                Fault(path, $"must be a whole number from {min} to {max}, got {element.GetRawText()}");
-                return null;
-            }
-
-            return value;
+            return null;
         }
 
-        private void RejectUnknown(JsonElement element, string prefix, string[] known)
+        double? baseValue;
+        double? step;
+        if (wholeValues)
         {
-            foreach (var property in element.EnumerateObject())
-            {
-                if (Array.IndexOf(known, property.Name) < 0)
-                {
-                    Fault(prefix + property.Name, $"is not a known field (expected one of {string.Join(", ", known)})");
-                }
-            }
+            baseValue = stat.Whole("baseValue", (int)minBase, MaxPrice);
+            step = stat.Whole("multiplicator", (int)minStep, MaxPrice);
+        }
+        else
+        {
+            baseValue = stat.Number("baseValue", minBase, float.MaxValue);
+            step = stat.Number("multiplicator", minStep, float.MaxValue);
         }
 
-        private void Fault(string field, string reason) => Faults.Add($"{fileName}: {field}: {reason}");
-
-        private static string Describe(JsonElement element) => element.ValueKind switch
+        var baseCost = stat.Whole("baseCost", 1, MaxPrice);
+        var costStep = stat.Whole("costMultiplicator", 0, MaxPrice);
+        if (baseValue is null || step is null || baseCost is null || costStep is null)
         {
-            JsonValueKind.String => $"the text \"{element.GetString()}\"",
-            JsonValueKind.Array => "a list",
-            JsonValueKind.Object => "an object",
-            JsonValueKind.Null => "null",
-            JsonValueKind.True or JsonValueKind.False => element.GetRawText(),
-            _ => element.GetRawText(),
-        };
+            return null;
+        }
 
-        private static string Format(double value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+        return new StatValues(baseValue.Value, step.Value, baseCost.Value, costStep.Value);
     }
 }

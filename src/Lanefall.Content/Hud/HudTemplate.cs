@@ -129,6 +129,7 @@ public static class HudTemplate
         hud._maxTimeToTaps = SecondsToTap;
         var nextLevel = BuildWinWindow(b, root, hud);
         var restart = BuildLoseWindow(b, root, hud);
+        HudLevelEnd.Wire(hud, tapControl, nextLevel, restart);
 
         root.SetActive(true);
         return new HudParts

@@ -3,7 +3,7 @@ using Lanefall.Engine;
 namespace Lanefall.Game.Hero;
 
 /// <summary>The hero: his upgradable statistics and the entry point of the upgrade buttons.</summary>
-public partial class PlayerController : Component
+public partial class PlayerController : Character
 {
     /// <summary>Editor-set: the four statistics' base values, steps and prices; the levels come from the save.</summary>
     public PlayerStats stats = new();

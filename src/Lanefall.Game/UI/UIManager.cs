@@ -6,6 +6,8 @@ using Lanefall.Engine.Rendering;
 using Lanefall.Engine.UI;
 using Lanefall.Game.Core;
 
+using Lanefall.Game.Weapons;
+
 namespace Lanefall.Game.UI;
 
 /// <summary>
@@ -185,6 +187,9 @@ public partial class UIManager : Component
         }
     }
 
+    /// <summary>The weapon buttons' action: equips <paramref name="weapon"/>; the hero calls back <see cref="ChooseWeapon(int)"/> and stores the choice.</summary>
+    public void ChooseWeapon(Weapon weapon) => EntitySystem.playerController.SetWeapon(weapon);
+
     /// <summary>
     /// Writes <paramref name="level"/> into the label under row <paramref name="index"/>'s second
     /// child and <paramref name="cost"/> into the one under its first child. The statistics pass
@@ -297,11 +302,11 @@ public partial class UIManager : Component
     }
 
     // The boss duel and the end windows, with bodies in the other half of the class.
-    partial void BossFightPhase();
+    public partial void BossFightPhase();
 
-    partial void WinWindow();
+    public partial void WinWindow();
 
-    partial void LoseWindow();
+    public partial void LoseWindow();
 
     /// <summary>Runs once at application start: no money until a HUD loads it, and no tap handlers.</summary>
     [RunAtApplicationStart]

@@ -41,7 +41,7 @@ public class EntitySystemTests
             recorder = scene.CreateObject("listener").AddComponent<PhaseRecorder>();
             recorder.OnHeard = _ => seen = (EntitySystem.playerController, EntitySystem.uiManager, EntitySystem.Level);
             LevelFixture.AddEntitySystem(scene, _managerUpdate);
-            scene.CreateObject("hero").AddComponent<PlayerController>();
+            HeroFixture.Add(scene);
             _ = new HudFixture(scene);
         });
 
@@ -115,7 +115,11 @@ public class EntitySystemTests
     [Fact]
     public void A_new_application_clears_the_registry()
     {
-        LoadLevel(scene => scene.CreateObject("hero").AddComponent<PlayerController>());
+        LoadLevel(scene =>
+        {
+            _ = new HudFixture(scene);
+            HeroFixture.Add(scene);
+        });
         _game.Step();
         Assert.NotNull(EntitySystem.playerController);
 

@@ -54,6 +54,15 @@ internal sealed class HudFixture
         Manager._winWindowPanel = Panel(scene, root, "win");
         Manager._loseWindowPanel = Panel(scene, root, "lose");
 
+        // The tap meter and the end windows' labels; ten seconds of tapping, so a duel lasts until a test ends it.
+        Manager._bossSlider = Manager._bossFightPanel.AddComponent<UiSlider>();
+        Manager._bossSlider.MaxValue = 10f;
+        Manager._bossSliderFillnessGradient = Manager._bossFightPanel.AddComponent<UiImage>();
+        Manager._maxTimeToTaps = 10f;
+        Manager._multiplyText = Label(scene, Manager._winWindowPanel, "multiplier");
+        Manager._rewardWinText = Label(scene, Manager._winWindowPanel, "win reward");
+        Manager._rewardLostText = Label(scene, Manager._loseWindowPanel, "lose reward");
+
         var joystick = scene.CreateObject("joystick", root.Transform);
         joystick.AddComponent<RectTransform>();
         Joystick = joystick.AddComponent<FloatingJoystick>();

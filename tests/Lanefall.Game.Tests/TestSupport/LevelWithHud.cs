@@ -16,7 +16,7 @@ internal sealed class LevelWithHud
             more?.Invoke(scene);
             EntitySystem = LevelFixture.AddEntitySystem(scene, new ManagerUpdate());
             Hud = new HudFixture(scene);
-            Hero = scene.CreateObject("hero").AddComponent<PlayerController>();
+            Hero = HeroFixture.Add(scene);
             stats?.Invoke(Hero.stats);
         });
         Game.Step();

@@ -134,7 +134,7 @@ public class HudTemplateTests
         {
             _entitySystem = LevelFixture.AddEntitySystem(scene, new ManagerUpdate());
             _hud = HudTemplate.Build(scene, _entitySystem);
-            _hero = scene.CreateObject("hero").AddComponent<PlayerController>();
+            _hero = HeroFixture.Add(scene);
             _hero.stats.attack = new() { _baseValue = 10, _multiplicator = 2, _baseCost = 30, _costMultiplicator = 10 };
         });
         _game.Step();

@@ -1,0 +1,82 @@
+namespace Lanefall.Content.Data;
+
+/// <summary>
+/// Every data file the game runs on, loaded and checked together: the hero, the enemies and each
+/// level of <c>levels/</c>. Level files are taken in name order, numbers by value
+/// (<c>level2.json</c> before <c>level10.json</c>); the first is build index 1.
+/// </summary>
+public sealed class GameContent
+{
+    public const string LevelsFolderName = "levels";
+
+    private GameContent(string folder, HeroData hero, EnemiesData enemies, IReadOnlyList<LevelData> levels)
+    {
+        Folder = folder;
+        Hero = hero;
+        Enemies = enemies;
+        Levels = levels;
+    }
+
+    /// <summary>Where the build copies the files: the <c>content</c> folder beside the executable.</summary>
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public string Folder { get; }
+
+    public HeroData Hero { get; }
+
+    public EnemiesData Enemies { get; }
+
+    /// <summary>At least one; level scene i + 1 plays <c>Levels[i]</c>.</summary>
+    public IReadOnlyList<LevelData> Levels { get; }
+
+    /// <summary>
+    /// Loads and checks every file of <paramref name="folder"/>. Nothing half-loaded is returned:
+    /// one fault anywhere stops the load, and the exception lists every fault of every file.
+    /// </summary>
+    /// <exception cref="ContentException">A file is missing, cannot be read, is not JSON or holds faults.</exception>
+    public static GameContent Load(string folder)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        var report = new ContentReport();
+        var hero = ContentFile.Load(Path.Combine(folder, HeroDataLoader.FileName), report, HeroDataLoader.Read);
+        var enemies = ContentFile.Load(Path.Combine(folder, EnemyDataLoader.FileName), report, EnemyDataLoader.Read);
+        var levels = new List<LevelData>();
+        foreach (var path in LevelFiles(folder, report))
+        {
+            var level = ContentFile.Load(path, report, root => LevelDataLoader.Read(root, EnemyDataLoader.Kinds));
+            if (level is not null)
+            {
+                levels.Add(level);
+            }
+        }
+
+        report.ThrowIfAny();
+        return new GameContent(folder, hero!, enemies!, levels);
+    }
+
+    /// <summary>The level files in play order; a fault when there is none.</summary>
+    public static IReadOnlyList<string> LevelFiles(string folder, ContentReport report)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(report);
+        var levels = Path.Combine(folder, LevelsFolderName);
+        string[] files;
+        try
+        {
+            files = Directory.Exists(levels) ? Directory.GetFiles(levels, "*.json") : Array.Empty<string>();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            report.AddFileFault(LevelsFolderName + "/", $"cannot be read ({e.Message})");
+            return Array.Empty<string>();
+        }
+
+        if (files.Length == 0)
+        {
+            report.AddFileFault(LevelsFolderName + "/", "holds no level file (*.json); the game needs at least one level");
+        }
+
+        Array.Sort(files, static (a, b) => NaturalOrder.Compare(Path.GetFileName(a), Path.GetFileName(b)));
+        return files;
+    }
+}

@@ -1,0 +1,209 @@
+using System.Collections;
+using System.Numerics;
+using Lanefall.Engine;
+using Lanefall.Engine.Navigation;
+using Lanefall.Engine.Physics;
+using Lanefall.Engine.Routines;
+using Lanefall.Engine.Tweening;
+using Lanefall.Game.Core;
+using Lanefall.Game.Services;
+
+namespace Lanefall.Game.Enemies;
+
+/// <summary>
+/// The ranged enemy: walks towards the hero until he is within range, halts there and shoots an
+/// arrow at the spot where he stands. The arrow hurts him only if he is still on that spot when
+/// it lands. Hits, recoils, deaths and the phases of the level work as for the swordman.
+/// </summary>
+public class Archerman : Enemy
+{
+    /// <summary>How long an arrow flies, in seconds.</summary>
+    internal const float ArrowFlightSeconds = 0.8f;
+
+    /// <summary>How long after the shot an arrow that missed is removed, in seconds.</summary>
+    internal const float ArrowLifetimeSeconds = 2f;
+
+    /// <summary>How close, in world units, the hero must still be to the arrow's landing point to be hit.</summary>
+    internal const float ArrowHitDistance = 0.05f;
+
+    /// <summary>Editor-set: the arrow template, cloned for each shot.</summary>
+    internal GameObject _arrow = null!;
+
+    [NonSerialized] private Action[]? _chaseCallback;
+
+    public Archerman()
+    {
+        canAttack = true;
+    }
+
+    /// <summary>Set-up for a fight: at every spawn, and at <see cref="GameState.init"/> for an archer placed active in the level.</summary>
+    public override void Init()
+    {
+        _agent = GetComponent<NavigationAgent>()!;
+        _collider = GetComponent<Collider>()!;
+
+        // Scale the editor's values, not those of an earlier spawn: respawns must not compound.
+        TakeEditorValues();
+        _maxHealth = LevelScaling.Archer(EditorMaxHealth, EntitySystem.Level);
+        _health = _maxHealth;
+        isDead = false;
+        _damage = LevelScaling.Archer(EditorDamage, EntitySystem.Level);
+
+        _agent.IsStopped = false;
+        _collider.Enabled = true;
+        canAttack = true;
+    }
+
+    /// <summary>A weapon's hit: loses <paramref name="damageValue"/> health and recoils at <paramref name="power"/> units per second, or dies.</summary>
+    public override void TakeDamage(int damageValue, float power)
+    {
+        // An archer out of play (dead, or idle in the pool) can still be on a weapon's list of hits
+        // from the same swing; a second death would queue it in the pool twice.
+        if (!GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        _health = SubtractSaturating(_health, damageValue);
+        _agent.IsStopped = true;
+        _animator.SetTrigger("getHit");
+        canAttack = false;
+        if (_health <= 0)
+        {
+            Die();
+            return;
+        }
+
+        StartRoutine(GetRecoiled(power));
+    }
+
+    /// <summary>Leaves the hero's targets, bursts into the death effect and waits, inactive, in the pool. Arrows in the air fly on.</summary>
+    public override void Die()
+    {
+        EntitySystem.playerController.RemoveEnemyFromList(this);
+        isDead = true;
+        _agent.IsStopped = true;
+        _collider.Enabled = false;
+        var effect = App.Clone(_dieEffect, Transform.Position, Quaternion.Identity);
+        effect.StartColor = _meshRenderer.Material.Color;
+        AudioManager.PlaySound(_dieSound);
+        PoolSystem.AddToPool(Name, this);
+        GameObject.SetActive(false);
+        ManagerUpdate.RemoveUpdate(ChaseCallback);
+    }
+
+    protected override void GamePhaseChange(GameState gameState)
+    {
+        switch (gameState)
+        {
+            case GameState.init:
+                Init();
+                break;
+            case GameState.battle:
+                Battle();
+                break;
+            case GameState.bossDuel:
+                _agent.IsStopped = true;
+                _collider.Enabled = false;
+                isDead = true;
+                PoolSystem.AddToPool(Name, this);
+                GameObject.SetActive(false);
+                ManagerUpdate.RemoveUpdate(ChaseCallback);
+                break;
+            case GameState.lose:
+                _agent.IsStopped = true;
+                _collider.Enabled = false;
+                ManagerUpdate.RemoveUpdate(ChaseCallback);
+                GameObject.SetActive(false);
+                isDead = true;
+                break;
+        }
+    }
+
+    /// <summary>Called by the spawner once the archer is placed (and activated, when it came from the pool).</summary>
+    public override void Spawned()
+    {
+        Init();
+        Battle();
+    }
+
+    /// <summary>Ten frames of being pushed straight away from the hero, then free to attack again.</summary>
+    protected override IEnumerator GetRecoiled(float power)
+    {
+        var direction = MathUtil.SafeNormalize(EntitySystem.playerController.Transform.Position - Transform.Position);
+        for (var i = 0; i < 10; i++)
+        {
+            Transform.Position -= direction * (App.Clock.DeltaTime * power);
+            yield return null;
+        }
+
+        canAttack = true;
+    }
+
+    private Action[] ChaseCallback => _chaseCallback ??= new Action[] { ChasePlayer };
+
+    private void Battle() => ManagerUpdate.AddUpdate(ChaseCallback);
+
+    private void ChasePlayer()
+    {
+        if (isDead || !canAttack)
+        {
+            return;
+        }
+
+        var heroPosition = EntitySystem.playerController.Transform.Position;
+        if (Vector3.Distance(Transform.Position, heroPosition) < _attackRange)
+        {
+            // Halts to shoot, and stays halted through the whole cool-down.
+            canAttack = false;
+            _agent.IsStopped = true;
+            _animator.SetTrigger("Attack");
+            StartRoutine(AttackCooldown());
+        }
+        else
+        {
+            _agent.IsStopped = false;
+            _agent.SetDestination(heroPosition);
+        }
+
+        _animator.SetBool("isMoving", canAttack);
+    }
+
+    private IEnumerator AttackCooldown()
+    {
+        Shoot();
+        yield return Wait.Seconds(_attackTimer);
+        canAttack = true;
+    }
+
+    private void Shoot()
+    {
+        var target = EntitySystem.playerController.Transform.Position;
+        Transform.LookAt(target);
+        var angles = Transform.EulerAngles;
+        var arrow = App.Clone(_arrow, Transform.Position, MathUtil.FromEulerDegrees(new Vector3(angles.X - 90f, angles.Y, angles.Z)));
+        App.Destroy(arrow, ArrowLifetimeSeconds);
+
+        // The flight belongs to the arrow: the tween runs on even if this archer dies or is
+        // deactivated, and the landing reads the archer's values as they are then.
+        var arrowTransform = arrow.Transform;
+        arrowTransform.JumpTo(target, 1f, 1, ArrowFlightSeconds, snapping: false)
+            .SetEase(Ease.Linear)
+            .OnComplete(() => Land(arrowTransform));
+    }
+
+    private void Land(Transform arrow)
+    {
+        var hero = EntitySystem.playerController;
+        if (Vector3.Distance(arrow.Position, hero.Transform.Position) >= ArrowHitDistance)
+        {
+            // Dodged: the arrow lies where it landed until its scheduled removal.
+            return;
+        }
+
+        AudioManager.PlaySound(_attackSound);
+        hero.TakeDamage(_damage);
+        hero.Recoil(1, Transform.Position);
+        arrow.GameObject.Application?.Destroy(arrow.GameObject);
+    }
+}

@@ -1,0 +1,175 @@
+using System.Collections;
+using System.Numerics;
+using Lanefall.Engine;
+using Lanefall.Engine.Navigation;
+using Lanefall.Engine.Physics;
+using Lanefall.Engine.Routines;
+using Lanefall.Game.Core;
+using Lanefall.Game.Services;
+
+namespace Lanefall.Game.Enemies;
+
+/// <summary>
+/// The melee enemy: chases the hero over the navigation surface, strikes him once he is inside
+/// its attack range (walking on while it swings), staggers back when a weapon hits it and goes
+/// back into the pool when it dies.
+/// </summary>
+public class Swordman : Enemy
+{
+    [NonSerialized] private Action[]? _chaseCallback;
+
+    public Swordman()
+    {
+        canAttack = true;
+    }
+
+    /// <summary>Set-up for a fight: at every spawn, and at <see cref="GameState.init"/> for a swordman placed active in the level.</summary>
+    public override void Init()
+    {
+        _agent = GetComponent<NavigationAgent>()!;
+        _collider = GetComponent<Collider>()!;
+
+        // Scale the editor's values, not those of an earlier spawn: respawns must not compound.
+        TakeEditorValues();
+        _maxHealth = LevelScaling.Swordman(EditorMaxHealth, EntitySystem.Level);
+        _health = _maxHealth;
+        isDead = false;
+        _damage = LevelScaling.Swordman(EditorDamage, EntitySystem.Level);
+
+        _agent.IsStopped = false;
+        _collider.Enabled = true;
+        canAttack = true;
+    }
+
+    /// <summary>A weapon's hit: loses <paramref name="damageValue"/> health and recoils at <paramref name="power"/> units per second, or dies.</summary>
+    public override void TakeDamage(int damageValue, float power)
+    {
+        // An enemy out of play (dead, or idle in the pool) can still be on a weapon's list of hits
+        // from the same swing; a second death would queue it in the pool twice.
+        if (!GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        _health = SubtractSaturating(_health, damageValue);
+        _agent.IsStopped = true;
+        _animator.SetTrigger("getHit");
+        canAttack = false;
+        if (_health <= 0)
+        {
+            // No recoil on the killing blow.
+            Die();
+            return;
+        }
+
+        StartRoutine(GetRecoiled(power));
+    }
+
+    /// <summary>Leaves the hero's targets, bursts into the death effect and waits, inactive, in the pool.</summary>
+    public override void Die()
+    {
+        EntitySystem.playerController.RemoveEnemyFromList(this);
+        isDead = true;
+        _agent.IsStopped = true;
+        _collider.Enabled = false;
+        var effect = App.Clone(_dieEffect, Transform.Position, Quaternion.Identity);
+        effect.StartColor = _meshRenderer.Material.Color;
+        AudioManager.PlaySound(_dieSound);
+        PoolSystem.AddToPool(Name, this);
+        GameObject.SetActive(false);
+        ManagerUpdate.RemoveUpdate(ChaseCallback);
+    }
+
+    protected override void GamePhaseChange(GameState gameState)
+    {
+        switch (gameState)
+        {
+            case GameState.init:
+                Init();
+                break;
+            case GameState.battle:
+                Battle();
+                break;
+            case GameState.bossDuel:
+                // Every swordman still fighting vanishes into the pool when the duel begins.
+                _agent.IsStopped = true;
+                _collider.Enabled = false;
+                isDead = true;
+                PoolSystem.AddToPool(Name, this);
+                GameObject.SetActive(false);
+                ManagerUpdate.RemoveUpdate(ChaseCallback);
+                break;
+            case GameState.lose:
+                _agent.IsStopped = true;
+                _collider.Enabled = false;
+                ManagerUpdate.RemoveUpdate(ChaseCallback);
+                GameObject.SetActive(false);
+                isDead = true;
+                break;
+        }
+    }
+
+    /// <summary>Called by the spawner once the swordman is placed (and activated, when it came from the pool).</summary>
+    public override void Spawned()
+    {
+        Init();
+        Battle();
+    }
+
+    /// <summary>Ten frames of being pushed straight away from the hero, then free to attack again.</summary>
+    protected override IEnumerator GetRecoiled(float power)
+    {
+        var direction = MathUtil.SafeNormalize(EntitySystem.playerController.Transform.Position - Transform.Position);
+        for (var i = 0; i < 10; i++)
+        {
+            // Moved directly: the agent is stopped and carries on from wherever this leaves the body.
+            Transform.Position -= direction * (App.Clock.DeltaTime * power);
+            yield return null;
+        }
+
+        canAttack = true;
+    }
+
+    private Action[] ChaseCallback => _chaseCallback ??= new Action[] { ChasePlayer };
+
+    private void Battle() => ManagerUpdate.AddUpdate(ChaseCallback);
+
+    private void ChasePlayer()
+    {
+        if (isDead || !canAttack)
+        {
+            return;
+        }
+
+        var heroPosition = EntitySystem.playerController.Transform.Position;
+        if (Vector3.Distance(Transform.Position, heroPosition) < _attackRange)
+        {
+            canAttack = false;
+            _animator.SetTrigger("Attack");
+            StartRoutine(AttackCooldown());
+        }
+
+        // The swordman swings on the move: it keeps walking to where the hero stood.
+        _agent.IsStopped = false;
+        _agent.SetDestination(heroPosition);
+        _animator.SetBool("isMoving", canAttack);
+    }
+
+    private IEnumerator AttackCooldown()
+    {
+        yield return Wait.Seconds(0.5f);
+
+        var hero = EntitySystem.playerController;
+        if (Vector3.Distance(Transform.Position, hero.Transform.Position) < _attackRange)
+        {
+            AudioManager.PlaySound(_attackSound);
+
+            // The push comes first, so the hero is already staggering when the damage arrives.
+            hero.Recoil(2, Transform.Position);
+            hero.TakeDamage(_damage);
+        }
+
+        yield return Wait.Seconds(_attackTimer);
+        canAttack = true;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Lanefall.Game.Weapons;
+
+/// <summary>Something with an ultimate to release.</summary>
+public interface IUltable
+{
+    void Ultimate();
+}
