@@ -341,7 +341,7 @@ public partial class PlayerController
 
     /// <summary>
     /// The saved "LastChosenWeapon" (default 1). An index outside the inventory (a damaged or
-    /// foreign save) falls back to the default instead of failing the level's start.
+    /// foreign save) falls back to the default instead of failing the level's start, and is logged.
     /// </summary>
     private int SavedWeaponIndex()
     {
@@ -351,7 +351,9 @@ public partial class PlayerController
             return saved;
         }
 
-        return DefaultWeaponIndex < weapons.Length ? DefaultWeaponIndex : 0;
+        var fallback = DefaultWeaponIndex < weapons.Length ? DefaultWeaponIndex : 0;
+        Application.Current.Log.Warning($"Saves: \"LastChosenWeapon\" is {saved}, but the hero has {weapons.Length} weapons (0 to {weapons.Length - 1}); equipping weapon {fallback}.");
+        return fallback;
     }
 
     /// <summary>Turns the hero to face the level's boss; the boss's part of the game supplies the body.</summary>
