@@ -39,85 +39,26 @@ public class Archerman : Enemy
     /// <summary>Set-up for a fight: at every spawn, and at <see cref="GameState.init"/> for an archer placed active in the level.</summary>
     public override void Init()
     {
-        _agent = GetComponent<NavigationAgent>()!;
-        _collider = GetComponent<Collider>()!;
-
         // Scale the editor's values, not those of an earlier spawn: respawns must not compound.
         TakeEditorValues();
-        _maxHealth = LevelScaling.Archer(EditorMaxHealth, EntitySystem.Level);
-        _health = _maxHealth;
-        isDead = false;
-        _damage = LevelScaling.Archer(EditorDamage, EntitySystem.Level);
-
-        _agent.IsStopped = false;
-        _collider.Enabled = true;
-        canAttack = true;
+        ResetForFight(LevelScaling.Archer(EditorMaxHealth, EntitySystem.Level), LevelScaling.Archer(EditorDamage, EntitySystem.Level));
     }
 
     /// <summary>A weapon's hit: loses <paramref name="damageValue"/> health and recoils at <paramref name="power"/> units per second, or dies.</summary>
     public override void TakeDamage(int damageValue, float power)
     {
-        // An archer out of play (dead, or idle in the pool) can still be on a weapon's list of hits
-        // from the same swing; a second death would queue it in the pool twice.
-        if (!GameObject.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        _health = SubtractSaturating(_health, damageValue);
-        _agent.IsStopped = true;
-        _animator.SetTrigger("getHit");
-        canAttack = false;
-        if (_health <= 0)
-        {
-            Die();
-            return;
-        }
-
-        StartRoutine(GetRecoiled(power));
+        TakeHit(damageValue, power);
     }
 
     /// <summary>Leaves the hero's targets, bursts into the death effect and waits, inactive, in the pool. Arrows in the air fly on.</summary>
     public override void Die()
     {
-        EntitySystem.playerController.RemoveEnemyFromList(this);
-        isDead = true;
-        _agent.IsStopped = true;
-        _collider.Enabled = false;
-        var effect = App.Clone(_dieEffect, Transform.Position, Quaternion.Identity);
-        effect.StartColor = _meshRenderer.Material.Color;
-        AudioManager.PlaySound(_dieSound);
-        PoolSystem.AddToPool(Name, this);
-        GameObject.SetActive(false);
-        ManagerUpdate.RemoveUpdate(ChaseCallback);
+        DieIntoPool(ChaseCallback);
     }
 
     protected override void GamePhaseChange(GameState gameState)
     {
-        switch (gameState)
-        {
-            case GameState.init:
-                Init();
-                break;
-            case GameState.battle:
-                Battle();
-                break;
-            case GameState.bossDuel:
-                _agent.IsStopped = true;
-                _collider.Enabled = false;
-                isDead = true;
-                PoolSystem.AddToPool(Name, this);
-                GameObject.SetActive(false);
-                ManagerUpdate.RemoveUpdate(ChaseCallback);
-                break;
-            case GameState.lose:
-                _agent.IsStopped = true;
-                _collider.Enabled = false;
-                ManagerUpdate.RemoveUpdate(ChaseCallback);
-                GameObject.SetActive(false);
-                isDead = true;
-                break;
-        }
+        ReactToPhase(gameState, ChaseCallback);
     }
 
     /// <summary>Called by the spawner once the archer is placed (and activated, when it came from the pool).</summary>
@@ -128,17 +69,7 @@ public class Archerman : Enemy
     }
 
     /// <summary>Ten frames of being pushed straight away from the hero, then free to attack again.</summary>
-    protected override IEnumerator GetRecoiled(float power)
-    {
-        var direction = MathUtil.SafeNormalize(EntitySystem.playerController.Transform.Position - Transform.Position);
-        for (var i = 0; i < 10; i++)
-        {
-            Transform.Position -= direction * (App.Clock.DeltaTime * power);
-            yield return null;
-        }
-
-        canAttack = true;
-    }
+    protected override IEnumerator GetRecoiled(float power) => PushedAwayFromHero(power);
 
     private Action[] ChaseCallback => _chaseCallback ??= new Action[] { ChasePlayer };
 

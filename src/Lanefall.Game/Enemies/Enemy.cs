@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Numerics;
+using Lanefall.Engine;
 using Lanefall.Engine.Animation;
 using Lanefall.Engine.Audio;
 using Lanefall.Engine.Effects;
@@ -7,6 +9,7 @@ using Lanefall.Engine.Physics;
 using Lanefall.Engine.Rendering;
 using Lanefall.Game.Core;
 using Lanefall.Game.Hero;
+using Lanefall.Game.Services;
 
 namespace Lanefall.Game.Enemies;
 
@@ -88,6 +91,107 @@ public abstract class Enemy : Character
         _editorMaxHealth = _maxHealth;
         _editorDamage = _damage;
         _hasEditorValues = true;
+    }
+
+    /// <summary>
+    /// The set-up both kinds share: fetch the agent and collider, take the health and damage the
+    /// kind's level scaling gave, and stand ready to fight.
+    /// </summary>
+    protected void ResetForFight(int scaledMaxHealth, int scaledDamage)
+    {
+        _agent = GetComponent<NavigationAgent>()!;
+        _collider = GetComponent<Collider>()!;
+        _maxHealth = scaledMaxHealth;
+        _health = _maxHealth;
+        isDead = false;
+        _damage = scaledDamage;
+        _agent.IsStopped = false;
+        _collider.Enabled = true;
+        canAttack = true;
+    }
+
+    /// <summary>A weapon's hit, the same for both kinds: lose health, stop, flinch, then die or recoil at <paramref name="power"/>.</summary>
+    protected void TakeHit(int damageValue, float power)
+    {
+        // An enemy out of play (dead, or idle in the pool) can still be on a weapon's list of hits
+        // from the same swing; a second death would queue it in the pool twice.
+        if (!GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        _health = SubtractSaturating(_health, damageValue);
+        _agent.IsStopped = true;
+        _animator.SetTrigger("getHit");
+        canAttack = false;
+        if (_health <= 0)
+        {
+            // No recoil on the killing blow.
+            Die();
+            return;
+        }
+
+        StartRoutine(GetRecoiled(power));
+    }
+
+    /// <summary>The death both kinds share: leave the hero's targets, burst into the death effect and wait, inactive, in the pool.</summary>
+    protected void DieIntoPool(Action[] chaseCallback)
+    {
+        EntitySystem.playerController.RemoveEnemyFromList(this);
+        isDead = true;
+        _agent.IsStopped = true;
+        _collider.Enabled = false;
+        var effect = App.Clone(_dieEffect, Transform.Position, Quaternion.Identity);
+        effect.StartColor = _meshRenderer.Material.Color;
+        AudioManager.PlaySound(_dieSound);
+        PoolSystem.AddToPool(Name, this);
+        GameObject.SetActive(false);
+        ManagerUpdate.RemoveUpdate(chaseCallback);
+    }
+
+    /// <summary>The reactions to the phases of the level, the same for both kinds.</summary>
+    protected void ReactToPhase(GameState gameState, Action[] chaseCallback)
+    {
+        switch (gameState)
+        {
+            case GameState.init:
+                Init();
+                break;
+            case GameState.battle:
+                ManagerUpdate.AddUpdate(chaseCallback);
+                break;
+            case GameState.bossDuel:
+                // Every enemy still fighting vanishes into the pool when the duel begins.
+                _agent.IsStopped = true;
+                _collider.Enabled = false;
+                isDead = true;
+                PoolSystem.AddToPool(Name, this);
+                GameObject.SetActive(false);
+                ManagerUpdate.RemoveUpdate(chaseCallback);
+                break;
+            case GameState.lose:
+                // Out of play, but not back in the pool: the level is over.
+                _agent.IsStopped = true;
+                _collider.Enabled = false;
+                ManagerUpdate.RemoveUpdate(chaseCallback);
+                GameObject.SetActive(false);
+                isDead = true;
+                break;
+        }
+    }
+
+    /// <summary>Ten frames of being pushed straight away from the hero, then free to attack again.</summary>
+    protected IEnumerator PushedAwayFromHero(float power)
+    {
+        var direction = MathUtil.SafeNormalize(EntitySystem.playerController.Transform.Position - Transform.Position);
+        for (var i = 0; i < 10; i++)
+        {
+            // Moved directly: the agent is stopped and carries on from wherever this leaves the body.
+            Transform.Position -= direction * (App.Clock.DeltaTime * power);
+            yield return null;
+        }
+
+        canAttack = true;
     }
 
     /// <summary>Health after a blow, held at the 32-bit range instead of wrapping round.</summary>

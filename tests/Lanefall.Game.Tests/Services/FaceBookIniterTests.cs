@@ -67,6 +67,25 @@ public class FaceBookIniterTests
     }
 
     [Fact]
+    public void Showing_the_game_during_a_slow_motion_resumes_at_full_speed_and_the_slow_motion_still_ends()
+    {
+        Start(new ScriptedSocialSdk());
+        _host.Step();
+        Lanefall.Game.Core.EntitySystem.TimeFreeze(0.2f, 0.6f);
+
+        _social.SetGameShown(false);
+        _host.Step(30);
+        Assert.Equal(0f, App.Clock.TimeScale);
+        _social.SetGameShown(true);
+        Assert.Equal(1f, App.Clock.TimeScale);
+        _host.Step(30);
+
+        // The slow motion's wait ran on after the game came back; a new one is accepted again.
+        Lanefall.Game.Core.EntitySystem.TimeFreeze(0.2f, 0.5f);
+        Assert.Equal(0.5f, App.Clock.TimeScale);
+    }
+
+    [Fact]
     public void Visibility_reported_after_the_starting_scene_is_gone_still_reaches_the_clock()
     {
         Start(new ScriptedSocialSdk());

@@ -256,6 +256,19 @@ public class BossDuelTests
         Assert.InRange(UIManager.Money - money, 50, 95);
     }
 
+    [Fact]
+    public void A_duel_frame_allocates_nothing()
+    {
+        _level = new LevelEndFixture();
+        _level.ReachDuel();
+        _level.Step(100);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _level.Step(50);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static void AssertAdds(float expected, float actual)
     {
         if (expected == 0f)
