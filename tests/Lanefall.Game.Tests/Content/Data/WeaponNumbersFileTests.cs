@@ -60,7 +60,7 @@ public class WeaponNumbersFileTests
     public void Faults_are_reported_by_file_field_and_reason(string original, string replacement, string[] messages)
     {
         Assert.Contains(original, Valid);
-        var fault = Assert.Throws<ContentFileException>(() => WeaponsFile.ParseAll(Valid.Replace(original, replacement), "weapons.json"));
+        var fault = Assert.Throws<ContentException>(() => WeaponsFile.ParseAll(Valid.Replace(original, replacement), "weapons.json"));
 
         Assert.Equal(messages, fault.Faults);
     }
