@@ -31,8 +31,13 @@ public static class CommandLine
         new("--seed", "N", "seed of the random numbers, to replay a run (default: a new one, written to the log)",
             static (options, value) => ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed) ? options with { Seed = seed } : null,
             "a whole number from 0 to 18446744073709551615"),
-        new("--headless", null, "run without a window, in frames of 1/60 s (needs --frames)",
+        new("--headless", null, "run without a window, as fast as it can, in frames of 1/60 s (needs --frames or --levels)",
             static (options, _) => options with { Headless = true }, null),
+        new("--autoplay", null, "let the autoplay bot play: it walks, fights, taps the duel, buys upgrades and presses the end windows' buttons",
+            static (options, _) => options with { Autoplay = true }, null),
+        new("--levels", "N", "quit after N finished levels, won or lost; headless, print one JSON line per level",
+            static (options, value) => TryParseFrameCount(value, out var levels) ? options with { Levels = levels } : null,
+            "a whole number of 1 or more"),
         new("--sdk-test", null, "open the publisher SDK test panel instead of the game",
             static (options, _) => options with { SdkTest = true }, null),
         new("--social-fail", null, "make the local social SDK fail to start (the log shows the failure)",
@@ -110,9 +115,14 @@ public static class CommandLine
             return "--screenshot needs a window; it cannot be combined with --headless";
         }
 
-        if (options.Headless && options.Frames is null)
+        if (options.Headless && options.Frames is null && options.Levels is null)
         {
-            return "--headless needs --frames N: nothing else ends a run without a window yet";
+            return "--headless needs --frames N or --levels N: nothing else ends a run without a window";
+        }
+
+        if (options.Headless && options.Levels is not null && !options.Autoplay)
+        {
+            return "--levels with --headless needs --autoplay: without a window nobody else plays";
         }
 
         return null;

@@ -1,28 +1,66 @@
+using Lanefall.Content.Autoplay;
 using Lanefall.Engine.Hosting;
 
 namespace Lanefall.Desktop;
 
 /// <summary>
-/// The run without a window: fixed frames of <see cref="HeadlessHost.DefaultFrameTime"/> and no
-/// input, for scripts and machines without a screen. For now it steps the requested frames and ends.
+/// The run without a window: fixed frames of <see cref="HeadlessHost.DefaultFrameTime"/>, as fast
+/// as the machine goes, for scripts and machines without a screen. With <c>--autoplay</c> the bot
+/// plays and every finished level is one JSON line on standard output (nothing else goes there; the
+/// log is on standard error); the run ends after <c>--levels</c> levels or <c>--frames</c> frames,
+/// whichever comes first. Without the bot it steps the requested frames with no input.
 /// </summary>
 public sealed class HeadlessRunner : IDesktopHost
 {
-    private readonly DesktopSession _session;
+    /// <summary>Frames one level may take before the run is called stuck: twenty minutes of game time.</summary>
+    public const int MaxFramesPerLevel = 60 * 60 * 20;
 
-    public HeadlessRunner(DesktopSession session)
+    private readonly DesktopSession _session;
+    private readonly TextWriter _output;
+
+    public HeadlessRunner(DesktopSession session, TextWriter? output = null)
     {
         ArgumentNullException.ThrowIfNull(session);
         _session = session;
+        _output = output ?? Console.Out;
     }
 
     public int Run()
     {
         var host = _session.Host;
-        var frames = _session.Options.Frames ?? 0;
+        var options = _session.Options;
+        var log = _session.Application.Log;
         host.FrameTime = HeadlessHost.DefaultFrameTime;
-        host.Step(frames);
-        _session.Application.Log.Info($"Ran {frames} frames headless ({host.Application.Clock.Time:0.###} s of game time).");
+        if (!options.Autoplay)
+        {
+            var frames = options.Frames ?? 0;
+            host.Step(frames);
+            log.Info($"Ran {frames} frames headless ({host.Application.Clock.Time:0.###} s of game time).");
+            return ExitCode.Success;
+        }
+
+        var session = new AutoplaySession(host, _session.Seed);
+        var levels = 0;
+        var framesThisLevel = 0;
+        while ((options.Levels is not { } limit || levels < limit) && (options.Frames is not { } cap || session.Frames < cap))
+        {
+            if (session.Step() is { } outcome)
+            {
+                levels++;
+                framesThisLevel = 0;
+                _output.WriteLine(outcome.ToJson());
+                _output.Flush();
+                continue;
+            }
+
+            if (++framesThisLevel > MaxFramesPerLevel)
+            {
+                log.Error($"The autoplay bot did not finish level {levels + 1} within {MaxFramesPerLevel} frames; stopping.");
+                return ExitCode.Failure;
+            }
+        }
+
+        log.Info($"Autoplay finished {levels} levels in {session.Frames} frames ({host.Application.Clock.UnscaledTime:0.#} s of game time), {session.Bot.Purchases} upgrades bought.");
         return ExitCode.Success;
     }
 }

@@ -27,5 +27,11 @@ public sealed record LaunchOptions
     /// <summary>Make the local social service fail to initialise, to try the game's failure path.</summary>
     public bool SocialFails { get; init; }
 
+    /// <summary>Let the autoplay bot play, in the window or headless.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Quit after this many finished levels (won or lost); no limit when absent.</summary>
+    public int? Levels { get; init; }
+
     public bool ShowHelp { get; init; }
 }

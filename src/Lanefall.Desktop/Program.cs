@@ -1,4 +1,5 @@
 using Lanefall.Content.Data;
+using Lanefall.Content.Scenes;
 
 namespace Lanefall.Desktop;
 
@@ -35,6 +36,12 @@ public static class Program
         {
             Console.Error.WriteLine($"{CommandLine.ProgramName}: {problem}");
             return ExitCode.CannotStart;
+        }
+
+        // The SDK test panel is a build of its own; otherwise the game starts at its boot scene.
+        if (!options.SdkTest)
+        {
+            GameScenes.Start(session.Application, content);
         }
 
         IDesktopHost host = options.Headless ? new HeadlessRunner(session) : new WindowHost(session);

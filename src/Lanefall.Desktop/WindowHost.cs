@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Content.Autoplay;
 using Lanefall.Engine.Input;
 using Raylib_cs;
 
@@ -86,6 +87,10 @@ public sealed class WindowHost : IDesktopHost
         var options = _session.Options;
         var host = _session.Host;
         var status = ExitCode.Success;
+
+        // With --autoplay the bot's finger and stick replace the mouse; --levels counts finished levels.
+        var bot = options.Autoplay ? new AutoplayBot(_session.Application, _session.Seed) : null;
+        var finishedLevels = options.Levels is null ? null : new FinishedLevels(_session.Application);
         for (var frame = 1; ; frame++)
         {
             var last = Raylib.WindowShouldClose() || frame == options.Frames;
@@ -97,7 +102,20 @@ public sealed class WindowHost : IDesktopHost
                 Raylib.GetMousePosition());
             var touchCount = _mouse.Sample(mouse, out _touches[0]) ? 1 : 0;
             host.FrameTime = Raylib.GetFrameTime();
-            host.Step(_touches.AsSpan(0, touchCount), Vector2.Zero);
+            if (bot is not null)
+            {
+                bot.Decide();
+                host.Step(bot.Touches, bot.Steering);
+            }
+            else
+            {
+                host.Step(_touches.AsSpan(0, touchCount), Vector2.Zero);
+            }
+
+            if (finishedLevels?.Poll() is not null && finishedLevels.Count >= options.Levels)
+            {
+                last = true;
+            }
 
             Raylib.BeginDrawing();
             Draw();

@@ -1,18 +1,19 @@
 namespace Lanefall.Content.Data;
 
 /// <summary>
-/// Every data file the game runs on, loaded and checked together: the hero, the enemies and each
-/// level of <c>levels/</c>. Level files are taken in name order, numbers by value
+/// Every data file the game runs on, loaded and checked together: the hero, the weapons, the
+/// enemies and each level of <c>levels/</c>. Level files are taken in name order, numbers by value
 /// (<c>level2.json</c> before <c>level10.json</c>); the first is build index 1.
 /// </summary>
 public sealed class GameContent
 {
     public const string LevelsFolderName = "levels";
 
-    private GameContent(string folder, HeroData hero, EnemiesData enemies, IReadOnlyList<LevelData> levels)
+    private GameContent(string folder, HeroData hero, WeaponsData weapons, EnemiesData enemies, IReadOnlyList<LevelData> levels)
     {
         Folder = folder;
         Hero = hero;
+        Weapons = weapons;
         Enemies = enemies;
         Levels = levels;
     }
@@ -23,6 +24,9 @@ public sealed class GameContent
     public string Folder { get; }
 
     public HeroData Hero { get; }
+
+    /// <summary>The three weapons in inventory order (sword, crossbow, staff).</summary>
+    public WeaponsData Weapons { get; }
 
     public EnemiesData Enemies { get; }
 
@@ -39,6 +43,7 @@ public sealed class GameContent
         ArgumentNullException.ThrowIfNull(folder);
         var report = new ContentReport();
         var hero = ContentFile.Load(Path.Combine(folder, HeroDataLoader.FileName), report, HeroDataLoader.Read);
+        var weapons = ContentFile.Load(Path.Combine(folder, WeaponsFile.DefaultFileName), report, WeaponsFile.Read);
         var enemies = ContentFile.Load(Path.Combine(folder, EnemyDataLoader.FileName), report, EnemyDataLoader.Read);
         var levels = new List<LevelData>();
         foreach (var path in LevelFiles(folder, report))
@@ -51,7 +56,7 @@ public sealed class GameContent
         }
 
         report.ThrowIfAny();
-        return new GameContent(folder, hero!, enemies!, levels);
+        return new GameContent(folder, hero!, weapons!, enemies!, levels);
     }
 
     /// <summary>The level files in play order; a fault when there is none.</summary>

@@ -21,9 +21,6 @@ namespace Lanefall.Content.Templates;
 /// </remarks>
 public static class WeaponTemplates
 {
-    /// <summary>Physics layer of the enemies' bodies; the sword's and the staff's queries look at it alone.</summary>
-    public const int EnemyLayer = 10;
-
     /// <summary>Length of the beam's box volume along the staff's facing: the beam's full length.</summary>
     public const float LaserVolumeLength = MagicStaff.LaserLength;
 
@@ -44,8 +41,8 @@ public static class WeaponTemplates
     /// <summary>Every clip the weapons play.</summary>
     public static readonly IReadOnlyList<SoundClip> Sounds = new[] { Slash1, Slash2, BigSlash, BoltShot1, BoltShot2, FireBall, Laser };
 
-    /// <summary>The layers the enemies' bodies are on.</summary>
-    public static LayerMask EnemyMask => LayerMask.Of(EnemyLayer);
+    /// <summary>The enemies' layer: the sword's and the staff's queries look at it alone.</summary>
+    public static LayerMask EnemyMask => LayerMask.Of(EnemyTemplates.EnemyLayer);
 
     /// <summary>
     /// Wires the weapon component that the hero template has just put on its inventory object.

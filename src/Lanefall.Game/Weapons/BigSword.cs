@@ -24,6 +24,9 @@ public class BigSword : Weapon
     // everything within about 107.5 degrees of the facing.
     private const float FacingThreshold = -0.3f;
 
+    /// <summary>Most colliders one slash considers; a crowd beyond it is not expected on a course.</summary>
+    internal const int OverlapCapacity = 64;
+
     // Data
     /// <summary>Layers the overlap queries consider: the enemies' layer.</summary>
     internal LayerMask _layerMask;
@@ -47,9 +50,6 @@ public class BigSword : Weapon
 
     // The overlap queries fill this; one per sword, so a slash allocates nothing.
     [NonSerialized] private Collider[] _hits = new Collider[OverlapCapacity];
-
-    /// <summary>Most colliders one slash considers; a crowd beyond it is not expected on a course.</summary>
-    internal const int OverlapCapacity = 64;
 
     /// <summary>Behind the gate: charges, starts the cool-down, then slashes 0.3 s later.</summary>
     public override void Attack(float charge)

@@ -31,6 +31,9 @@ public class MagicStaff : Weapon
     /// <summary>Length of the extended beam along the line's z axis, in world units.</summary>
     internal const float LaserLength = 10f;
 
+    /// <summary>Most colliders one explosion considers.</summary>
+    internal const int OverlapCapacity = 64;
+
     // Data
     /// <summary>Its world position is where fireballs are created.</summary>
     internal Transform _shootingPos = null!;
@@ -67,9 +70,6 @@ public class MagicStaff : Weapon
     private BoxCollider _laserCollider = null!;
 
     [NonSerialized] private Collider[] _hits = new Collider[OverlapCapacity];
-
-    /// <summary>Most colliders one explosion considers.</summary>
-    internal const int OverlapCapacity = 64;
 
     /// <summary>The point the most recent fireball was thrown at.</summary>
     internal Vector3 TargetPosition => _targetPosition;

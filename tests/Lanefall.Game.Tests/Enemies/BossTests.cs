@@ -12,6 +12,18 @@ public class BossTests
 
     private Vector3 BossPosition => _level.Boss.Transform.Position;
 
+    [Fact]
+    public void The_duel_turns_the_hero_to_face_the_boss()
+    {
+        _level = new LevelEndFixture();
+        _level.Hero.Transform.Forward = System.Numerics.Vector3.UnitX;
+
+        _level.ReachDuel(heroZ: -95f);
+
+        var toBoss = BossPosition - _level.Hero.Transform.Position;
+        Assert.True(Vector3.Dot(Vector3.Normalize(toBoss), _level.Hero.Transform.Forward) > 0.999f);
+    }
+
     [Theory]
     [InlineData(5, 0f, 0)]
     [InlineData(5, -3f, 0)]

@@ -5,6 +5,7 @@ using Lanefall.Engine.Physics;
 using Lanefall.Engine.Rendering;
 using Lanefall.Game.Core;
 using Lanefall.Game.Enemies;
+using Lanefall.Game.Tests.TestSupport;
 using Lanefall.Game.Weapons;
 
 namespace Lanefall.Game.Tests.Weapons;
@@ -94,6 +95,34 @@ public class BoltTests
         Assert.False(bolt.IsDestroyed);
         _level.Step();
         Assert.True(bolt.IsDestroyed);
+    }
+
+    [Fact]
+    public void Bolts_in_flight_allocate_nothing_per_frame()
+    {
+        // A bare level: the registry running the per-frame list, a row of bodies, and the bolts.
+        var game = new TestGame();
+        game.Load(scene => LevelFixture.AddEntitySystem(scene, new ManagerUpdate()));
+        for (var i = 0; i < 9; i++)
+        {
+            foreach (var x in new[] { 5f, 30f })
+            {
+                var body = game.App.Scenes.ActiveScene!.CreateObject("body");
+                body.Tag = Enemy.EnemyTag;
+                body.Transform.Position = Start + new Vector3(x, 0f, i);
+                body.AddComponent<SphereCollider>().Radius = 0.5f;
+            }
+
+            var bolt = game.App.Clone(_template, Start + new Vector3(0f, 0f, i), AlongX);
+            bolt.SetBolt(1000f, 1);
+        }
+
+        // Past the speed decay, whose end changes the per-frame list once, and through a first row of bodies; the second is met while measuring.
+        game.Step(30);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step(60);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     private Bolt Launch(float distance, int damage)

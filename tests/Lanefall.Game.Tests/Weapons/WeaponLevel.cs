@@ -101,14 +101,14 @@ internal sealed class WeaponLevel
     }
 
     /// <summary>An enemy body: a ball of radius 0.5 on the enemies' layer with the enemies' tag, recording its hits.</summary>
-    public RecordingEnemy AddEnemy(Vector3 position, string tag = Enemy.EnemyTag, int layer = WeaponTemplates.EnemyLayer)
+    public RecordingEnemy AddEnemy(Vector3 position, string tag = Enemy.EnemyTag, int layer = EnemyTemplates.EnemyLayer)
     {
         var body = AddBody("enemy", position, tag, layer);
         return body.AddComponent<RecordingEnemy>();
     }
 
     /// <summary>A body like an enemy's that carries no <see cref="Enemy"/> component.</summary>
-    public GameObject AddBody(string name, Vector3 position, string tag = Enemy.EnemyTag, int layer = WeaponTemplates.EnemyLayer)
+    public GameObject AddBody(string name, Vector3 position, string tag = Enemy.EnemyTag, int layer = EnemyTemplates.EnemyLayer)
     {
         var body = App.Scenes.ActiveScene!.CreateObject(name);
         body.Tag = tag;

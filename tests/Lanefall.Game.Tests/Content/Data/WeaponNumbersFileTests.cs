@@ -15,25 +15,25 @@ public class WeaponNumbersFileTests
 
     public static TheoryData<string, string, string[]> Faults => new()
     {
-        { "\"radius\": 3.2", "\"radius\": 0", new[] { "weapons.json: sword.radius must be a number above 0, found 0." } },
-        { ", \"ultRadius\": 5", "", new[] { "weapons.json: sword.ultRadius is missing." } },
-        { "\"distance\": 6", "\"distance\": \"far\"", new[] { "weapons.json: crossbow.distance must be a number, found the text \"far\"." } },
-        { "\"angle\": 30", "\"angle\": -30", new[] { "weapons.json: crossbow.angle must be an angle in degrees of 0 or more, found -30." } },
-        { "\"count\": 3", "\"count\": 2.5", new[] { "weapons.json: crossbow.count must be a whole number of 0 or more, found 2.5." } },
-        { "\"ultCount\": 9", "\"ultCount\": -1", new[] { "weapons.json: crossbow.ultCount must be a whole number of 0 or more, found -1." } },
-        { "\"boltSpeed\": 20", "\"boltSpeed\": 1e39", new[] { "weapons.json: crossbow.boltSpeed must be a number above 0, found 1e39." } },
+        { "\"radius\": 3.2", "\"radius\": 0", new[] { "weapons.json: sword.radius: must be above 0 and at most 1000, got 0" } },
+        { ", \"ultRadius\": 5", "", new[] { "weapons.json: sword.ultRadius: is required but missing" } },
+        { "\"distance\": 6", "\"distance\": \"far\"", new[] { "weapons.json: crossbow.distance: must be a number, got the text \"far\"" } },
+        { "\"angle\": 30", "\"angle\": -30", new[] { "weapons.json: crossbow.angle: must be from 0 to 360, got -30" } },
+        { "\"count\": 3", "\"count\": 2.5", new[] { "weapons.json: crossbow.count: must be a whole number from 0 to 64, got 2.5" } },
+        { "\"ultCount\": 9", "\"ultCount\": -1", new[] { "weapons.json: crossbow.ultCount: must be a whole number from 0 to 64, got -1" } },
+        { "\"boltSpeed\": 20", "\"boltSpeed\": 1e39", new[] { "weapons.json: crossbow.boltSpeed: must be above 0 and at most 1000, got 1e39" } },
         {
             "\"fireExplosionArea\": 2", "\"fireExplosionRadius\": 2", new[]
             {
-                "weapons.json: staff.fireExplosionRadius is not a field of the staff; expected one of damageValue, attackSpeedDelay, attackRange, ultMaxCharge, fireExplosionArea, ultWidth.",
-                "weapons.json: staff.fireExplosionArea is missing.",
+                "weapons.json: staff.fireExplosionRadius: is not a known field (expected one of damageValue, attackSpeedDelay, attackRange, ultMaxCharge, fireExplosionArea, ultWidth)",
+                "weapons.json: staff.fireExplosionArea: is required but missing",
             }
         },
         {
             "\"radius\": 3.2", "\"ultWidth\": 3.2", new[]
             {
-                "weapons.json: sword.ultWidth is not a field of the sword; expected one of damageValue, attackSpeedDelay, attackRange, ultMaxCharge, radius, ultRadius.",
-                "weapons.json: sword.radius is missing.",
+                "weapons.json: sword.ultWidth: is not a known field (expected one of damageValue, attackSpeedDelay, attackRange, ultMaxCharge, radius, ultRadius)",
+                "weapons.json: sword.radius: is required but missing",
             }
         },
     };

@@ -1,0 +1,23 @@
+using System.Globalization;
+using System.Text;
+
+namespace Lanefall.Content.Autoplay;
+
+/// <summary>
+/// How one played level ended: its level number and scene, win or loss, the whole seconds of its
+/// game clock, the money held after the reward, and for a win the gate the boss landed at (0 the
+/// nearest) with the multiplier of the last wall it burst.
+/// </summary>
+public sealed record LevelOutcome(int Level, int Scene, bool Won, int PlayTime, int Money, int? Gate, float? Multiplier)
+{
+    /// <summary>One line of JSON: <c>{"level":1,"scene":1,"result":"win","playTime":83,"money":120,"gate":3,"multiplier":4}</c>.</summary>
+    public string ToJson()
+    {
+        var text = new StringBuilder(96);
+        text.Append(CultureInfo.InvariantCulture, $"{{\"level\":{Level},\"scene\":{Scene},\"result\":\"{(Won ? "win" : "lose")}\",");
+        text.Append(CultureInfo.InvariantCulture, $"\"playTime\":{PlayTime},\"money\":{Money},");
+        text.Append("\"gate\":").Append(Gate is { } gate ? gate.ToString(CultureInfo.InvariantCulture) : "null").Append(',');
+        text.Append("\"multiplier\":").Append(Multiplier is { } multiplier ? multiplier.ToString("0.###", CultureInfo.InvariantCulture) : "null");
+        return text.Append('}').ToString();
+    }
+}

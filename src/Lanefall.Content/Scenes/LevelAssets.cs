@@ -1,0 +1,83 @@
+using Lanefall.Content.Data;
+using Lanefall.Content.Templates;
+using Lanefall.Engine;
+using Lanefall.Engine.Effects;
+using Lanefall.Game.Core;
+using Lanefall.Game.Enemies;
+using Lanefall.Game.Hero;
+using Lanefall.Game.Weapons;
+
+namespace Lanefall.Content.Scenes;
+
+/// <summary>
+/// What the level scenes share, as the editor's project holds it: the templates (hero, both enemy
+/// kinds, the spawn effect), one <see cref="ManagerUpdate"/> asset for every level scene, and one
+/// <see cref="LevelDataSO"/> per level file. Made once per application; every scene load clones
+/// from the same templates.
+/// </summary>
+public sealed class LevelAssets
+{
+    /// <summary>The weapon components of the inventory, in its order: sword, crossbow, staff.</summary>
+    public static readonly IReadOnlyList<Type> WeaponTypes = new[] { typeof(BigSword), typeof(CrossBow), typeof(MagicStaff) };
+
+    private LevelAssets(GameContent content)
+    {
+        Content = content;
+        Hero = HeroTemplate.Create(content.Weapons.Assets, WeaponTypes, content.Hero, content.Weapons.Numbers);
+        Swordman = EnemyTemplates.CreateSwordman(content.Enemies.Swordman);
+        Archer = EnemyTemplates.CreateArcher(content.Enemies.Archer);
+        SpawnEffect = EffectTemplates.CreateSpawnEffect();
+        var levels = new LevelDataSO[content.Levels.Count];
+        for (var i = 0; i < levels.Length; i++)
+        {
+            levels[i] = CreateLevelData(content.Levels[i]);
+        }
+
+        LevelData = levels;
+    }
+
+    public GameContent Content { get; }
+
+    /// <summary>The dispatcher asset every level scene's <see cref="EntitySystem"/> runs.</summary>
+    public ManagerUpdate ManagerUpdate { get; } = new();
+
+    public PlayerController Hero { get; }
+
+    public Swordman Swordman { get; }
+
+    public Archerman Archer { get; }
+
+    public ParticleEffect SpawnEffect { get; }
+
+    /// <summary>The waves of level file i, for level scene i + 1.</summary>
+    public IReadOnlyList<LevelDataSO> LevelData { get; }
+
+    /// <summary>Builds the shared assets and sets the application's physics layers the templates rely on.</summary>
+    public static LevelAssets Create(Application app, GameContent content)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        ArgumentNullException.ThrowIfNull(content);
+        HeroTemplate.ConfigureLayers(app.Physics);
+        EnemyTemplates.NameLayer(app.Physics);
+        return new LevelAssets(content);
+    }
+
+    /// <summary>The enemy template of a kind as the level files name it.</summary>
+    public Enemy EnemyOfKind(string kind) => kind switch
+    {
+        "swordman" => Swordman,
+        "archer" => Archer,
+        _ => throw new ArgumentException($"\"{kind}\" is not an enemy kind; the content checks should have refused it.", nameof(kind)),
+    };
+
+    private LevelDataSO CreateLevelData(LevelData level)
+    {
+        var data = new LevelDataSO();
+        foreach (var wave in level.Waves)
+        {
+            data.waves.Add(new LevelDataSO.Wave { SpawningEnemy = EnemyOfKind(wave.Enemy), count = wave.Count });
+        }
+
+        return data;
+    }
+}
