@@ -268,7 +268,17 @@ public partial class PlayerController
 
     protected override void OnEnabled() => EntitySystem.Phases.onGameStateChange += GamePhaseChange;
 
-    protected override void OnDisabled() => EntitySystem.Phases.onGameStateChange -= GamePhaseChange;
+    protected override void OnDisabled()
+    {
+        EntitySystem.Phases.onGameStateChange -= GamePhaseChange;
+
+        // A hero who dies during the duel never reaches BossFightVictory: without this the static tap
+        // event would keep the old scene's weapon, and every later duel's taps would call it.
+        if (_equppedWeapon is not null)
+        {
+            UIManager.onBossFightTap -= _equppedWeapon.OnBossFightTap;
+        }
+    }
 
     private void GamePhaseChange(GameState gameState)
     {
