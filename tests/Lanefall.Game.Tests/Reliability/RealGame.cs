@@ -25,13 +25,18 @@ internal sealed class RealGame : IDisposable
     private static readonly FieldInfo s_pool = typeof(PoolSystem).GetField("poolOfEnemies", BindingFlags.NonPublic | BindingFlags.Static)
         ?? throw new MissingFieldException(nameof(PoolSystem), "poolOfEnemies");
 
+    private static readonly FieldInfo s_queue = typeof(PoolSystem.EnemiesList).GetField("enemiesList", BindingFlags.NonPublic | BindingFlags.Instance)
+        ?? throw new MissingFieldException(nameof(PoolSystem.EnemiesList), "enemiesList");
+
     private readonly LocalPublisherSdk _publisher;
 
-    public RealGame(string dataFolder, ulong seed = 7)
+    /// <param name="saves">Writes saved progress before the game reads any, as a player's earlier sessions would have.</param>
+    public RealGame(string dataFolder, ulong seed = 7, Action<IPreferenceStore>? saves = null)
     {
         var preferencesLog = new Log();
         preferencesLog.AddSink(LogSink);
         Preferences = new JsonFilePreferenceStore(Path.Combine(dataFolder, "prefs.json"), preferencesLog);
+        saves?.Invoke(Preferences);
         SaveFileCheck.Run(Preferences, preferencesLog);
         _publisher = new LocalPublisherSdk(dataFolder, static () => DateTimeOffset.UnixEpoch);
         Host = new HeadlessHost(new ApplicationOptions
@@ -74,13 +79,20 @@ internal sealed class RealGame : IDisposable
         return outcomes;
     }
 
-    /// <summary>Idle enemies waiting in the pool, stale entries of unloaded scenes included.</summary>
-    public static int PoolEntries()
+    /// <summary>Idle enemies waiting in the pool, stale entries of unloaded scenes included, or only those.</summary>
+    public static int PoolEntries(bool destroyedOnly = false)
     {
         var total = 0;
         foreach (var list in ((System.Collections.IDictionary)s_pool.GetValue(null)!).Values)
         {
-            total += ((PoolSystem.EnemiesList)list).Count;
+            var queue = (Queue<Enemy>)s_queue.GetValue(list)!;
+            foreach (var enemy in queue)
+            {
+                if (!destroyedOnly || enemy.IsDestroyed)
+                {
+                    total++;
+                }
+            }
         }
 
         return total;
