@@ -59,6 +59,7 @@ public static class LevelSceneBuilder
 
         var (spawner, enemies) = BuildSpawner(scene, assets, levelIndex, hero);
         var boss = BossTemplate.Build(scene, level.BossPosition);
+        assets.LevelData[levelIndex].boss = boss;
         BuildGates(scene, level, gates.Transform);
         var triggers = BuildTriggers(scene, level, entitySystem, boss);
         BuildProps(scene, level);
