@@ -204,7 +204,8 @@ public partial class PlayerController
     /// <summary>Blows of the enemies: health, the health bar, the hit effect, then death or the hit animation.</summary>
     public override void TakeDamage(int dmgValue)
     {
-        _health -= dmgValue;
+        // Saturating: blows of a very high level landing after death must not wrap the health round to a full bar.
+        _health = (int)Math.Clamp((long)_health - dmgValue, int.MinValue, int.MaxValue);
 
         // With no full health to measure by, the bar shows empty rather than a NaN.
         EntitySystem.uiManager.HealthInPercent = _maxHealth != 0 ? (float)_health / _maxHealth : 0f;

@@ -88,7 +88,7 @@ public sealed class HostileSaveTests : IDisposable
     public void A_save_that_cannot_be_written_is_logged_once_and_a_level_is_played_in_memory()
     {
         // The superuser writes through any permission bits, so the write is blocked where the save
-        // goes first: its temporary file. For anyone else the folder's permission is taken away as well.
+        // goes first: its temporary file is a folder nobody can replace with a file.
         File.WriteAllText(SavePath, Saved("\"Money\":{\"int\":40}"));
         Directory.CreateDirectory(SavePath + ".tmp");
 
@@ -96,7 +96,8 @@ public sealed class HostileSaveTests : IDisposable
 
         Assert.True(outcome.ExitCode == ExitCode.Success, outcome.ToString());
         Assert.Single(log.Split('\n'), line => line.Contains("cannot write", StringComparison.Ordinal));
-        Assert.Contains("\"int\": 40", File.ReadAllText(SavePath).Replace("\"int\":40", "\"int\": 40", StringComparison.Ordinal), StringComparison.Ordinal);
+        // The file keeps what it held before the run: a blocked write loses nothing that was saved.
+        Assert.Equal(40, new JsonFilePreferenceStore(SavePath, new Log()).GetInt("Money"));
     }
 
     private (InProcessRun.Outcome Outcome, string Log) PlayOneLevel()

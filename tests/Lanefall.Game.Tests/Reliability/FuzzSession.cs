@@ -59,6 +59,23 @@ internal sealed class FuzzSession
         }
     }
 
+    /// <summary>Lets the bot play until a level has finished, with the checks after every frame; returns its outcome.</summary>
+    public Lanefall.Content.Autoplay.LevelOutcome PlayLevel(Action? afterFrame = null, int maxFrames = 60 * 60 * 20)
+    {
+        for (var frame = 0; frame < maxFrames; frame++)
+        {
+            var outcome = _game.Autoplay.Step();
+            AfterFrame();
+            afterFrame?.Invoke();
+            if (outcome is not null)
+            {
+                return outcome;
+            }
+        }
+
+        throw new FuzzInvariantException($"no level finished in {maxFrames} frames");
+    }
+
     private void Run(FuzzOp op)
     {
         switch (op.Kind)
