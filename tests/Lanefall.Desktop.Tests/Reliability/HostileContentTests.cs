@@ -56,6 +56,27 @@ public sealed class HostileContentTests : IDisposable
         }
 
         Assert.True(problems.Count == 0, string.Join('\n', problems));
+
+        // What the checks let through must play: a level of autoplay on a share of the accepted folders.
+        var every = int.TryParse(Environment.GetEnvironmentVariable("REL_CONTENT_PLAY_EVERY"), out var n) && n > 0 ? n : 25;
+        var played = 0;
+        for (var i = 0; i < accepted.Count; i += every)
+        {
+            var folder = DamagedCopy(accepted[i]);
+            var data = Path.Combine(_temp, "data-" + i);
+            var outcome = InProcessRun.Launch("--headless", "--autoplay", "--levels", "1", "--seed", "5", "--content-dir", folder, "--data-dir", data);
+            if (outcome.ExitCode != ExitCode.Success || outcome.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length != 1)
+            {
+                problems.Add($"{accepted[i]}: accepted, but a level does not play: exit {outcome.ExitCode}, {outcome.Error[^Math.Min(600, outcome.Error.Length)..]}");
+            }
+
+            played++;
+            Directory.Delete(folder, recursive: true);
+            Directory.Delete(data, recursive: true);
+        }
+
+        _output.WriteLine($"{played} accepted folders played a level.");
+        Assert.True(problems.Count == 0, string.Join('\n', problems));
     }
 
     public static TheoryData<string, string> RefusedFolders => new()
