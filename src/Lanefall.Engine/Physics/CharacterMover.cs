@@ -44,15 +44,36 @@ public sealed class CharacterMover : CapsuleCollider
         }
     }
 
-    /// <summary>Whether the mover stood on the ground or on a walkable surface after its last move.</summary>
-    [field: NonSerialized]
-    public bool IsGrounded { get; private set; }
+    [NonSerialized] private bool _isGrounded;
+    [NonSerialized] private int _groundedPoseVersion = -1;
+
+    /// <summary>
+    /// Whether the mover stands on the ground or on a walkable surface: the result of its last
+    /// move, or, once something else has moved the object since (a knock-back sets the position
+    /// directly), of a fresh look at what is under it. Without the fresh look a body pushed into
+    /// the air would keep counting as grounded and never fall back.
+    /// </summary>
+    public bool IsGrounded
+    {
+        get
+        {
+            if (Transform.Version != _groundedPoseVersion && World is { } world && IsInWorld)
+            {
+                _isGrounded = world.IsCharacterStanding(this, WalkableNormalY);
+                _groundedPoseVersion = Transform.Version;
+            }
+
+            return _isGrounded;
+        }
+    }
 
     /// <summary>What the last move touched.</summary>
     [field: NonSerialized]
     public CollisionFlags CollisionFlags { get; private set; }
 
     internal override bool CanBeTrigger => false;
+
+    private float WalkableNormalY => MathF.Cos(MathUtil.DegreesToRadians(_slopeLimit));
 
     /// <summary>
     /// Moves the object by <paramref name="displacement"/> (world units), stopped and deflected by
@@ -71,8 +92,9 @@ public sealed class CharacterMover : CapsuleCollider
             return CollisionFlags.None;
         }
 
-        var result = world.MoveCharacter(this, displacement, MathF.Cos(MathUtil.DegreesToRadians(_slopeLimit)), out var grounded);
-        IsGrounded = grounded;
+        var result = world.MoveCharacter(this, displacement, WalkableNormalY, out var grounded);
+        _isGrounded = grounded;
+        _groundedPoseVersion = Transform.Version;
         CollisionFlags = result;
         return result;
     }

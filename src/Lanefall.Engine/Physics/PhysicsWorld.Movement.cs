@@ -67,6 +67,17 @@ public sealed partial class PhysicsWorld
         return flags;
     }
 
+    /// <summary>Whether the mover, where it stands now, rests on the ground or on a walkable surface; moves nothing.</summary>
+    internal bool IsCharacterStanding(CharacterMover mover, float walkableNormalY)
+    {
+        var shape = mover.GetWorldShape();
+        var margin = new Vector3(shape.Radius + mover.Skin);
+        GatherObstacles(mover, shape.Min - margin, shape.Max + margin);
+        var standing = IsStanding(shape.PointA, shape.PointB, shape.Radius, mover.Skin, walkableNormalY);
+        _moverObstacles.Clear();
+        return standing;
+    }
+
     private void GatherObstacles(CharacterMover mover, Vector3 min, Vector3 max)
     {
         CompactColliders();

@@ -24,6 +24,9 @@ public partial class EntitySystem
     /// <summary>A slow motion is running; only its own end clears it (and a new level's start).</summary>
     private static bool isTimeSlowed;
 
+    // The camera's shake under way, if any: it keeps its offsets in the camera's parent space.
+    private static Tween s_cameraShake;
+
     /// <summary>
     /// Shakes the camera's position: a shake under way is rewound first, so the new one starts from
     /// where the camera stood before any shake and shakes never add up or drift.
@@ -34,7 +37,7 @@ public partial class EntitySystem
     {
         var camera = mainCamera.Transform;
         Application.Current.Tweens.Rewind(camera);
-        camera.ShakePosition(duration, strength, vibrato, randomness, snapping: false, fadeOut: true);
+        s_cameraShake = camera.ShakePosition(duration, strength, vibrato, randomness, snapping: false, fadeOut: true);
     }
 
     /// <summary>
@@ -62,6 +65,10 @@ public partial class EntitySystem
     public void SetTargetForCamera(Transform target, float duration)
     {
         _ = duration;
+
+        // A shake still running (the last tap's, when the tapping time runs out) would go on in the
+        // new parent's space and throw the camera across the level; it ends first, where it began.
+        s_cameraShake.Kill(complete: true);
         mainCamera.Transform.SetParent(target, keepWorldPose: true);
         StartRoutine(CameraTurn(target));
     }
@@ -135,5 +142,9 @@ public partial class EntitySystem
     }
 
     [RunAtApplicationStart]
-    private static void ResetTimeEffects() => isTimeSlowed = false;
+    private static void ResetTimeEffects()
+    {
+        isTimeSlowed = false;
+        s_cameraShake = Tween.None;
+    }
 }

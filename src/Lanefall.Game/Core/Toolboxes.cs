@@ -50,12 +50,23 @@ public static class Toolboxes
         private static T CreateKeptInstance()
         {
             var scenes = Application.Current.Scenes;
-            var holder = new GameObject("[SINGLETON]" + typeof(T).FullName);
+            var holder = new GameObject("[SINGLETON]" + GameTypeName());
 
             // Joining the kept scene first makes the object live at once, so the component is created
             // and enabled when it is added, even while the active scene is still being built.
             scenes.KeepAcrossLoads(holder);
             return holder.AddComponent<T>();
+        }
+
+        // The full type name as the game knows it, without the assembly's namespace: "EntitySystem"
+        // (a nested type keeps its outer type: "Outer+Inner").
+        private static string GameTypeName()
+        {
+            var type = typeof(T);
+            var fullName = type.FullName ?? type.Name;
+            return type.Namespace is { Length: > 0 } ns && fullName.StartsWith(ns + ".", StringComparison.Ordinal)
+                ? fullName[(ns.Length + 1)..]
+                : fullName;
         }
     }
 }

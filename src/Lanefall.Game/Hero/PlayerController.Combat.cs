@@ -204,8 +204,7 @@ public partial class PlayerController
     /// <summary>Blows of the enemies: health, the health bar, the hit effect, then death or the hit animation.</summary>
     public override void TakeDamage(int dmgValue)
     {
-        // Saturating: blows of a very high level landing after death must not wrap the health round to a full bar.
-        _health = (int)Math.Clamp((long)_health - dmgValue, int.MinValue, int.MaxValue);
+        _health -= dmgValue;
 
         // With no full health to measure by, the bar shows empty rather than a NaN.
         EntitySystem.uiManager.HealthInPercent = _maxHealth != 0 ? (float)_health / _maxHealth : 0f;
@@ -273,8 +272,8 @@ public partial class PlayerController
     {
         EntitySystem.Phases.onGameStateChange -= GamePhaseChange;
 
-        // A hero who dies during the duel never reaches BossFightVictory: without this the static tap
-        // event would keep the old scene's weapon, and every later duel's taps would call it.
+        // A duel cut short (a loss, then a restart) never reaches BossFightVictory: the HUD's static tap
+        // list must not keep this level's weapon, which would count every tap of the next duel twice.
         if (_equppedWeapon is not null)
         {
             UIManager.onBossFightTap -= _equppedWeapon.OnBossFightTap;
@@ -352,7 +351,7 @@ public partial class PlayerController
 
     /// <summary>
     /// The saved "LastChosenWeapon" (default 1). An index outside the inventory (a damaged or
-    /// foreign save) falls back to the default instead of failing the level's start, and is logged.
+    /// foreign save) falls back to the default instead of failing the level's start.
     /// </summary>
     private int SavedWeaponIndex()
     {
@@ -362,9 +361,7 @@ public partial class PlayerController
             return saved;
         }
 
-        var fallback = DefaultWeaponIndex < weapons.Length ? DefaultWeaponIndex : 0;
-        Application.Current.Log.Warning($"Saves: \"LastChosenWeapon\" is {saved}, but the hero has {weapons.Length} weapons (0 to {weapons.Length - 1}); equipping weapon {fallback}.");
-        return fallback;
+        return DefaultWeaponIndex < weapons.Length ? DefaultWeaponIndex : 0;
     }
 
     /// <summary>Turns the hero to face the level's boss; the boss's part of the game supplies the body.</summary>

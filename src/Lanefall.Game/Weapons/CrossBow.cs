@@ -22,7 +22,7 @@ public class CrossBow : Weapon
     internal const int FinisherBolts = 24;
 
     // Data
-    /// <summary>Where every bolt is created (its world position), and the point each shot's recoil pushes the hero away from.</summary>
+    /// <summary>Where every bolt is created (its world position); each shot's recoil pushes the hero away from it, along the ground.</summary>
     internal Transform _shootingPos = null!;
 
     internal Bolt _bolt = null!;
@@ -81,7 +81,7 @@ public class CrossBow : Weapon
         PlayRandomSound();
         var hero = EntitySystem.playerController;
         hero.animationController.PlayAnimation("Attack");
-        hero.Recoil(5f, _shootingPos.Position);
+        hero.Recoil(5f, RecoilPoint(hero));
 
         var random = App.Random;
         for (var n = 0; n < FinisherBolts; n++)
@@ -108,7 +108,7 @@ public class CrossBow : Weapon
         var aim = AimHeading();
         var hero = EntitySystem.playerController;
         hero.animationController.PlayAnimation("Attack");
-        hero.Recoil(1f, _shootingPos.Position);
+        hero.Recoil(1f, RecoilPoint(hero));
         yield return Wait.Seconds(0.1f);
         PlayerController.isLock = false;
 
@@ -129,7 +129,7 @@ public class CrossBow : Weapon
         EntitySystem.TimeFreeze(0.2f, 0.6f);
         EntitySystem.ShakeCamera(0.7f, 0.4f, 10, 90f);
         AudioManager.Vibrate(100);
-        hero.Recoil(10f, _shootingPos.Position);
+        hero.Recoil(10f, RecoilPoint(hero));
 
         var half = _ultCount / 2;
         for (var i = -half; i <= half; i++)
@@ -172,6 +172,18 @@ public class CrossBow : Weapon
         }
 
         return Transform.EulerAngles.Y;
+    }
+
+    /// <summary>
+    /// The point each shot pushes the hero away from: the shooting point, taken at the hero's own
+    /// height. The shooting point sits at hand height, and a push away from it as it stands would
+    /// also drive the hero down into the ground, a little deeper at every shot.
+    /// </summary>
+    private Vector3 RecoilPoint(PlayerController hero)
+    {
+        var point = _shootingPos.Position;
+        point.Y = hero.Transform.Position.Y;
+        return point;
     }
 
     private void PlayRandomSound()

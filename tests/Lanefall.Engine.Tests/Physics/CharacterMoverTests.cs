@@ -55,6 +55,24 @@ public class CharacterMoverTests
     }
 
     [Fact]
+    public void A_mover_pushed_into_the_air_without_a_move_is_no_longer_grounded_and_falls_back()
+    {
+        var world = PhysicsTestWorld.Create();
+        var mover = Hero(world, Vector3.Zero);
+        mover.GameObject.AddComponent<ConstantFall>();
+        world.Step(2);
+        Assert.True(mover.IsGrounded);
+
+        // A knock-back sets the position directly, as the hero's recoil does.
+        mover.Transform.Position += new Vector3(0, 0.5f, 0);
+
+        Assert.False(mover.IsGrounded);
+        world.Step(30);
+        Assert.True(mover.IsGrounded);
+        Assert.Equal(0, mover.Transform.Position.Y, 4);
+    }
+
+    [Fact]
     public void A_declared_ground_height_is_where_the_mover_stands()
     {
         var world = PhysicsTestWorld.Create();

@@ -102,6 +102,25 @@ public class CameraEffectsTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(5f)]
+    public void A_shake_under_way_when_the_camera_is_handed_over_leaves_it_where_it_stood(int framesIntoShake)
+    {
+        Load(frameTime: 1f / 60f);
+        _target.Position = new Vector3(3f, 0f, -100f);
+        EntitySystem.ShakeCamera(0.1f, 0.4f, 10, 90f);
+        _game.Step(framesIntoShake);
+
+        _entitySystem.SetTargetForCamera(_target, 0f);
+
+        // The turn waits 0.2 s before it moves the camera; the shake's 0.1 s are over by then.
+        _game.Step(10);
+        Assert.Equal(CameraStart, Camera.Position, new Vector3Tolerance(1e-4f));
+        Assert.Same(_target, Camera.Parent);
+    }
+
+    [Theory]
     [InlineData(90f, 90f)]
     [InlineData(0f, 360f)]
     [InlineData(270f, 270f)]

@@ -16,7 +16,7 @@ public class ToolboxesTests
         _game.Load(scene => scene.CreateObject("level"), buildIndex: 2);
         _game.Step();
 
-        Assert.Equal("[SINGLETON]Lanefall.Game.Core.EntitySystem", made.GameObject.Name);
+        Assert.Equal("[SINGLETON]EntitySystem", made.GameObject.Name);
         Assert.False(made.IsDestroyed);
         Assert.Same(_game.App.Scenes.Persistent, made.GameObject.Scene);
         Assert.Same(made, EntitySystem.Singleton);

@@ -103,6 +103,20 @@ public class PlayerControllerTests
     }
 
     [Fact]
+    public void Upgrades_bought_during_the_battle_wait_for_the_next_battle()
+    {
+        _game.Preferences.SetInt("Money", 1000);
+        StartBattle();
+
+        Hero.LevelUpStat("health");
+        Hero.LevelUpStat("attack");
+        Hero.LevelUpStat("attackSpeed");
+
+        Assert.Equal((100, 100, 100, 10, 1f), (Hero.Health, Hero._maxHealth, Hero._health, Hero.AttackDamage, Hero.AttackSpeed));
+        Assert.Equal(1, Hero.stats.health._level);
+    }
+
+    [Fact]
     public void With_no_enemy_in_the_field_the_hero_never_attacks()
     {
         StartBattle();

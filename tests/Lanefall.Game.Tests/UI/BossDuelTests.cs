@@ -238,6 +238,21 @@ public class BossDuelTests
     }
 
     [Fact]
+    public void A_duel_cut_short_by_a_loss_and_a_restart_leaves_no_tap_handler_for_the_next_duel()
+    {
+        _level = new LevelEndFixture();
+        _level.ReachDuel();
+        EntitySystem.Phases.SetGameStage(GameState.lose);
+        _level.Reload();
+        Assert.Equal(0, BossTaps.Count);
+
+        _level.ReachDuel();
+        Hud.AddCharge();
+
+        Assert.Equal(1f, _level.Hero._ultCollect.EmissionRateMultiplier);
+    }
+
+    [Fact]
     public void The_boss_thrown_to_the_last_gate_bursts_its_wall_and_the_win_pays_by_that_wall()
     {
         _level = new LevelEndFixture(new LevelEndFixture.Options { WallMultipliers = [1f, 1.5f, 2f, 3f, 5f] });

@@ -153,9 +153,10 @@ public class CrossBowTests
     [InlineData(Shot.Attack)]
     [InlineData(Shot.Ultimate)]
     [InlineData(Shot.Finisher)]
-    public void Every_shot_pushes_the_hero_away_from_the_shooting_point(Shot shot)
+    public void Every_shot_pushes_the_hero_away_from_the_shooting_point_along_the_ground(Shot shot)
     {
         var hero = _level.Hero.Transform;
+        var height = hero.Position.Y;
         var before = Flat(hero.Position);
         var away = Vector3.Normalize(before - Flat(_level.CrossBow._shootingPos.Position));
 
@@ -165,6 +166,9 @@ public class CrossBowTests
         var moved = Flat(hero.Position) - before;
         Assert.True(moved.Length() > 0.05f, "the hero recoils");
         Assert.True(Vector3.Dot(Vector3.Normalize(moved), away) > 0.999f, $"pushed along {away}, moved {moved}");
+
+        // The shooting point is at hand height: a push away from it must not drive the hero into the ground.
+        Assert.Equal(height, hero.Position.Y, 4);
     }
 
     [Fact]
