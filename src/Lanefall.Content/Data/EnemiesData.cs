@@ -11,7 +11,7 @@ public sealed record EnemiesData(EnemyNumbers Swordman, EnemyNumbers Archer)
             Damage = 10,
             AttackRange = 1.6f,
             AttackTimer = 1f,
-            Speed = 3f,
+            Speed = 4f,
             Acceleration = 8f,
             AngularSpeed = 360f,
             StoppingDistance = 0.8f,
@@ -20,10 +20,10 @@ public sealed record EnemiesData(EnemyNumbers Swordman, EnemyNumbers Archer)
         new EnemyNumbers
         {
             Health = 60,
-            Damage = 8,
+            Damage = 7,
             AttackRange = 7f,
             AttackTimer = 1.5f,
-            Speed = 2.5f,
+            Speed = 3f,
             Acceleration = 8f,
             AngularSpeed = 360f,
             StoppingDistance = 0.5f,

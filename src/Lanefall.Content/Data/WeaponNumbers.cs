@@ -35,7 +35,7 @@ public sealed record WeaponNumbers
     public float BoltSpeed { get; init; } = 20f;
 
     /// <summary>Staff, "fireExplosionArea": radius of a fireball's explosion.</summary>
-    public float StaffExplosionArea { get; init; } = 2f;
+    public float StaffExplosionArea { get; init; } = 3.5f;
 
     /// <summary>Staff, "ultWidth": width of the beam's damage volume and the beam line's target width.</summary>
     public float StaffUltWidth { get; init; } = 1.6f;

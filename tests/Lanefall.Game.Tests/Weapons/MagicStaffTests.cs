@@ -51,7 +51,7 @@ public class MagicStaffTests
     {
         var target = _level.AddEnemy(Ground(0f, 5f));
         var neighbour = _level.AddEnemy(Ground(0f, 5f) + new Vector3(1.5f, 0f, 0f));
-        var outside = _level.AddEnemy(Ground(0f, 5f) + new Vector3(-3f, 0f, 0f));
+        var outside = _level.AddEnemy(Ground(0f, 5f) + new Vector3(-5f, 0f, 0f));
         _level.SetEnemiesInRange(target);
         var landing = target.Transform.Position;
 

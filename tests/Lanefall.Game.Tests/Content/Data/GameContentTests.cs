@@ -39,7 +39,7 @@ public sealed class GameContentTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_folder, "levels", "level3.json"), "{ not json");
         var hero = Path.Combine(_folder, "hero.json");
-        File.WriteAllText(hero, File.ReadAllText(hero).Replace("\"walkingSpeed\": 6.0", "\"walkingSpeed\": -6", StringComparison.Ordinal));
+        File.WriteAllText(hero, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(hero), "\"walkingSpeed\": [0-9.]+", "\"walkingSpeed\": -6"));
         File.Delete(Path.Combine(_folder, "enemies.json"));
 
         var error = Assert.Throws<ContentException>(() => GameContent.Load(_folder));

@@ -9,7 +9,7 @@ public class WeaponNumbersFileTests
           "sword": { "damageValue": 2, "attackSpeedDelay": 0.9, "attackRange": 3, "ultMaxCharge": 100, "radius": 3.2, "ultRadius": 5 },
           "crossbow": { "damageValue": 1.2, "attackSpeedDelay": 0.7, "attackRange": 8, "ultMaxCharge": 120,
                         "distance": 6, "angle": 30, "count": 3, "ultAngle": 90, "ultCount": 9, "boltSpeed": 20 },
-          "staff": { "damageValue": 1.6, "attackSpeedDelay": 1.1, "attackRange": 6, "ultMaxCharge": 110, "fireExplosionArea": 2, "ultWidth": 1.6 }
+          "staff": { "damageValue": 1.6, "attackSpeedDelay": 1.1, "attackRange": 6, "ultMaxCharge": 110, "fireExplosionArea": 3.5, "ultWidth": 1.6 }
         }
         """;
 
@@ -23,7 +23,7 @@ public class WeaponNumbersFileTests
         { "\"ultCount\": 9", "\"ultCount\": -1", new[] { "weapons.json: crossbow.ultCount: must be a whole number from 0 to 64, got -1" } },
         { "\"boltSpeed\": 20", "\"boltSpeed\": 1e39", new[] { "weapons.json: crossbow.boltSpeed: must be above 0 and at most 1000, got 1e39" } },
         {
-            "\"fireExplosionArea\": 2", "\"fireExplosionRadius\": 2", new[]
+            "\"fireExplosionArea\": 3.5", "\"fireExplosionRadius\": 3.5", new[]
             {
                 "weapons.json: staff.fireExplosionRadius: is not a known field (expected one of damageValue, attackSpeedDelay, attackRange, ultMaxCharge, fireExplosionArea, ultWidth)",
                 "weapons.json: staff.fireExplosionArea: is required but missing",

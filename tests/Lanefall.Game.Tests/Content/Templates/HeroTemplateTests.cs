@@ -30,7 +30,7 @@ public class HeroTemplateTests
             Assert.NotNull(weapon.weaponObject.GetComponent<MeshRenderer>());
         }
 
-        Assert.Equal(6f, hero._movementSpeed);
+        Assert.Equal(HeroDataLoader.LoadShipped().WalkingSpeed, hero._movementSpeed);
         Assert.Equal(100f, hero.stats.health.CurrentValue);
     }
 
