@@ -44,13 +44,14 @@ public static class LevelSceneBuilder
         var level = assets.Content.Levels[levelIndex];
         var app = scene.Application;
 
-        BuildGround(scene, app, level);
+        var ground = BuildGround(scene, app, level);
         var camera = BuildCamera(scene, level);
 
         var entitySystem = scene.CreateObject("EntitySystem").AddComponent<EntitySystem>();
         entitySystem._managerUpdate = assets.ManagerUpdate;
 
         var hero = BuildHero(app, assets, level);
+        KeepOnCourse(ground, level, hero);
         var gates = scene.CreateObject("FinishMultiply");
         var progress = BuildProgress(scene, level, gates.Transform);
         var hud = HudTemplate.Build(scene, entitySystem);
@@ -85,7 +86,7 @@ public static class LevelSceneBuilder
     /// The ground plane with the navigation's walkable area and the physics' ground height, and solid
     /// edges along both sides and across both ends that keep the hero on the course.
     /// </summary>
-    private static void BuildGround(Scene scene, Application app, LevelData level)
+    private static GameObject BuildGround(Scene scene, Application app, LevelData level)
     {
         var back = level.GroundBack;
         var front = level.GroundFront;
@@ -110,6 +111,19 @@ public static class LevelSceneBuilder
         Edge(scene, "Edge right", new Vector3(edgeX, 0f, middle), new Vector3(EdgeThickness, EdgeHeight, length));
         Edge(scene, "Edge back", new Vector3(0f, 0f, back + EdgeThickness / 2f), new Vector3(width + 2f * EdgeThickness, EdgeHeight, EdgeThickness));
         Edge(scene, "Edge front", new Vector3(0f, 0f, front - EdgeThickness / 2f), new Vector3(width + 2f * EdgeThickness, EdgeHeight, EdgeThickness));
+        return ground;
+    }
+
+    /// <summary>The hero's position stays on the ground between the edges, his body's radius clear of them.</summary>
+    private static void KeepOnCourse(GameObject ground, LevelData level, PlayerController hero)
+    {
+        var radius = hero.GetComponent<CharacterMover>()?.Radius ?? 0.5f;
+        var bounds = ground.AddComponent<CourseBounds>();
+        bounds._hero = hero.Transform;
+        bounds._minX = -level.Course.Width / 2f + radius;
+        bounds._maxX = level.Course.Width / 2f - radius;
+        bounds._minZ = level.GroundFront + radius;
+        bounds._maxZ = level.GroundBack - radius;
     }
 
     private static void Edge(Scene scene, string name, Vector3 foot, Vector3 size)

@@ -106,6 +106,23 @@ public sealed class LevelSceneBuilderTests : IDisposable
     }
 
     [Theory]
+    [InlineData(30f, -40f, 6.5f, -40f)]
+    [InlineData(-9f, -40f, -6.5f, -40f)]
+    [InlineData(2f, 35f, 2f, 19.5f)]
+    [InlineData(3f, -10f, 3f, -10f)]
+    public void A_hero_pushed_off_the_course_is_back_on_it_the_next_frame(float x, float z, float expectedX, float expectedZ)
+    {
+        // The course is 14 wide with ground from z 20 behind the start; the hero's body is 0.5 in radius.
+        _level.Hud.StartButton.OnClick.Invoke();
+
+        _level.Hero.Transform.Position = new Vector3(x, 0f, z);
+        _game.Host.Step();
+
+        var hero = _level.Hero.HeroPosition;
+        Assert.Equal((expectedX, expectedZ), (hero.X, hero.Z));
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
