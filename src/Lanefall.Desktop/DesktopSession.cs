@@ -34,6 +34,9 @@ public sealed class DesktopSession : IDisposable
         preferencesLog.AddSink(sink);
         var preferences = new JsonFilePreferenceStore(Path.Combine(dataDirectory, DataFolder.PreferencesFileName), preferencesLog);
 
+        // An edited or foreign save: what the game cannot use is logged and dropped before anything reads it.
+        Game.Core.SaveFileCheck.Run(preferences, preferencesLog);
+
         // The local stand-ins: analytics lines in the data folder stamped with the host's wall clock
         // (the engine has none), placeholder ads, and a social service that can be told to fail.
         _publisher = new LocalPublisherSdk(dataDirectory, static () => DateTimeOffset.UtcNow);
