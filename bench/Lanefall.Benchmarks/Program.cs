@@ -8,14 +8,17 @@ namespace Lanefall.Benchmarks;
 public static class Program
 {
     // Pick benchmarks with --filter, e.g. dotnet run -c Release --project bench/Lanefall.Benchmarks -- --filter '*Frame*'
-    // Plain modes, outside BenchmarkDotNet: "startup" (see Startup/StartupMeasurement.cs) with its yardstick
-    // "bare-window", and the quick looks "battle-probe" and "clone-probe" (see Battle/).
+    // Plain modes, outside BenchmarkDotNet: "draw" opens a window and measures the draw loop itself (see
+    // DrawLoopBenchmark); "startup" (see Startup/StartupMeasurement.cs) with its yardstick "bare-window";
+    // the quick looks "battle-probe" and "clone-probe" (see Battle/).
     public static int Main(string[] args)
     {
         if (args.Length > 0)
         {
             switch (args[0])
             {
+                case "draw":
+                    return DrawLoopBenchmark.Run(args.AsSpan(1));
                 case BareWindow.Mode:
                     return BareWindow.Run();
                 case StartupMeasurement.Mode:

@@ -31,6 +31,10 @@ public static class CommandLine
         new("--seed", "N", "seed of the random numbers, to replay a run (default: a new one, written to the log)",
             static (options, value) => ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed) ? options with { Seed = seed } : null,
             "a whole number from 0 to 18446744073709551615"),
+        new("--preview", null, "developer tool: open a showcase of every model, animation, effect and HUD widget instead of the game",
+            static (options, _) => options with { Preview = true }, null),
+        new("--no-audio", null, "play without sound (the sound device is not opened)",
+            static (options, _) => options with { NoAudio = true }, null),
         new("--headless", null, "run without a window, as fast as it can, in frames of 1/60 s (needs --frames or --levels)",
             static (options, _) => options with { Headless = true }, null),
         new("--autoplay", null, "let the autoplay bot play: it walks, fights, taps the duel, buys upgrades and presses the end windows' buttons",
@@ -113,6 +117,11 @@ public static class CommandLine
         if (options.Headless && options.ScreenshotPath is not null)
         {
             return "--screenshot needs a window; it cannot be combined with --headless";
+        }
+
+        if (options.Preview && options.SdkTest)
+        {
+            return "--preview and --sdk-test each open a scene instead of the game; give one of them";
         }
 
         if (options.Headless && options.Frames is null && options.Levels is null)

@@ -1,5 +1,8 @@
 using Lanefall.Content;
 using Lanefall.Content.Scenes;
+using Lanefall.Desktop.Audio;
+using Lanefall.Desktop.Preview;
+using Lanefall.Desktop.Settings;
 using Lanefall.Engine;
 using Lanefall.Engine.Hosting;
 using Lanefall.Engine.Logging;
@@ -31,6 +34,9 @@ public sealed class DesktopSession : IDisposable
         preferencesLog.AddSink(sink);
         var preferences = new JsonFilePreferenceStore(Path.Combine(dataDirectory, DataFolder.PreferencesFileName), preferencesLog);
 
+        // An edited or foreign save: what the game cannot use is logged and dropped before anything reads it.
+        Game.Core.SaveFileCheck.Run(preferences, preferencesLog);
+
         // The local stand-ins: analytics lines in the data folder stamped with the host's wall clock
         // (the engine has none), placeholder ads, and a social service that can be told to fail.
         _publisher = new LocalPublisherSdk(dataDirectory, static () => DateTimeOffset.UtcNow);
@@ -40,15 +46,47 @@ public sealed class DesktopSession : IDisposable
             Preferences = preferences,
             Seed = seed,
             LogSinks = [sink],
+            Audio = Audio,
+            Vibration = Vibration,
             PublisherSdk = _publisher,
             SocialSdk = new LocalSocialSdk(failsToInitialize: options.SocialFails),
         });
 
+        SettingsFile = new SettingsFile(dataDirectory, Application.Log);
+        Settings = SettingsFile.Load();
+        Application.Tweens.ShakeStrengthFactor = Settings.ShakeFactor;
+        Audio.MasterVolume = Settings.MasterVolume;
         if (options.SdkTest)
         {
             SdkTestScene.Register(Host.Application.Scenes);
             Host.Application.Scenes.LoadSceneNow(SdkTestScene.BuildIndex);
         }
+        else if (options.Preview)
+        {
+            PreviewScene.Register(Application);
+            Application.Scenes.LoadSceneNow(PreviewScene.BuildIndex);
+        }
+    }
+
+    /// <summary>The application's sound output; silent until the window attaches its sound device.</summary>
+    public DesktopAudioOutput Audio { get; } = new();
+
+    /// <summary>The application's vibration; a no-op until the window attaches a gamepad's rumble.</summary>
+    public DesktopVibration Vibration { get; } = new();
+
+    public SettingsFile SettingsFile { get; }
+
+    /// <summary>The player's window settings, as loaded at the start and changed in the settings panel.</summary>
+    public DesktopSettings Settings { get; private set; }
+
+    /// <summary>Applies and saves changed settings (volume and shake at once; the window applies its own).</summary>
+    public void ChangeSettings(DesktopSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        Settings = settings.Normalized();
+        Application.Tweens.ShakeStrengthFactor = Settings.ShakeFactor;
+        Audio.MasterVolume = Settings.MasterVolume;
+        SettingsFile.Save(Settings);
     }
 
     public LaunchOptions Options { get; }

@@ -21,6 +21,11 @@ public sealed record LaunchOptions
     /// <summary>Run without a window, with fixed frames of <see cref="Engine.Hosting.HeadlessHost.DefaultFrameTime"/>.</summary>
     public bool Headless { get; init; }
 
+    /// <summary>Open the developer's showcase scene instead of the game.</summary>
+    public bool Preview { get; init; }
+
+    /// <summary>Do not open the sound device; everything plays silently.</summary>
+    public bool NoAudio { get; init; }
     /// <summary>Open the publisher-service test panel instead of the game.</summary>
     public bool SdkTest { get; init; }
 

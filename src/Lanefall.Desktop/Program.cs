@@ -38,8 +38,8 @@ public static class Program
             return ExitCode.CannotStart;
         }
 
-        // The SDK test panel is a build of its own; otherwise the game starts at its boot scene.
-        if (!options.SdkTest)
+        // The SDK test panel and the preview are scenes of their own; otherwise the game starts at its boot scene.
+        if (!options.SdkTest && !options.Preview)
         {
             GameScenes.Start(session.Application, content);
         }

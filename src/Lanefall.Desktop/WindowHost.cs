@@ -1,14 +1,20 @@
 using System.Numerics;
 using Lanefall.Content.Autoplay;
-using Lanefall.Engine.Input;
+using Lanefall.Desktop.Audio;
+using Lanefall.Desktop.Hud;
+using Lanefall.Desktop.Input;
+using Lanefall.Desktop.Rendering;
+using Lanefall.Desktop.Settings;
+using Lanefall.Engine.UI;
 using Raylib_cs;
 
 namespace Lanefall.Desktop;
 
 /// <summary>
-/// The window and its frame loop: sample the mouse as a touch, step the application by the real
-/// frame time (the application's clock caps it), draw, present. Esc never closes the window
-/// (it will pause the game); the close button does.
+/// The window and its frame loop: read the mouse, touches, keys and pad; step the application by
+/// the real frame time (the application's clock caps it); draw the world into the portrait
+/// rectangle, the HUD over it and the window's own overlay on top; present. Esc pauses (it never
+/// closes the window); the close button ends the run.
 /// </summary>
 public sealed class WindowHost : IDesktopHost
 {
@@ -16,15 +22,25 @@ public sealed class WindowHost : IDesktopHost
     public const int DefaultHeight = 960;
     public const int TargetFramesPerSecond = 60;
 
+    private static readonly Color s_letterbox = new(14, 16, 24, 255);
+    private static readonly Engine.Audio.SoundClip s_click = new("button_click", 0.06f);
+
     private readonly DesktopSession _session;
     private readonly MouseTouchTracker _mouse = new();
-    private readonly FrameRateReadout _readout = new();
-    private readonly Touch[] _touches = new Touch[1];
+    private readonly TouchFrameBuilder _touches = new();
+    private readonly List<Canvas> _canvasBuffer = new();
+    private readonly (int Id, Vector2 Position)[] _realTouches = new (int, Vector2)[Engine.Input.TouchInput.MaxTouches];
+    private readonly WorldBuilder _world = new();
+    private readonly PauseControl _pause;
+    // Only a window that had the focus can lose it: one that opens without it (no window manager) is not paused.
+    private bool _wasFocused;
+    private bool _fullScreen;
 
     public WindowHost(DesktopSession session)
     {
         ArgumentNullException.ThrowIfNull(session);
         _session = session;
+        _pause = new PauseControl(session.Application);
     }
 
     public int Run()
@@ -33,9 +49,12 @@ public sealed class WindowHost : IDesktopHost
         RaylibLogBridge.Install(_session.LogSink, TraceLogLevel.Warning);
         try
         {
+            var settings = _session.Settings;
             // No MSAA and no HiDPI flag: some virtual GLs refuse multisampling, and HiDPI misaligns the mouse.
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(DefaultWidth, DefaultHeight, "Lanefall");
+            // A run that saves a screenshot opens at the default size, so its picture does not depend on the player's settings.
+            var (width, height) = _session.Options.ScreenshotPath is null ? (settings.WindowWidth, settings.WindowHeight) : (DefaultWidth, DefaultHeight);
+            Raylib.InitWindow(width, height, "Lanefall");
             if (!Raylib.IsWindowReady())
             {
                 log.Error("The window could not be opened (see the raylib messages above).");
@@ -46,21 +65,44 @@ public sealed class WindowHost : IDesktopHost
             {
                 Raylib.SetExitKey(KeyboardKey.Null);
                 Raylib.SetTargetFPS(TargetFramesPerSecond);
-                var audio = OpenAudio();
+                Raylib.SetWindowMinSize(DesktopSettings.MinimumWidth, DesktopSettings.MinimumHeight);
+                using var gpu = GpuResources.Load();
+                if (!gpu.IsValid)
+                {
+                    log.Error("The window's shaders did not compile (see the raylib messages above).");
+                    return ExitCode.Failure;
+                }
+
+                using var font = HudFont.Load(Path.Combine(AppContext.BaseDirectory, "Assets"), log);
+                using var sound = OpenAudio();
+                using var rumble = SdlRumble.TryStart(log);
+                _session.Vibration.Rumble = rumble;
+                var hud = new HudRenderer(font);
+                var overlay = new DesktopOverlay(_pause) { Settings = settings, GameSwitches = new GameSwitches(_session.Application) };
+                overlay.SettingsChanged += ApplySettings;
+                overlay.Clicked += () => _session.Audio.Play(s_click, 0.7f);
+                if (settings.FullScreen && _session.Options.ScreenshotPath is null)
+                {
+                    SetFullScreen(true, overlay);
+                }
+
                 try
                 {
-                    return Loop();
+                    return Loop(new WorldPainter(gpu), hud, overlay, rumble);
                 }
                 finally
                 {
-                    if (audio)
-                    {
-                        Raylib.CloseAudioDevice();
-                    }
+                    _session.Audio.Player = null;
+                    _session.Vibration.Rumble = null;
                 }
             }
             finally
             {
+                if (Raylib.IsAudioDeviceReady())
+                {
+                    Raylib.CloseAudioDevice();
+                }
+
                 Raylib.CloseWindow();
             }
         }
@@ -68,39 +110,79 @@ public sealed class WindowHost : IDesktopHost
         {
             RaylibLogBridge.Uninstall();
         }
+
+        void ApplySettings(DesktopSettings changed)
+        {
+            var before = _session.Settings;
+            _session.ChangeSettings(changed);
+            if (changed.FullScreen != _fullScreen)
+            {
+                SetFullScreen(changed.FullScreen, null);
+            }
+
+            if (!changed.FullScreen && (changed.WindowWidth != before.WindowWidth || changed.WindowHeight != before.WindowHeight))
+            {
+                Raylib.SetWindowSize(changed.WindowWidth, changed.WindowHeight);
+            }
+        }
     }
 
-    private bool OpenAudio()
+    /// <summary>The sound device and every synthesized sound; null (silent) with --no-audio or without a device.</summary>
+    private RaylibSoundBank? OpenAudio()
     {
-        Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady())
+        var log = _session.Application.Log;
+        if (_session.Options.NoAudio)
         {
-            return true;
+            log.Info("Sound is off (--no-audio).");
+            return null;
         }
 
-        _session.Application.Log.Warning("No audio device: playing without sound.");
-        return false;
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            log.Warning("No audio device: playing without sound.");
+            return null;
+        }
+
+        var bank = RaylibSoundBank.Load();
+        _session.Audio.Player = bank;
+        log.Info($"Sound: {bank.Count} synthesized sounds loaded.");
+        return bank;
     }
 
-    private int Loop()
+    private int Loop(WorldPainter painter, HudRenderer hud, DesktopOverlay overlay, SdlRumble? rumble)
     {
         var options = _session.Options;
         var host = _session.Host;
+        var app = _session.Application;
         var status = ExitCode.Success;
 
-        // With --autoplay the bot's finger and stick replace the mouse; --levels counts finished levels.
-        var bot = options.Autoplay ? new AutoplayBot(_session.Application, _session.Seed) : null;
-        var finishedLevels = options.Levels is null ? null : new FinishedLevels(_session.Application);
+        // With --autoplay the bot's finger and stick replace the player's; --levels counts finished levels.
+        var bot = options.Autoplay ? new AutoplayBot(app, _session.Seed) : null;
+        var finishedLevels = options.Levels is null ? null : new FinishedLevels(app);
         for (var frame = 1; ; frame++)
         {
             var last = Raylib.WindowShouldClose() || frame == options.Frames;
+            var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            app.Ui.ScreenSize = window;
 
+            ReadKeys(overlay);
+            var steering = ReadSteering();
             var mouse = new MouseButtonSample(
                 Raylib.IsMouseButtonPressed(MouseButton.Left),
                 Raylib.IsMouseButtonDown(MouseButton.Left),
                 Raylib.IsMouseButtonReleased(MouseButton.Left),
                 Raylib.GetMousePosition());
-            var touchCount = _mouse.Sample(mouse, out _touches[0]) ? 1 : 0;
+            if (overlay.HandleMouse(mouse, window))
+            {
+                // The overlay took the mouse: the game sees the button as up (a finger it held is cancelled).
+                mouse = mouse with { Pressed = false, Down = false, Released = false };
+            }
+
+            Engine.Input.Touch? mouseTouch = _mouse.Sample(mouse, out var touch) ? touch : null;
+            var realCount = ReadRealTouches();
+            var touches = _touches.Build(mouseTouch, _realTouches.AsSpan(0, realCount));
+
             host.FrameTime = Raylib.GetFrameTime();
             if (bot is not null)
             {
@@ -109,7 +191,7 @@ public sealed class WindowHost : IDesktopHost
             }
             else
             {
-                host.Step(_touches.AsSpan(0, touchCount), Vector2.Zero);
+                host.Step(touches, steering);
             }
 
             if (finishedLevels?.Poll() is not null && finishedLevels.Count >= options.Levels)
@@ -117,8 +199,15 @@ public sealed class WindowHost : IDesktopHost
                 last = true;
             }
 
+            _pause.Update(FingerLiftedOffButton(app));
+            rumble?.Update();
+
             Raylib.BeginDrawing();
-            Draw();
+            Raylib.ClearBackground(s_letterbox);
+            _world.Build(app);
+            painter.Draw(_world.Frame, PortraitArea(window));
+            hud.Draw(app);
+            overlay.Draw(hud, window, app.Scenes.ActiveScene is null);
             if (last && options.ScreenshotPath is not null && !SaveScreenshot(options.ScreenshotPath))
             {
                 status = ExitCode.Failure;
@@ -127,24 +216,134 @@ public sealed class WindowHost : IDesktopHost
             Raylib.EndDrawing();
             if (last)
             {
-                _session.Application.Log.Info($"Window closed after {frame} frames.");
+                app.Log.Info($"Window closed after {frame} frames.");
                 return status;
             }
         }
     }
 
-    private unsafe void Draw()
+    private static bool FingerLiftedOffButton(Engine.Application app)
     {
-        Raylib.ClearBackground(PlaceholderCourse.Sky);
-        Raylib.BeginMode3D(PlaceholderCourse.Camera());
-        PlaceholderCourse.Draw();
-        Raylib.EndMode3D();
-
-        var text = _readout.Text(Raylib.GetFPS());
-        Raylib.DrawRectangle(8, 8, 110, 30, new Color(0, 0, 0, 140));
-        fixed (byte* utf8 = text)
+        var input = app.Input;
+        for (var i = 0; i < input.TouchCount; i++)
         {
-            Raylib.DrawText((sbyte*)utf8, 16, 13, 20, Color.White);
+            if (input.GetTouch(i).Phase == Engine.Input.TouchPhase.Ended && app.Ui.IsTouchOnWidget(i))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The HUD's portrait reference fitted into the window, centred: the world is drawn there and bars fill the rest.</summary>
+    internal static Rectangle PortraitArea(Vector2 window)
+    {
+        var reference = Canvas.DefaultReferenceResolution;
+        var scale = MathF.Min(window.X / reference.X, window.Y / reference.Y);
+        var size = reference * scale;
+        var offset = (window - size) * 0.5f;
+        return new Rectangle(MathF.Round(offset.X), MathF.Round(offset.Y), MathF.Round(size.X), MathF.Round(size.Y));
+    }
+
+    private void ReadKeys(DesktopOverlay overlay)
+    {
+        var focused = Raylib.IsWindowFocused();
+        if (_wasFocused && !focused)
+        {
+            _pause.Pause();
+        }
+
+        _wasFocused = focused;
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            SetFullScreen(!_fullScreen, overlay);
+            _session.ChangeSettings(_session.Settings with { FullScreen = _fullScreen });
+            overlay.Settings = _session.Settings;
+        }
+
+        var pad = Raylib.IsGamepadAvailable(0);
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            if (overlay.IsOpen)
+            {
+                overlay.Close();
+            }
+            else
+            {
+                _pause.Toggle();
+            }
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.P) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)))
+        {
+            _pause.Toggle();
+        }
+
+        if (overlay.IsOpen || _pause.IsPaused)
+        {
+            return;
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Space) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)))
+        {
+            // In the duel Space taps the tap control; otherwise it lifts a finger, which releases the ultimate.
+            var tap = TapTarget.Find(_session.Application, _canvasBuffer);
+            if (tap is { } point)
+            {
+                _touches.TapAt(point);
+            }
+            else
+            {
+                _touches.ReleaseUltimate(new Vector2(-1f, -1f));
+            }
+        }
+    }
+
+    private static Vector2 ReadSteering()
+    {
+        var keys = new SteeringInput.Keys(
+            Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up),
+            Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down),
+            Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left),
+            Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right));
+        var stick = Raylib.IsGamepadAvailable(0)
+            ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
+            : Vector2.Zero;
+        return SteeringInput.Combine(keys, stick);
+    }
+
+    /// <summary>The screen's real touches (none with a mouse on this window layer).</summary>
+    private int ReadRealTouches()
+    {
+        var count = Math.Min(Raylib.GetTouchPointCount(), _realTouches.Length);
+        for (var i = 0; i < count; i++)
+        {
+            _realTouches[i] = (Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i));
+        }
+
+        return count;
+    }
+
+    /// <summary>Full screen as a borderless window over the whole monitor (a portrait game keeps its bars; the monitor's mode is not changed).</summary>
+    private void SetFullScreen(bool on, DesktopOverlay? overlay)
+    {
+        if (on == _fullScreen)
+        {
+            return;
+        }
+
+        Raylib.ToggleBorderlessWindowed();
+        _fullScreen = on;
+        if (!on)
+        {
+            Raylib.SetWindowSize(_session.Settings.WindowWidth, _session.Settings.WindowHeight);
+        }
+
+        if (overlay is not null)
+        {
+            overlay.IsFullScreen = on;
         }
     }
 

@@ -16,6 +16,8 @@ public class CommandLineTests
         { ["--seed", "0"], new LaunchOptions { Seed = 0 } },
         { ["--seed", "18446744073709551615"], new LaunchOptions { Seed = ulong.MaxValue } },
         { ["--headless", "--frames", "10"], new LaunchOptions { Headless = true, Frames = 10 } },
+        { ["--preview", "--frames", "60", "--screenshot", "p.png"], new LaunchOptions { Preview = true, Frames = 60, ScreenshotPath = Path.GetFullPath("p.png") } },
+        { ["--no-audio", "--preview"], new LaunchOptions { NoAudio = true, Preview = true } },
         { ["--sdk-test", "--social-fail"], new LaunchOptions { SdkTest = true, SocialFails = true } },
         { ["--help"], new LaunchOptions { ShowHelp = true } },
         { ["-h"], new LaunchOptions { ShowHelp = true } },
@@ -58,8 +60,10 @@ public class CommandLineTests
     [InlineData("--screenshot expects", "--screenshot", "")]
     [InlineData("--data-dir expects", "--data-dir", "")]
     [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--preview takes no value", "--preview=1")]
     [InlineData("--sdk-test takes no value", "--sdk-test=1")]
     [InlineData("--frames is given more than once", "--frames", "1", "--frames", "2")]
+    [InlineData("--preview and --sdk-test each open a scene", "--preview", "--sdk-test")]
     [InlineData("--screenshot needs a window", "--headless", "--frames", "1", "--screenshot", "a.png")]
     [InlineData("--headless needs --frames", "--headless")]
     public void Rejects_bad_command_lines_naming_the_flag(string expectedMessage, params string[] args)

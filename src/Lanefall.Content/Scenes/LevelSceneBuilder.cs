@@ -103,7 +103,8 @@ public static class LevelSceneBuilder
         ground.Transform.Position = new Vector3(0f, 0f, middle);
         var plane = ground.AddComponent<MeshRenderer>();
         plane.Shape = MeshShape.Plane;
-        plane.Size = new Vector3(width + 2f * EdgeThickness, 0f, length);
+        // A plane ignores its height; 1 keeps the size box whole (a zero scale would flatten its lighting too).
+        plane.Size = new Vector3(width + 2f * EdgeThickness, 1f, length);
         plane.Material = new Material("Ground", level.Course.Color);
 
         var edgeX = width / 2f + EdgeThickness / 2f;

@@ -92,10 +92,11 @@ public static class TransformTweenExtensions
             throw new ArgumentOutOfRangeException(nameof(randomness), randomness, "Randomness is an angle of 0 to 180 degrees.");
         }
 
-        var tween = Runner(transform).Start(transform, TweenKind.Shake, durationSeconds);
+        var runner = Runner(transform);
+        var tween = runner.Start(transform, TweenKind.Shake, durationSeconds);
         if (tween.State is { } state)
         {
-            state.ShakeStrength = strength;
+            state.ShakeStrength = strength * runner.ShakeStrengthFactor;
             // The small allowance keeps decimal durations whole: 10 × 0.7 s is 7 moves, not 6.
             state.ShakeMoves = Math.Max(2, (int)(vibrato * durationSeconds + 1e-4f));
             state.ShakeRandomnessDegrees = Math.Min(randomness, 180f);

@@ -30,6 +30,26 @@ public sealed class TweenRunner
     /// <summary>Tweens that have neither completed nor been killed, those still waiting out a delay included.</summary>
     public int ActiveCount { get; private set; }
 
+    private float _shakeStrengthFactor = 1f;
+
+    /// <summary>
+    /// Factor on the strength of every position shake started from now on: the player's comfort
+    /// setting for screen shake (1 full, 0 none). Shakes already running keep their strength.
+    /// </summary>
+    public float ShakeStrengthFactor
+    {
+        get => _shakeStrengthFactor;
+        set
+        {
+            if (!(value >= 0f) || float.IsPositiveInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The shake factor must be a finite value of 0 or more.");
+            }
+
+            _shakeStrengthFactor = value;
+        }
+    }
+
     /// <summary>Active tweens of <paramref name="target"/>.</summary>
     public int CountFor(Transform target)
     {

@@ -4,8 +4,8 @@ namespace Lanefall.Game.Enemies;
 
 /// <summary>
 /// The idle enemies of every kind, one first-in first-out queue per kind name. The queues hold
-/// plain references into the level scenes and live as long as the application: when a scene is
-/// unloaded its entries stay, and the spawner drops them one by one as it meets them.
+/// plain references into the level scenes and live as long as the application; a new level's
+/// spawner drops the entries of the unloaded scene before it queues its own.
 /// </summary>
 public static class PoolSystem
 {
@@ -34,6 +34,19 @@ public static class PoolSystem
         }
 
         return list.GetFromList();
+    }
+
+    /// <summary>
+    /// Drops every entry whose enemy no longer exists: those of scenes unloaded since. Without it
+    /// each level's enemies stayed queued behind the next, and the queues (with the old scenes they
+    /// hold on to) grew by a scene's worth every level.
+    /// </summary>
+    internal static void DropDestroyed()
+    {
+        foreach (var list in poolOfEnemies.Values)
+        {
+            list.DropDestroyed();
+        }
     }
 
     /// <summary>How many entries wait for <paramref name="type"/>, stale ones included; for tests and diagnostics.</summary>
@@ -72,5 +85,18 @@ public static class PoolSystem
         public Enemy? GetFromList() => enemiesList.TryDequeue(out var enemy) ? enemy : null;
 
         internal bool Contains(Enemy enemy) => enemiesList.Contains(enemy);
+
+        internal void DropDestroyed()
+        {
+            // Keeps the order of the live entries.
+            for (var n = enemiesList.Count; n > 0; n--)
+            {
+                var enemy = enemiesList.Dequeue();
+                if (Application.Exists(enemy))
+                {
+                    enemiesList.Enqueue(enemy);
+                }
+            }
+        }
     }
 }

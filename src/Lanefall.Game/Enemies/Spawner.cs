@@ -68,6 +68,8 @@ public class Spawner : Component
     /// </summary>
     protected override void OnCreated()
     {
+        // The scene before has been torn down by now: its entries can only be dropped.
+        PoolSystem.DropDestroyed();
         var enemies = _spawningTransform.GetComponentsInChildren<Enemy>(includeInactive: true);
         for (var i = 0; i < enemies.Length; i++)
         {

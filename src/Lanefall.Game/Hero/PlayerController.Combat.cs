@@ -204,7 +204,8 @@ public partial class PlayerController
     /// <summary>Blows of the enemies: health, the health bar, the hit effect, then death or the hit animation.</summary>
     public override void TakeDamage(int dmgValue)
     {
-        _health -= dmgValue;
+        // Saturating: blows of a very high level landing after death must not wrap the health round to a full bar.
+        _health = (int)Math.Clamp((long)_health - dmgValue, int.MinValue, int.MaxValue);
 
         // With no full health to measure by, the bar shows empty rather than a NaN.
         EntitySystem.uiManager.HealthInPercent = _maxHealth != 0 ? (float)_health / _maxHealth : 0f;
@@ -351,7 +352,7 @@ public partial class PlayerController
 
     /// <summary>
     /// The saved "LastChosenWeapon" (default 1). An index outside the inventory (a damaged or
-    /// foreign save) falls back to the default instead of failing the level's start.
+    /// foreign save) falls back to the default instead of failing the level's start, and is logged.
     /// </summary>
     private int SavedWeaponIndex()
     {
@@ -361,7 +362,9 @@ public partial class PlayerController
             return saved;
         }
 
-        return DefaultWeaponIndex < weapons.Length ? DefaultWeaponIndex : 0;
+        var fallback = DefaultWeaponIndex < weapons.Length ? DefaultWeaponIndex : 0;
+        Application.Current.Log.Warning($"Saves: \"LastChosenWeapon\" is {saved}, but the hero has {weapons.Length} weapons (0 to {weapons.Length - 1}); equipping weapon {fallback}.");
+        return fallback;
     }
 
     /// <summary>Turns the hero to face the level's boss; the boss's part of the game supplies the body.</summary>

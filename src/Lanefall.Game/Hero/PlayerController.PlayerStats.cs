@@ -59,8 +59,8 @@ public partial class PlayerController
             /// <summary>Editor-set: the price added per level already bought.</summary>
             internal int _costMultiplicator;
 
-            /// <summary>The price of the next level.</summary>
-            internal int Cost => _baseCost + _level * _costMultiplicator;
+            /// <summary>The price of the next level; saturates at the largest amount, so a huge saved level cannot wrap it to a negative price.</summary>
+            internal int Cost => (int)Math.Clamp(_baseCost + (long)_level * _costMultiplicator, int.MinValue, int.MaxValue);
 
             /// <summary>The value at the current level, computed in double and rounded once to float.</summary>
             internal float CurrentValue =>
@@ -79,7 +79,7 @@ public partial class PlayerController
             /// </summary>
             internal void LevelUp(string attribute)
             {
-                if (UIManager.Money < Cost)
+                if (UIManager.Money < Cost || _level == int.MaxValue)
                 {
                     return;
                 }

@@ -89,7 +89,8 @@ public partial class UIManager
     /// <summary>The win window's button: stores the next level, reports the win (naming the level just won), then opens the boot scene.</summary>
     public void NextLevel()
     {
-        SaveSystem.Save("LastScene", EntitySystem.Level + 1);
+        // The level number counts up without bound, but not past the 32-bit range: level 2147483647 repeats.
+        SaveSystem.Save("LastScene", EntitySystem.Level == int.MaxValue ? int.MaxValue : EntitySystem.Level + 1);
         EntitySystem.TarvickEvents.Win((int)_gameTime);
         App.Scenes.LoadScene(0);
     }

@@ -160,10 +160,14 @@ public partial class UIManager : Component
         }
     }
 
-    /// <summary>Adds <paramref name="value"/> (negative to spend), stores the new amount and shows it.</summary>
+    /// <summary>
+    /// Adds <paramref name="value"/> (negative to spend), stores the new amount and shows it. The sum
+    /// saturates at the ends of the 32-bit range: a reward paid near the largest amount must not wrap
+    /// the money round to a negative one.
+    /// </summary>
     internal void ChangeMoney(int value)
     {
-        s_money += value;
+        s_money = (int)Math.Clamp((long)s_money + value, int.MinValue, int.MaxValue);
         SaveSystem.Save("Money", s_money);
         _moneyText.SetText(s_money);
     }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Lanefall.Content.Data;
 using Lanefall.Desktop.Tests.Smoke;
 
@@ -48,16 +49,32 @@ public sealed class ContentAndAutoplayTests : IDisposable
     public async Task Broken_data_files_stop_the_launch_with_every_fault_and_status_2()
     {
         var content = CopyOfShippedContent();
+        Edit(content, "levels/level1.json", level => level.AsObject().Remove("start"));
         File.WriteAllText(Path.Combine(content, "levels", "level2.json"), "{ \"course\": ");
-        var level4 = Path.Combine(content, "levels", "level4.json");
-        File.WriteAllText(level4, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(level4), "\"start\": [-0-9.]+,", ""));
+        Edit(content, "levels/level3.json", level =>
+        {
+            level["waves"]![0]!["count"] = -2;
+            level["waves"]![1]!["enemy"] = "goblin";
+        });
+        Edit(content, "levels/level4.json", level => level["gates"] = new JsonArray());
+        Edit(content, "levels/level5.json", level => level["finish"] = level["start"]!.GetValue<double>());
+        Edit(content, "enemies.json", enemies => enemies["archer"]!["health"] = "lots");
 
         var outcome = await DesktopExecutable.RunAsync(["--headless", "--frames", "1", "--content-dir", content, "--data-dir", _temp], withoutDisplay: true);
 
         Assert.True(outcome.ExitCode == ExitCode.CannotStart, outcome.ToString());
-        Assert.Contains("(2 faults)", outcome.Error, StringComparison.Ordinal);
-        Assert.Contains("  level2.json: not valid JSON at line 1", outcome.Error, StringComparison.Ordinal);
-        Assert.Contains("  level4.json: start: is required but missing", outcome.Error, StringComparison.Ordinal);
+        var expected = new[]
+        {
+            "(7 faults):",
+            "  enemies.json: archer.health: must be a whole number, got the text \"lots\"",
+            "  level1.json: start: is required but missing",
+            "  level2.json: not valid JSON at line 1",
+            "  level3.json: waves[0].count: must be a whole number from 1 to 50, got -2",
+            "  level3.json: waves[1].enemy: \"goblin\" is not an enemy kind; expected \"swordman\", \"archer\"",
+            "  level4.json: gates: must hold at least one entry, got none",
+            "  level5.json: finish: must differ from start (0): the course would have no length",
+        };
+        Assert.All(expected, line => Assert.Contains(line, outcome.Error, StringComparison.Ordinal));
         Assert.Empty(outcome.Output);
         Assert.False(File.Exists(Path.Combine(_temp, DataFolder.LogFileName)), "the game started its session before the content was checked");
     }
@@ -81,6 +98,14 @@ public sealed class ContentAndAutoplayTests : IDisposable
         }
 
         Assert.Contains("Autoplay finished 2 levels", outcome.Error, StringComparison.Ordinal);
+    }
+
+    private static void Edit(string content, string file, Action<JsonNode> change)
+    {
+        var path = Path.Combine(content, file);
+        var node = JsonNode.Parse(File.ReadAllText(path))!;
+        change(node);
+        File.WriteAllText(path, node.ToJsonString());
     }
 
     private string CopyOfShippedContent()

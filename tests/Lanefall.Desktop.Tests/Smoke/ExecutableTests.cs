@@ -12,16 +12,27 @@ public sealed class ExecutableTests : IDisposable
     {
         var shot = Path.Combine(_temp, "shots", "shot.png");
 
-        var outcome = await DesktopExecutable.RunAsync(["--frames", "120", "--screenshot", shot, "--data-dir", _temp], needsWindow: true);
+        var outcome = await DesktopExecutable.RunAsync(["--preview", "--frames", "120", "--screenshot", shot, "--data-dir", _temp, "--no-audio"], needsWindow: true);
 
         Assert.True(outcome.ExitCode == ExitCode.Success, outcome.ToString());
         Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{outcome}");
         var image = PngImage.Decode(File.ReadAllBytes(shot));
         Assert.Equal((WindowHost.DefaultWidth, WindowHost.DefaultHeight), (image.Width, image.Height));
         // Sky above, ground below: a frame read back before drawing, or a camera that sees no ground, fails here.
-        var top = image.PixelAt(image.Width / 2, image.Height / 20);
-        var bottom = image.PixelAt(image.Width / 2, image.Height - 2);
-        Assert.True(top != bottom, $"the frame is one flat colour {top:X8}");
+        var top = image.PixelAt(image.Width / 2, image.Height / 5);
+        var bottom = image.PixelAt(image.Width / 2, image.Height * 3 / 5);
+        Assert.True(top != bottom, $"sky and ground are one flat colour {top:X8}");
+        // Lit, shaded bodies, effects and the HUD give many colours; a blank or unlit frame gives a handful.
+        var colours = new HashSet<uint>();
+        for (var y = 0; y < image.Height; y += 3)
+        {
+            for (var x = 0; x < image.Width; x += 3)
+            {
+                colours.Add(image.PixelAt(x, y));
+            }
+        }
+
+        Assert.True(colours.Count > 500, $"only {colours.Count} colours in the frame");
         Assert.Contains("Window closed after 120 frames", File.ReadAllText(Path.Combine(_temp, DataFolder.LogFileName)), StringComparison.Ordinal);
     }
 

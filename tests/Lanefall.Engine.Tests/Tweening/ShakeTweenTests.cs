@@ -67,6 +67,43 @@ public class ShakeTweenTests
 
     [Theory]
     [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    public void The_shake_factor_scales_every_offset_of_shakes_started_after_it_is_set(float factor)
+    {
+        var full = new TweenFixture(seed: 5);
+        var scaled = new TweenFixture(seed: 5);
+        full.Target.Position = Start;
+        scaled.Target.Position = Start;
+        scaled.App.Tweens.ShakeStrengthFactor = factor;
+
+        full.Target.ShakePosition(0.5f, 0.4f);
+        scaled.Target.ShakePosition(0.5f, 0.4f);
+
+        for (var frame = 0; frame < 30; frame++)
+        {
+            full.Step();
+            scaled.Step();
+            var expected = (full.Target.Position - Start) * factor;
+            var actual = scaled.Target.Position - Start;
+            Assert.True(Vector3.Distance(expected, actual) < 1e-5f, $"frame {frame}: {actual} instead of {expected}");
+        }
+    }
+
+    [Theory]
+    [InlineData(-0.1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void The_shake_factor_refuses_values_that_are_not_a_finite_factor(float factor)
+    {
+        var fixture = new TweenFixture();
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => fixture.App.Tweens.ShakeStrengthFactor = factor);
+        Assert.Equal(1f, fixture.App.Tweens.ShakeStrengthFactor);
+    }
+
+    [Theory]
+    [InlineData(0f)]
     [InlineData(30f)]
     [InlineData(90f)]
     public void Each_offset_swings_across_the_start_turned_by_at_most_the_randomness(float randomness)

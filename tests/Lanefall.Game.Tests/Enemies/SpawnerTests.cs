@@ -113,7 +113,7 @@ public class SpawnerTests
     }
 
     [Fact]
-    public void Entries_left_by_an_earlier_level_scene_are_dropped_one_per_spawn()
+    public void Entries_left_by_an_earlier_level_scene_are_dropped_when_the_next_level_fills_the_pool()
     {
         var template = Swordman();
         var arena = Level(Waves((template, 1)), idleEnemies: 2);
@@ -127,16 +127,13 @@ public class SpawnerTests
             fresh.GameObject.SetActive(false);
         });
         Assert.All(first, o => Assert.True(o.IsDestroyed));
-        Assert.Equal(3, PoolSystem.CountOf(template.Name));
+        Assert.Equal(1, PoolSystem.CountOf(template.Name));
 
-        for (var wave = 1; wave <= 3; wave++)
-        {
-            arena.Step();
-            Assert.Equal(3 - wave, PoolSystem.CountOf(template.Name));
-            Assert.Equal(wave == 3, fresh.GameObject.ActiveSelf);
-        }
+        arena.Step();
 
-        Assert.Equal(3, Active().Count);
+        Assert.True(fresh.GameObject.ActiveSelf);
+        Assert.Equal(0, PoolSystem.CountOf(template.Name));
+        Assert.Single(Active());
     }
 
     [Fact]

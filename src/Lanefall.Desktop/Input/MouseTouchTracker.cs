@@ -1,6 +1,6 @@
 using Lanefall.Engine.Input;
 
-namespace Lanefall.Desktop;
+namespace Lanefall.Desktop.Input;
 
 /// <summary>
 /// Turns the left mouse button into one finger: began on the press, moved or stationary while it

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Lanefall.Desktop;
+using Lanefall.Desktop.Input;
 using Lanefall.Engine.Input;
 
-namespace Lanefall.Desktop.Tests;
+namespace Lanefall.Desktop.Tests.Input;
 
 public class MouseTouchTrackerTests
 {

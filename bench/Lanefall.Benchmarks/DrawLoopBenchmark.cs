@@ -1,0 +1,214 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Lanefall.Desktop;
+using Lanefall.Desktop.Hud;
+using Lanefall.Desktop.Preview;
+using Lanefall.Desktop.Rendering;
+using Lanefall.Engine;
+using Lanefall.Engine.Hosting;
+using Raylib_cs;
+
+namespace Lanefall.Benchmarks;
+
+/// <summary>
+/// The window's draw loop against a plain Raylib loop, in one run and one window (540 × 960, no
+/// MSAA, no frame cap): the preview scene with 100 enemies on screen, stepped the same way in both
+/// loops. The game's loop builds the frame and draws it instanced and lit; the plain loop draws the
+/// very same solids one immediate-mode call each (DrawCube, DrawSphere, DrawCylinder, …) under
+/// Raylib's default shader. Reports the median and 95th percentile frame times and the bytes the
+/// game's draw loop allocates per frame. Run it under a screen: xvfb-run -a -s "-screen 0
+/// 1280x1024x24" dotnet run -c Release --project bench/Lanefall.Benchmarks -- draw
+/// </summary>
+internal static class DrawLoopBenchmark
+{
+    private const int Width = 540;
+    private const int Height = 960;
+    private const int EnemyCount = 100;
+    private const int Block = 25;
+
+    public static int Run(ReadOnlySpan<string> args)
+    {
+        var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
+        var warmUp = frames / 5;
+        var problem = DisplayCheck.FindProblem();
+        if (problem is not null)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+
+        var host = new HeadlessHost(new ApplicationOptions { Seed = 7 });
+        var app = host.Application;
+        app.Ui.ScreenSize = new Vector2(Width, Height);
+        PreviewScene.Register(app, EnemyCount);
+        app.Scenes.LoadSceneNow(PreviewScene.BuildIndex);
+        host.FrameTime = 1f / 60f;
+
+        var builder = new WorldBuilder();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "Lanefall draw benchmark");
+        try
+        {
+            Raylib.SetTargetFPS(0);
+            using var gpu = GpuResources.Load();
+            var painter = new WorldPainter(gpu);
+            using var font = HudFont.Load(Path.Combine(AppContext.BaseDirectory, "Assets"), app.Log);
+            var hud = new HudRenderer(font);
+
+            // One whole cycle of the preview first, so every object and label it shows has been seen
+            // once and the renderer's pools and caches hold their steady size.
+            for (var i = 0; i < (int)(PreviewDirector.CycleSeconds * 60f) + 60; i++)
+            {
+                host.Step();
+                Raylib.BeginDrawing();
+                builder.Build(app);
+                hud.Draw(app);
+                Raylib.EndDrawing();
+            }
+
+            var buildStart = Stopwatch.GetTimestamp();
+            for (var i = 0; i < 200; i++)
+            {
+                builder.Build(app);
+            }
+
+            var buildMilliseconds = Stopwatch.GetElapsedTime(buildStart).TotalMilliseconds / 200;
+            var area = new Rectangle(0, 0, Width, Height);
+
+            // The two loops take turns in blocks of frames, so a change in the machine's load during the run weighs on both alike.
+            var game = new double[frames];
+            var plain = new double[frames];
+            long allocated = 0;
+            Action drawGame = () => painter.Draw(builder.Frame, area);
+            Action drawPlain = () => DrawImmediate(builder.Frame);
+            Measure(game, -warmUp, 0, host, builder, drawGame);
+            Measure(plain, -warmUp, 0, host, builder, drawPlain);
+            for (var start = 0; start < frames; start += Block)
+            {
+                var end = Math.Min(frames, start + Block);
+                allocated += Measure(game, start, end, host, builder, drawGame);
+                Measure(plain, start, end, host, builder, drawPlain);
+            }
+
+            var bytesPerFrame = allocated / (double)frames;
+            var solids = builder.Frame.SolidCount;
+
+            // The whole window frame as the game draws it: the world, then the HUD's canvases over it.
+            Action drawWithHud = () =>
+            {
+                painter.Draw(builder.Frame, area);
+                hud.Draw(app);
+            };
+            var withHud = new double[frames];
+            Measure(withHud, -warmUp, 0, host, builder, drawWithHud);
+            var hudBytesPerFrame = Measure(withHud, 0, frames, host, builder, drawWithHud) / (double)frames;
+
+            var gameMedian = Percentile(game, 0.5);
+            var plainMedian = Percentile(plain, 0.5);
+            Console.WriteLine($"Draw loop, {Width}x{Height}, no MSAA, {EnemyCount} enemies, {solids} solids per frame, {frames} frames after {warmUp} of warm-up");
+            Console.WriteLine($"  game renderer (instanced, lit): median {gameMedian:0.00} ms, p95 {Percentile(game, 0.95):0.00} ms, p95/median {Percentile(game, 0.95) / gameMedian:0.00}");
+            Console.WriteLine($"  plain Raylib (immediate calls): median {plainMedian:0.00} ms, p95 {Percentile(plain, 0.95):0.00} ms");
+            Console.WriteLine($"  game/plain median ratio: {gameMedian / plainMedian:0.00}");
+            Console.WriteLine($"  game draw loop allocations: {bytesPerFrame:0.0} bytes per frame");
+            Console.WriteLine($"  of which building the frame on the CPU: {buildMilliseconds:0.00} ms");
+            Console.WriteLine($"  game renderer with the HUD: median {Percentile(withHud, 0.5):0.00} ms, p95 {Percentile(withHud, 0.95):0.00} ms, {hudBytesPerFrame:0.0} bytes per frame");
+            return 0;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>
+    /// Draws frames <paramref name="from"/> to <paramref name="to"/> (negative ones are warm-up and not
+    /// kept) and stores their times in milliseconds, from the start of drawing to the end of the
+    /// present. Returns the bytes the draw loop allocated over the kept frames.
+    /// </summary>
+    private static long Measure(double[] times, int from, int to, HeadlessHost host, WorldBuilder builder, Action draw)
+    {
+        long allocated = 0;
+        for (var frame = from; frame < to; frame++)
+        {
+            host.Step();
+            var start = Stopwatch.GetTimestamp();
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            builder.Build(host.Application);
+            draw();
+            var bytesAfter = GC.GetAllocatedBytesForCurrentThread();
+            Raylib.EndDrawing();
+            if (frame >= 0)
+            {
+                times[frame] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                allocated += bytesAfter - bytesBefore;
+            }
+        }
+
+        return allocated;
+    }
+
+    /// <summary>The same solids, each its own immediate-mode call under its world matrix, unlit.</summary>
+    private static void DrawImmediate(WorldFrame frame)
+    {
+        var view = frame.View;
+        Raylib.DrawRectangleGradientV(0, 0, Width, Height, new Color(100, 150, 220, 255), new Color(200, 220, 240, 255));
+        Raylib.BeginMode3D(new Camera3D(view.Position, view.Target, view.Up, view.FieldOfView, CameraProjection.Perspective));
+        for (var mesh = 0; mesh < WorldFrame.MeshCount; mesh++)
+        {
+            DrawList(frame.Opaque[mesh], (GpuMesh)mesh);
+            DrawList(frame.Ground[mesh], (GpuMesh)mesh);
+            DrawList(frame.Translucent[mesh], (GpuMesh)mesh);
+        }
+
+        Raylib.EndMode3D();
+    }
+
+    private static void DrawList(InstanceList list, GpuMesh mesh)
+    {
+        foreach (var packed in list.Span)
+        {
+            var color = new Color((byte)(Math.Clamp(packed.M41, 0f, 1f) * 255), (byte)(Math.Clamp(packed.M42, 0f, 1f) * 255), (byte)(Math.Clamp(packed.M43, 0f, 1f) * 255), (byte)255);
+            var matrix = packed;
+            matrix.M41 = 0f;
+            matrix.M42 = 0f;
+            matrix.M43 = 0f;
+            matrix.M44 = 1f;
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf(matrix);
+            switch (mesh)
+            {
+                case GpuMesh.Sphere:
+                    Raylib.DrawSphere(Vector3.Zero, 0.5f, color);
+                    break;
+                case GpuMesh.SmallSphere:
+                    Raylib.DrawSphereEx(Vector3.Zero, 0.5f, 7, 9, color);
+                    break;
+                case GpuMesh.Cylinder:
+                    Raylib.DrawCylinder(new Vector3(0f, -0.5f, 0f), 0.5f, 0.5f, 1f, 14, color);
+                    break;
+                case GpuMesh.Cone:
+                    Raylib.DrawCylinder(new Vector3(0f, -0.5f, 0f), 0f, 0.5f, 1f, 14, color);
+                    break;
+                case GpuMesh.Plane:
+                    Raylib.DrawPlane(Vector3.Zero, Vector2.One, color);
+                    break;
+                default:
+                    Raylib.DrawCube(Vector3.Zero, 1f, 1f, 1f, color);
+                    break;
+            }
+
+            Rlgl.PopMatrix();
+        }
+    }
+
+    private static double Percentile(double[] values, double fraction)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        var index = (int)Math.Clamp(Math.Ceiling(fraction * sorted.Length) - 1, 0, sorted.Length - 1);
+        return sorted[index];
+    }
+}

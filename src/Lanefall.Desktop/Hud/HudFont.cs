@@ -1,0 +1,79 @@
+using Lanefall.Engine.Logging;
+using Raylib_cs;
+
+namespace Lanefall.Desktop.Hud;
+
+/// <summary>
+/// The HUD's typeface (DejaVu Sans Bold, shipped in Assets with its licence), loaded once at the
+/// largest size it is drawn at with the code points the game writes (ASCII, Latin-1 with "×", a
+/// few dashes, dots and arrows), with mipmaps and trilinear filtering so it stays smooth when drawn
+/// smaller. A missing or broken file falls back to Raylib's built-in font, with a warning.
+/// </summary>
+internal sealed class HudFont : IDisposable
+{
+    public const string FileName = "DejaVuSans-Bold.ttf";
+
+    /// <summary>Pixel size of the glyph atlas; text is drawn at this size or below.</summary>
+    public const int AtlasSize = 160;
+
+    private readonly bool _owned;
+
+    private HudFont(Font font, bool owned)
+    {
+        Font = font;
+        _owned = owned;
+    }
+
+    public Font Font { get; }
+
+    public static int[] CodePoints()
+    {
+        var points = new List<int>();
+        for (var c = 32; c <= 126; c++)
+        {
+            points.Add(c);
+        }
+
+        for (var c = 0xA0; c <= 0xFF; c++)
+        {
+            points.Add(c);
+        }
+
+        points.AddRange([0x2013, 0x2014, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x20AC, 0x2713, 0x2715, 0x221E]);
+        return points.ToArray();
+    }
+
+    public static HudFont Load(string assetsFolder, Log log)
+    {
+        var path = Path.Combine(assetsFolder, FileName);
+        if (File.Exists(path))
+        {
+            var codePoints = CodePoints();
+            var font = Raylib.LoadFontEx(path, AtlasSize, codePoints, codePoints.Length);
+            if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
+            {
+                var texture = font.Texture;
+                Raylib.GenTextureMipmaps(ref texture);
+                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                font.Texture = texture;
+                return new HudFont(font, owned: true);
+            }
+
+            log.Warning($"The font {path} could not be loaded; the HUD uses the built-in font.");
+        }
+        else
+        {
+            log.Warning($"The font {path} is missing; the HUD uses the built-in font.");
+        }
+
+        return new HudFont(Raylib.GetFontDefault(), owned: false);
+    }
+
+    public void Dispose()
+    {
+        if (_owned)
+        {
+            Raylib.UnloadFont(Font);
+        }
+    }
+}

@@ -1,0 +1,23 @@
+namespace Lanefall.Desktop.Hud;
+
+/// <summary>The pictures the window can draw for an icon image, chosen from its sprite name.</summary>
+internal enum HudIcon
+{
+    Unknown,
+    Pause,
+    Coin,
+    Skull,
+    Heart,
+    Lightning,
+    Star,
+    Sword,
+    Crossbow,
+    Staff,
+    SoundOn,
+    SoundOff,
+    VibrationOn,
+    VibrationOff,
+    Gear,
+    Flag,
+    Play,
+}

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Lanefall.Desktop.Rendering;
+using Lanefall.Engine;
+using Lanefall.Engine.UI;
+using Raylib_cs;
+using EngineColor = Lanefall.Engine.Rendering.Color;
+
+namespace Lanefall.Desktop.Hud;
+
+/// <summary>
+/// Draws the live canvases in their drawing order, each widget tree depth first in hierarchy
+/// order (later siblings over earlier ones, as the touch routing assumes): images by shape (icons
+/// drawn from primitives), labels in the HUD font with a soft shadow, buttons darkened while held
+/// and dimmed when not interactable, and the floating joystick's ring and handle while a finger
+/// drives it. Sizes follow each canvas's scale, so the HUD is crisp at any window size.
+/// </summary>
+internal sealed unsafe class HudRenderer
+{
+    private static readonly Color s_shadow = new(0, 0, 0, 110);
+
+    private readonly List<Canvas> _canvases = new();
+    private readonly TextCache _texts = new();
+    private readonly HudIcons _icons = new();
+    private readonly HudFont _font;
+    private float _time;
+
+    public HudRenderer(HudFont font) => _font = font;
+
+    public TextCache Texts => _texts;
+
+    public void Draw(Application application)
+    {
+        _time = application.Clock.UnscaledTime;
+        application.Ui.GetCanvasesInDrawOrder(_canvases);
+        foreach (var canvas in _canvases)
+        {
+            if (canvas.ScaleFactor > 0f)
+            {
+                DrawTree(canvas, canvas.Transform, 1f);
+            }
+        }
+
+        _texts.EndFrame();
+    }
+
+    private void DrawTree(Canvas canvas, Engine.Transform node, float alpha)
+    {
+        var gameObject = node.GameObject;
+        if (!gameObject.ActiveSelf)
+        {
+            return;
+        }
+
+        var rect = gameObject.GetComponent<RectTransform>();
+        if (rect is not null)
+        {
+            var button = gameObject.GetComponent<UiButton>();
+            if (button is { IsActiveAndEnabled: true, Interactable: false })
+            {
+                alpha *= 0.55f;
+            }
+
+            var area = ScreenRect(canvas, rect);
+            var image = gameObject.GetComponent<UiImage>();
+            if (image is { IsActiveAndEnabled: true })
+            {
+                var pressed = button is { IsActiveAndEnabled: true, IsPressed: true };
+                // An image whose animator is switched on is animated: it pulses brighter (the full ultimate bar).
+                var glow = gameObject.GetComponent<Engine.Animation.Animator>() is { IsActiveAndEnabled: true }
+                    ? 0.4f * (0.5f + 0.5f * MathF.Sin(_time * 9f))
+                    : 0f;
+                DrawImage(canvas, image, pressed ? Shrink(area, 0.05f) : area, pressed, alpha, glow);
+            }
+
+            var text = gameObject.GetComponent<UiText>();
+            if (text is { IsActiveAndEnabled: true } && text.Text.Length > 0)
+            {
+                DrawText(canvas, text, area, alpha);
+            }
+
+            var joystick = gameObject.GetComponent<FloatingJoystick>();
+            if (joystick is { IsActiveAndEnabled: true, IsActive: true })
+            {
+                DrawJoystick(canvas, joystick, alpha);
+            }
+        }
+
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            DrawTree(canvas, node.GetChild(i), alpha);
+        }
+    }
+
+    /// <summary>A rectangle in window pixels (top left origin) from canvas units (bottom left origin).</summary>
+    internal static Rectangle ScreenRect(Canvas canvas, RectTransform rect)
+    {
+        var canvasRect = rect.CanvasRect;
+        var topLeft = canvas.CanvasToScreen(new Vector2(canvasRect.Min.X, canvasRect.Max.Y));
+        var scale = canvas.ScaleFactor;
+        return new Rectangle(topLeft.X, topLeft.Y, canvasRect.Width * scale, canvasRect.Height * scale);
+    }
+
+    private void DrawImage(Canvas canvas, UiImage image, Rectangle area, bool pressed, float alpha, float glow)
+    {
+        if (area.Width <= 0f || area.Height <= 0f)
+        {
+            return;
+        }
+
+        var tint = glow > 0f ? EngineColor.Lerp(image.Color, EngineColor.White, glow) with { A = image.Color.A } : image.Color;
+        var color = ToColor(tint, alpha, pressed ? 0.78f : 1f);
+        if (color.A == 0)
+        {
+            return;
+        }
+
+        switch (image.Shape)
+        {
+            case UiImageShape.RoundedRectangle:
+                {
+                    var radius = image.CornerRadius * canvas.ScaleFactor;
+                    var roundness = Math.Clamp(2f * radius / Math.Min(area.Width, area.Height), 0f, 1f);
+                    Raylib.DrawRectangleRounded(area, roundness, 10, color);
+                    break;
+                }
+
+            case UiImageShape.Circle:
+                Raylib.DrawEllipse((int)(area.X + area.Width / 2f), (int)(area.Y + area.Height / 2f), area.Width / 2f, area.Height / 2f, color);
+                break;
+            case UiImageShape.Icon:
+                HudIcons.Draw(_icons.KindOf(image.SpriteName), area, color);
+                break;
+            default:
+                Raylib.DrawRectangleRec(area, color);
+                break;
+        }
+    }
+
+    private void DrawText(Canvas canvas, UiText label, Rectangle area, float alpha)
+    {
+        var size = Math.Min(label.FontSize * canvas.ScaleFactor, HudFont.AtlasSize * 1.25f);
+        if (size < 1f)
+        {
+            return;
+        }
+
+        DrawAligned(_texts.Get(label), area, size, label.Alignment, ToColor(label.Color, alpha, 1f));
+    }
+
+    /// <summary>Draws the text inside <paramref name="area"/> at <paramref name="size"/> pixels, each line aligned on its own, with a soft drop shadow.</summary>
+    public void DrawAligned(EncodedText text, Rectangle area, float size, UiTextAlignment alignment, Color color)
+    {
+        var spacing = size * 0.02f;
+        var lineHeight = size * 1.12f;
+        var lineCount = text.LineCount;
+        var blockHeight = size + lineHeight * (lineCount - 1);
+        var top = alignment switch
+        {
+            UiTextAlignment.UpperLeft or UiTextAlignment.UpperCenter or UiTextAlignment.UpperRight => area.Y,
+            UiTextAlignment.LowerLeft or UiTextAlignment.LowerCenter or UiTextAlignment.LowerRight => area.Y + area.Height - blockHeight,
+            _ => area.Y + (area.Height - blockHeight) / 2f,
+        };
+        var shadow = s_shadow with { A = (byte)(s_shadow.A * color.A / 255) };
+        var offset = MathF.Max(1f, size * 0.05f);
+        for (var i = 0; i < lineCount; i++)
+        {
+            fixed (byte* line = text.Line(i))
+            {
+                var width = Raylib.MeasureTextEx(_font.Font, (sbyte*)line, size, spacing).X;
+                var x = alignment switch
+                {
+                    UiTextAlignment.UpperLeft or UiTextAlignment.MiddleLeft or UiTextAlignment.LowerLeft => area.X,
+                    UiTextAlignment.UpperRight or UiTextAlignment.MiddleRight or UiTextAlignment.LowerRight => area.X + area.Width - width,
+                    _ => area.X + (area.Width - width) / 2f,
+                };
+                var position = new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight));
+                Raylib.DrawTextEx(_font.Font, (sbyte*)line, position + new Vector2(offset * 0.4f, offset), size, spacing, shadow);
+                Raylib.DrawTextEx(_font.Font, (sbyte*)line, position, size, spacing, color);
+            }
+        }
+    }
+
+    private static void DrawJoystick(Canvas canvas, FloatingJoystick joystick, float alpha)
+    {
+        var scale = canvas.ScaleFactor;
+        var origin = canvas.CanvasToScreen(joystick.OriginPosition);
+        var handle = canvas.CanvasToScreen(joystick.HandlePosition);
+        var radius = joystick.Radius * scale;
+        Raylib.DrawCircleV(origin, radius, new Color((byte)20, (byte)24, (byte)36, (byte)(70 * alpha)));
+        Raylib.DrawRing(origin, radius * 0.92f, radius, 0f, 360f, 48, new Color((byte)255, (byte)255, (byte)255, (byte)(150 * alpha)));
+        Raylib.DrawCircleV(handle, radius * 0.42f, new Color((byte)20, (byte)24, (byte)36, (byte)(90 * alpha)));
+        Raylib.DrawCircleV(handle, radius * 0.38f, new Color((byte)245, (byte)245, (byte)250, (byte)(220 * alpha)));
+    }
+
+    private static Rectangle Shrink(Rectangle area, float fraction)
+    {
+        var dx = area.Width * fraction / 2f;
+        var dy = area.Height * fraction / 2f;
+        return new Rectangle(area.X + dx, area.Y + dy, area.Width - 2f * dx, area.Height - 2f * dy);
+    }
+
+    private static Color ToColor(EngineColor color, float alpha, float brightness)
+    {
+        var shaded = new EngineColor(color.R * brightness, color.G * brightness, color.B * brightness, color.A * alpha);
+        return WorldPainter.ToRaylib(shaded);
+    }
+}

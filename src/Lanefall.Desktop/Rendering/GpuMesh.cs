@@ -1,0 +1,18 @@
+namespace Lanefall.Desktop.Rendering;
+
+/// <summary>
+/// The meshes the window builds once and draws instanced. Each is a unit solid centred on its
+/// origin (a 1 × 1 × 1 box, a sphere or cylinder of diameter 1 and height 1, a cone on its base
+/// at y = -0.5, a flat square), so a part's matrix alone gives its size.
+/// </summary>
+internal enum GpuMesh
+{
+    Cube,
+    Sphere,
+    Cylinder,
+    Cone,
+    Plane,
+
+    /// <summary>A sphere with few faces, for small parts where the silhouette does not show the facets.</summary>
+    SmallSphere,
+}

@@ -1,0 +1,15 @@
+namespace Lanefall.Desktop.Rendering;
+
+/// <summary>How finely each unit mesh is built: round enough for bodies a few hundred pixels tall, cheap enough for a crowd.</summary>
+internal static class Shapes
+{
+    public static MeshData For(GpuMesh mesh) => mesh switch
+    {
+        GpuMesh.Sphere => MeshData.Sphere(rings: 6, segments: 12),
+        GpuMesh.SmallSphere => MeshData.Sphere(rings: 4, segments: 8),
+        GpuMesh.Cylinder => MeshData.Cylinder(segments: 12),
+        GpuMesh.Cone => MeshData.Cone(segments: 12),
+        GpuMesh.Plane => MeshData.Plane(),
+        _ => MeshData.Cube(),
+    };
+}

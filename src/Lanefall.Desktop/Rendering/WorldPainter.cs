@@ -1,0 +1,195 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineColor = Lanefall.Engine.Rendering.Color;
+
+namespace Lanefall.Desktop.Rendering;
+
+/// <summary>
+/// Draws a built <see cref="WorldFrame"/> into a rectangle of the window: the sky gradient, then
+/// the lit solids (one instanced draw per mesh and pass), the shadows, the see-through solids,
+/// particles, glows and ribbons. The rectangle gets its own viewport and projection, so the view
+/// keeps the camera's vertical field of view whatever the window's shape.
+/// </summary>
+internal sealed unsafe class WorldPainter
+{
+    private static readonly Vector3 s_sunColor = new(0.72f, 0.68f, 0.6f);
+    private static readonly Vector3 s_skyAmbient = new(0.42f, 0.46f, 0.56f);
+    private static readonly Vector3 s_groundAmbient = new(0.26f, 0.23f, 0.21f);
+
+    private readonly GpuResources _gpu;
+
+    public WorldPainter(GpuResources gpu) => _gpu = gpu;
+
+    /// <summary>Draws the frame into <paramref name="area"/> (window pixels, origin top left). Call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(WorldFrame frame, Rectangle area)
+    {
+        if (area.Width < 1f || area.Height < 1f)
+        {
+            return;
+        }
+
+        var view = frame.View;
+        var horizon = EngineColor.Lerp(view.ClearColor, EngineColor.White, 0.35f);
+        var zenith = new EngineColor(view.ClearColor.R * 0.72f, view.ClearColor.G * 0.8f, view.ClearColor.B * 0.95f);
+        Raylib.DrawRectangleGradientV((int)area.X, (int)area.Y, (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Height), ToRaylib(zenith), ToRaylib(horizon));
+        Rlgl.DrawRenderBatchActive();
+
+        var camera = new Camera3D(view.Position, view.Target, view.Up, view.FieldOfView, CameraProjection.Perspective);
+        Raylib.BeginMode3D(camera);
+        var renderHeight = Raylib.GetRenderHeight();
+        Rlgl.Viewport((int)area.X, renderHeight - (int)(area.Y + area.Height), (int)area.Width, (int)area.Height);
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(view.FieldOfView * (MathF.PI / 180f), area.Width / area.Height, view.Near, view.Far));
+
+        SetLighting(view, horizon);
+        var lit = _gpu.Lit;
+        DrawLists(frame.Opaque, lit);
+        SetFloat(lit.Shader, _gpu.GroundPattern, 1f);
+        DrawLists(frame.Ground, lit);
+        SetFloat(lit.Shader, _gpu.GroundPattern, 0f);
+
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        DrawSprites(frame.Shadows, Vector3.UnitX, Vector3.UnitZ, softness: 0.85f, coreBoost: 0f);
+        DrawLists(frame.Translucent, lit);
+        DrawSprites(frame.Particles, view.Right, view.ScreenUp, softness: 0.75f, coreBoost: 0.45f);
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        DrawSprites(frame.Glows, view.Right, view.ScreenUp, softness: 1f, coreBoost: 0.9f);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        DrawRibbons(frame.Ribbons, view.Position, additive: false);
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        DrawRibbons(frame.Ribbons, view.Position, additive: true);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+
+        Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), renderHeight);
+    }
+
+    private void SetLighting(in ViewSetup view, EngineColor horizon)
+    {
+        var shader = _gpu.Lit.Shader;
+        SetVector(shader, _gpu.LightDirection, view.SunDirection);
+        SetVector(shader, _gpu.LightColor, s_sunColor);
+        SetVector(shader, _gpu.SkyAmbient, s_skyAmbient);
+        SetVector(shader, _gpu.GroundAmbient, s_groundAmbient);
+        SetVector(shader, _gpu.FogColor, new Vector3(horizon.R, horizon.G, horizon.B));
+        var far = Math.Max(view.Far, 1f);
+        var fog = new Vector2(Math.Min(45f, far * 0.4f), Math.Min(170f, far * 0.95f));
+        Raylib.SetShaderValue(shader, _gpu.FogRange, fog, ShaderUniformDataType.Vec2);
+        SetVector(shader, _gpu.CameraPosition, view.Position);
+        SetFloat(shader, _gpu.GroundPattern, 0f);
+    }
+
+    private void DrawLists(InstanceList[] lists, Material material)
+    {
+        for (var i = 0; i < lists.Length; i++)
+        {
+            DrawInstances(lists[i], (GpuMesh)i, material);
+        }
+    }
+
+    private void DrawInstances(InstanceList list, GpuMesh mesh, Material material)
+    {
+        if (list.Count == 0)
+        {
+            return;
+        }
+
+        fixed (Matrix4x4* items = list.Items)
+        {
+            Raylib.DrawMeshInstanced(_gpu.Mesh(mesh), material, items, list.Count);
+        }
+    }
+
+    private void DrawSprites(InstanceList sprites, Vector3 right, Vector3 up, float softness, float coreBoost)
+    {
+        if (sprites.Count == 0)
+        {
+            return;
+        }
+
+        var shader = _gpu.Sprite.Shader;
+        SetVector(shader, _gpu.SpanRight, right);
+        SetVector(shader, _gpu.SpanUp, up);
+        SetFloat(shader, _gpu.Softness, softness);
+        SetFloat(shader, _gpu.CoreBoost, coreBoost);
+        fixed (Matrix4x4* items = sprites.Items)
+        {
+            Raylib.DrawMeshInstanced(_gpu.SpriteQuad, _gpu.Sprite, items, sprites.Count);
+        }
+    }
+
+    /// <summary>Each ribbon as quads facing the eye; the band's side at a point is square to the local direction and to the view ray.</summary>
+    private static void DrawRibbons(RibbonList list, Vector3 eye, bool additive)
+    {
+        var points = list.Points;
+        var started = false;
+        foreach (var ribbon in list.Ribbons)
+        {
+            if (ribbon.Additive != additive || ribbon.Count < 2)
+            {
+                continue;
+            }
+
+            if (!started)
+            {
+                Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+                Rlgl.Begin(DrawMode.Quads);
+                started = true;
+            }
+
+            var run = points.Slice(ribbon.Start, ribbon.Count);
+            var previousSide = Side(run, 0, eye);
+            for (var i = 0; i < run.Length - 1; i++)
+            {
+                var nextSide = Side(run, i + 1, eye);
+                var a = run[i];
+                var b = run[i + 1];
+                Vertex(a.Position - previousSide * (a.Width * 0.5f), a.Color);
+                Vertex(b.Position - nextSide * (b.Width * 0.5f), b.Color);
+                Vertex(b.Position + nextSide * (b.Width * 0.5f), b.Color);
+                Vertex(a.Position + previousSide * (a.Width * 0.5f), a.Color);
+                previousSide = nextSide;
+            }
+        }
+
+        if (started)
+        {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+        }
+    }
+
+    private static Vector3 Side(ReadOnlySpan<RibbonPoint> run, int index, Vector3 eye)
+    {
+        var from = run[Math.Max(index - 1, 0)].Position;
+        var to = run[Math.Min(index + 1, run.Length - 1)].Position;
+        var along = to - from;
+        var side = Vector3.Cross(along, eye - run[index].Position);
+        var length = side.Length();
+        return length > 1e-8f ? side / length : Vector3.UnitY;
+    }
+
+    private static void Vertex(Vector3 position, EngineColor color)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+        Rlgl.Vertex3f(position.X, position.Y, position.Z);
+    }
+
+    private static void SetVector(Shader shader, int location, Vector3 value) =>
+        Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
+
+    private static void SetFloat(Shader shader, int location, float value) =>
+        Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Float);
+
+    internal static Raylib_cs.Color ToRaylib(EngineColor color)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
+    }
+}

@@ -1,0 +1,73 @@
+using Lanefall.Desktop.Settings;
+using Lanefall.Engine.Logging;
+
+namespace Lanefall.Desktop.Tests.Settings;
+
+public sealed class SettingsFileTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("lanefall-settings-").FullName;
+    private readonly CapturedLogSink _sink = new();
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void Saved_settings_come_back_and_no_temporary_file_is_left()
+    {
+        var file = NewFile();
+        var settings = new DesktopSettings { MasterVolume = 0.35f, ScreenShake = ScreenShake.Reduced, FullScreen = true, WindowWidth = 720, WindowHeight = 1280 };
+
+        Assert.True(file.Save(settings));
+
+        Assert.Equal(settings, NewFile().Load());
+        Assert.Equal([SettingsFile.FileName], Directory.GetFiles(_folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void No_file_gives_the_defaults()
+    {
+        Assert.Equal(new DesktopSettings(), NewFile().Load());
+        Assert.Empty(_sink.Entries);
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("{\"screenShake\": \"wobbly\"}")]
+    [InlineData("[1, 2]")]
+    public void A_damaged_file_is_kept_aside_reported_and_the_defaults_are_used(string content)
+    {
+        File.WriteAllText(Path.Combine(_folder, SettingsFile.FileName), content);
+
+        var settings = NewFile().Load();
+
+        Assert.Equal(new DesktopSettings(), settings);
+        Assert.Equal(content, File.ReadAllText(Path.Combine(_folder, SettingsFile.FileName + ".corrupt")));
+        Assert.Contains(_sink.Entries, e => e.Level == LogLevel.Warning);
+    }
+
+    [Theory]
+    [InlineData("{\"masterVolume\": 7}", 1f, 540, 960)]
+    [InlineData("{\"masterVolume\": -1, \"windowWidth\": 10, \"windowHeight\": 100000}", 0f, DesktopSettings.MinimumWidth, DesktopSettings.MaximumSide)]
+    [InlineData("{\"windowWidth\": 800}", 0.8f, 800, 960)]
+    public void Values_out_of_range_are_brought_into_it(string content, float volume, int width, int height)
+    {
+        File.WriteAllText(Path.Combine(_folder, SettingsFile.FileName), content);
+
+        var settings = NewFile().Load();
+
+        Assert.Equal((volume, width, height), (settings.MasterVolume, settings.WindowWidth, settings.WindowHeight));
+    }
+
+    [Theory]
+    [InlineData(ScreenShake.Off, 0f)]
+    [InlineData(ScreenShake.Reduced, 0.4f)]
+    [InlineData(ScreenShake.Full, 1f)]
+    public void Screen_shake_is_a_factor_on_the_shake_strength(ScreenShake shake, float factor) =>
+        Assert.Equal(factor, new DesktopSettings { ScreenShake = shake }.ShakeFactor);
+
+    private SettingsFile NewFile()
+    {
+        var log = new Log();
+        log.AddSink(_sink);
+        return new SettingsFile(_folder, log);
+    }
+}
