@@ -7,8 +7,11 @@ namespace Lanefall.Engine;
 /// way edits the list in place, and the first change during a run copies it once into a spare buffer.
 /// Once the buffers have grown to the list's largest size, adding, removing and running allocate nothing.
 /// </summary>
-/// <remarks>Not thread-safe: it belongs to the main thread, as everything the frame runs.</remarks>
-public sealed class SnapshotList<T>
+/// <remarks>
+/// Not thread-safe: it belongs to the main thread, as everything the frame runs. Reading it as a
+/// list (for diagnostics and tests) shows the entries as they stand now, not a run's snapshot.
+/// </remarks>
+public sealed class SnapshotList<T> : IReadOnlyList<T>
     where T : class
 {
     private T[] _items;
@@ -29,6 +32,15 @@ public sealed class SnapshotList<T>
     }
 
     public int Count => _count;
+
+    public T this[int index]
+    {
+        get
+        {
+            ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)_count, nameof(index));
+            return _items[index];
+        }
+    }
 
     /// <summary>Appends <paramref name="item"/>; runs under way do not see it.</summary>
     public void Add(T item)
@@ -124,6 +136,16 @@ public sealed class SnapshotList<T>
 
         _retired.Clear();
     }
+
+    public IEnumerator<T> GetEnumerator()
+    {
+        for (var i = 0; i < _count; i++)
+        {
+            yield return _items[i];
+        }
+    }
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 
     /// <summary>Makes the current buffer safe to edit with room for <paramref name="needed"/> entries.</summary>
     private void PrepareForChange(int needed)

@@ -229,7 +229,7 @@ internal sealed class FuzzSession
     }
 
     private static Delegate[] Delegates(Type owner, string field) =>
-        (Delegate[])owner.GetField(field, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null)!;
+        ((IEnumerable<Delegate>)owner.GetField(field, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null)!).ToArray();
 
     /// <summary>A callback is stale when it would run a component of an object already destroyed.</summary>
     private static bool IsLive(Delegate callback) => callback.Target is not Lanefall.Engine.Component { IsDestroyed: true };
