@@ -54,6 +54,7 @@ internal static class DrawLoopBenchmark
             using var gpu = GpuResources.Load();
             var painter = new WorldPainter(gpu);
             using var font = HudFont.Load(Path.Combine(AppContext.BaseDirectory, "Assets"), app.Log);
+            font.GenerateMipmaps();
             var hud = new HudRenderer(font);
 
             // One whole cycle of the preview first, so every object and label it shows has been seen

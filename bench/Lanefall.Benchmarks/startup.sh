@@ -8,7 +8,7 @@ root=$(cd "$(dirname "$0")/../.." && pwd)
 published=$(mktemp -d)
 trap 'rm -rf "$published"' EXIT
 dotnet build -c Release "$root/src/Lanefall.Desktop" -nologo -v q
-dotnet publish -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true "$root/src/Lanefall.Desktop" -o "$published" -nologo -v q
+dotnet publish -c Release -r linux-x64 --self-contained false "$root/src/Lanefall.Desktop" -o "$published" -nologo -v q
 dotnet build -c Release "$root/bench/Lanefall.Benchmarks" -nologo -v q
 bench="$root/bench/Lanefall.Benchmarks/bin/Release/net10.0/Lanefall.Benchmarks"
 echo "== as built"

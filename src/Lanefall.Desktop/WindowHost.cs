@@ -74,9 +74,20 @@ public sealed class WindowHost : IDesktopHost
                 }
 
                 using var font = HudFont.Load(Path.Combine(AppContext.BaseDirectory, "Assets"), log);
-                using var sound = OpenAudio();
-                using var rumble = SdlRumble.TryStart(log);
-                _session.Vibration.Rumble = rumble;
+
+                // The sound device, the gamepad service and the font's mipmaps are not needed to draw
+                // the first frame; they are made right after it, so the window shows the game sooner.
+                RaylibSoundBank? sound = null;
+                SdlRumble? rumble = null;
+                SdlRumble? AfterFirstFrame()
+                {
+                    font.GenerateMipmaps();
+                    sound = OpenAudio();
+                    rumble = SdlRumble.TryStart(log);
+                    _session.Vibration.Rumble = rumble;
+                    return rumble;
+                }
+
                 var hud = new HudRenderer(font);
                 var overlay = new DesktopOverlay(_pause) { Settings = settings, GameSwitches = new GameSwitches(_session.Application) };
                 overlay.SettingsChanged += ApplySettings;
@@ -88,12 +99,14 @@ public sealed class WindowHost : IDesktopHost
 
                 try
                 {
-                    return Loop(new WorldPainter(gpu), hud, overlay, rumble);
+                    return Loop(new WorldPainter(gpu), hud, overlay, AfterFirstFrame);
                 }
                 finally
                 {
                     _session.Audio.Player = null;
                     _session.Vibration.Rumble = null;
+                    rumble?.Dispose();
+                    sound?.Dispose();
                 }
             }
             finally
@@ -150,8 +163,9 @@ public sealed class WindowHost : IDesktopHost
         return bank;
     }
 
-    private int Loop(WorldPainter painter, HudRenderer hud, DesktopOverlay overlay, SdlRumble? rumble)
+    private int Loop(WorldPainter painter, HudRenderer hud, DesktopOverlay overlay, Func<SdlRumble?> afterFirstFrame)
     {
+        SdlRumble? rumble = null;
         var options = _session.Options;
         var host = _session.Host;
         var app = _session.Application;
@@ -218,6 +232,11 @@ public sealed class WindowHost : IDesktopHost
             {
                 app.Log.Info($"Window closed after {frame} frames.");
                 return status;
+            }
+
+            if (frame == 1)
+            {
+                rumble = afterFirstFrame();
             }
         }
     }

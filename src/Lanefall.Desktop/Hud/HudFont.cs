@@ -9,6 +9,11 @@ namespace Lanefall.Desktop.Hud;
 /// few dashes, dots and arrows), with mipmaps and trilinear filtering so it stays smooth when drawn
 /// smaller. A missing or broken file falls back to Raylib's built-in font, with a warning.
 /// </summary>
+/// <remarks>
+/// The mipmaps come in a second step, <see cref="GenerateMipmaps"/>: on a software GL building them
+/// for the whole atlas takes about as long as opening the window, and the first frame does not need
+/// them (it is drawn with bilinear filtering), so the window calls it once that frame is shown.
+/// </remarks>
 internal sealed class HudFont : IDisposable
 {
     public const string FileName = "DejaVuSans-Bold.ttf";
@@ -17,6 +22,7 @@ internal sealed class HudFont : IDisposable
     public const int AtlasSize = 160;
 
     private readonly bool _owned;
+    private bool _hasMipmaps;
 
     private HudFont(Font font, bool owned)
     {
@@ -24,7 +30,7 @@ internal sealed class HudFont : IDisposable
         _owned = owned;
     }
 
-    public Font Font { get; }
+    public Font Font { get; private set; }
 
     public static int[] CodePoints()
     {
@@ -52,10 +58,7 @@ internal sealed class HudFont : IDisposable
             var font = Raylib.LoadFontEx(path, AtlasSize, codePoints, codePoints.Length);
             if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
             {
-                var texture = font.Texture;
-                Raylib.GenTextureMipmaps(ref texture);
-                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-                font.Texture = texture;
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 return new HudFont(font, owned: true);
             }
 
@@ -67,6 +70,23 @@ internal sealed class HudFont : IDisposable
         }
 
         return new HudFont(Raylib.GetFontDefault(), owned: false);
+    }
+
+    /// <summary>Builds the atlas's mipmaps and switches it to trilinear filtering; once, and only for the loaded typeface.</summary>
+    public void GenerateMipmaps()
+    {
+        if (!_owned || _hasMipmaps)
+        {
+            return;
+        }
+
+        _hasMipmaps = true;
+        var font = Font;
+        var texture = font.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        font.Texture = texture;
+        Font = font;
     }
 
     public void Dispose()
