@@ -13,7 +13,8 @@ namespace Lanefall.Benchmarks;
 
 /// <summary>
 /// The window's draw loop against a plain Raylib loop, in one run and one window (540 × 960, no
-/// MSAA, no frame cap): the preview scene with 100 enemies on screen, stepped the same way in both
+/// MSAA, no frame cap): the preview scene with 100 enemies on screen (or as many as the second
+/// argument asks for: <c>draw 600 300</c>), stepped the same way in both
 /// loops. The game's loop builds the frame and draws it instanced and lit; the plain loop draws the
 /// very same solids one immediate-mode call each (DrawCube, DrawSphere, DrawCylinder, …) under
 /// Raylib's default shader. Reports the median and 95th percentile frame times and the bytes the
@@ -24,12 +25,13 @@ internal static class DrawLoopBenchmark
 {
     private const int Width = 540;
     private const int Height = 960;
-    private const int EnemyCount = 100;
+    private const int DefaultEnemyCount = 100;
     private const int Block = 25;
 
     public static int Run(ReadOnlySpan<string> args)
     {
         var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
+        var enemyCount = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : DefaultEnemyCount;
         var warmUp = frames / 5;
         var problem = DisplayCheck.FindProblem();
         if (problem is not null)
@@ -41,7 +43,7 @@ internal static class DrawLoopBenchmark
         var host = new HeadlessHost(new ApplicationOptions { Seed = 7 });
         var app = host.Application;
         app.Ui.ScreenSize = new Vector2(Width, Height);
-        PreviewScene.Register(app, EnemyCount);
+        PreviewScene.Register(app, enemyCount);
         app.Scenes.LoadSceneNow(PreviewScene.BuildIndex);
         host.FrameTime = 1f / 60f;
 
@@ -107,7 +109,7 @@ internal static class DrawLoopBenchmark
 
             var gameMedian = Percentile(game, 0.5);
             var plainMedian = Percentile(plain, 0.5);
-            Console.WriteLine($"Draw loop, {Width}x{Height}, no MSAA, {EnemyCount} enemies, {solids} solids per frame, {frames} frames after {warmUp} of warm-up");
+            Console.WriteLine($"Draw loop, {Width}x{Height}, no MSAA, {enemyCount} enemies, {solids} solids per frame, {frames} frames after {warmUp} of warm-up");
             Console.WriteLine($"  game renderer (instanced, lit): median {gameMedian:0.00} ms, p95 {Percentile(game, 0.95):0.00} ms, p95/median {Percentile(game, 0.95) / gameMedian:0.00}");
             Console.WriteLine($"  plain Raylib (immediate calls): median {plainMedian:0.00} ms, p95 {Percentile(plain, 0.95):0.00} ms");
             Console.WriteLine($"  game/plain median ratio: {gameMedian / plainMedian:0.00}");
