@@ -22,6 +22,9 @@ public static class CommandLine
         new("--screenshot", "FILE", "save the last frame drawn as a PNG file",
             static (options, value) => TryFullPath(value, out var path) && HasPngExtension(path) ? options with { ScreenshotPath = path } : null,
             "the path of a .png file"),
+        new("--screenshots", "DIR", "save start.png, battle.png, duel.png and end.png of the first level into DIR, then quit",
+            static (options, value) => TryFullPath(value, out var path) ? options with { ScreenshotsDirectory = path } : null,
+            "a folder path"),
         new("--data-dir", "DIR", "user data folder for saves and the log (created if missing)",
             static (options, value) => TryFullPath(value, out var path) ? options with { DataDirectory = path } : null,
             "a folder path"),
@@ -117,6 +120,11 @@ public static class CommandLine
         if (options.Headless && options.ScreenshotPath is not null)
         {
             return "--screenshot needs a window; it cannot be combined with --headless";
+        }
+
+        if (options.Headless && options.ScreenshotsDirectory is not null)
+        {
+            return "--screenshots needs a window; it cannot be combined with --headless";
         }
 
         if (options.Preview && options.SdkTest)

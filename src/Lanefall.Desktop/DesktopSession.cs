@@ -121,6 +121,11 @@ public sealed class DesktopSession : IDisposable
             return null;
         }
 
+        if (options.ScreenshotsDirectory is not null && !TryCreateScreenshotFolder(options.ScreenshotsDirectory, out problem))
+        {
+            return null;
+        }
+
         var sink = ConsoleAndFileLogSink.TryOpen(dataDirectory, console, out problem);
         if (sink is null)
         {

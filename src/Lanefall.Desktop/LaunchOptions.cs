@@ -9,6 +9,9 @@ public sealed record LaunchOptions
     /// <summary>Full path of the PNG file that receives the last frame drawn.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Full path of the folder that receives the first level's start, battle, duel and end pictures.</summary>
+    public string? ScreenshotsDirectory { get; init; }
+
     /// <summary>Full path of the user data folder chosen on the command line, instead of the platform's default.</summary>
     public string? DataDirectory { get; init; }
 

@@ -53,7 +53,8 @@ public sealed class WindowHost : IDesktopHost
             // No MSAA and no HiDPI flag: some virtual GLs refuse multisampling, and HiDPI misaligns the mouse.
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             // A run that saves a screenshot opens at the default size, so its picture does not depend on the player's settings.
-            var (width, height) = _session.Options.ScreenshotPath is null ? (settings.WindowWidth, settings.WindowHeight) : (DefaultWidth, DefaultHeight);
+            var shooting = _session.Options.ScreenshotPath is not null || _session.Options.ScreenshotsDirectory is not null;
+            var (width, height) = shooting ? (DefaultWidth, DefaultHeight) : (settings.WindowWidth, settings.WindowHeight);
             Raylib.InitWindow(width, height, "Lanefall");
             if (!Raylib.IsWindowReady())
             {
@@ -92,7 +93,7 @@ public sealed class WindowHost : IDesktopHost
                 var overlay = new DesktopOverlay(_pause) { Settings = settings, GameSwitches = new GameSwitches(_session.Application) };
                 overlay.SettingsChanged += ApplySettings;
                 overlay.Clicked += () => _session.Audio.Play(s_click, 0.7f);
-                if (settings.FullScreen && _session.Options.ScreenshotPath is null)
+                if (settings.FullScreen && !shooting)
                 {
                     SetFullScreen(true, overlay);
                 }
@@ -174,6 +175,7 @@ public sealed class WindowHost : IDesktopHost
         // With --autoplay the bot's finger and stick replace the player's; --levels counts finished levels.
         var bot = options.Autoplay ? new AutoplayBot(app, _session.Seed) : null;
         var finishedLevels = options.Levels is null ? null : new FinishedLevels(app);
+        using var moments = options.ScreenshotsDirectory is null ? null : new ScreenshotMoments(app);
         for (var frame = 1; ; frame++)
         {
             var last = Raylib.WindowShouldClose() || frame == options.Frames;
@@ -213,6 +215,12 @@ public sealed class WindowHost : IDesktopHost
                 last = true;
             }
 
+            var moment = moments?.Advance(host.FrameTime);
+            if (moments is { Finished: true })
+            {
+                last = true;
+            }
+
             _pause.Update(FingerLiftedOffButton(app));
             rumble?.Update();
 
@@ -222,7 +230,14 @@ public sealed class WindowHost : IDesktopHost
             painter.Draw(_world.Frame, PortraitArea(window));
             hud.Draw(app);
             overlay.Draw(hud, window, app.Scenes.ActiveScene is null);
-            if (last && options.ScreenshotPath is not null && !SaveScreenshot(options.ScreenshotPath))
+            if (last && options.ScreenshotPath is not null && !SaveScreenshot(options.ScreenshotPath, $"Saved the last frame to {options.ScreenshotPath}."))
+            {
+                status = ExitCode.Failure;
+            }
+
+            if (moment is not null && !SaveScreenshot(
+                    Path.Combine(options.ScreenshotsDirectory!, moment),
+                    moments!.EndWindow is { } end && moment == "end.png" ? $"Saved screenshot {moment} ({end})." : $"Saved screenshot {moment}."))
             {
                 status = ExitCode.Failure;
             }
@@ -367,7 +382,7 @@ public sealed class WindowHost : IDesktopHost
     }
 
     /// <summary>Reads back the frame being drawn. Must run after everything is drawn and before EndDrawing swaps the buffers.</summary>
-    private bool SaveScreenshot(string path)
+    private bool SaveScreenshot(string path, string savedMessage)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
@@ -375,7 +390,7 @@ public sealed class WindowHost : IDesktopHost
         {
             if (Raylib.ExportImage(image, path))
             {
-                _session.Application.Log.Info($"Saved the last frame to {path}.");
+                _session.Application.Log.Info(savedMessage);
                 return true;
             }
 

@@ -10,6 +10,7 @@ public class CommandLineTests
         { ["--frames", "120"], new LaunchOptions { Frames = 120 } },
         { ["--frames=5"], new LaunchOptions { Frames = 5 } },
         { ["--screenshot", "out/Shot.PNG"], new LaunchOptions { ScreenshotPath = Path.GetFullPath("out/Shot.PNG") } },
+        { ["--autoplay", "--screenshots", "shots", "--frames", "20000"], new LaunchOptions { Autoplay = true, ScreenshotsDirectory = Path.GetFullPath("shots"), Frames = 20000 } },
         { ["--data-dir", "save dir"], new LaunchOptions { DataDirectory = Path.GetFullPath("save dir") } },
         // After '=' a value may start with dashes; as a separate argument it would read as a flag.
         { ["--data-dir=--odd"], new LaunchOptions { DataDirectory = Path.GetFullPath("--odd") } },
@@ -59,12 +60,14 @@ public class CommandLineTests
     [InlineData("--screenshot expects the path of a .png file", "--screenshot", "shot.jpg")]
     [InlineData("--screenshot expects", "--screenshot", "")]
     [InlineData("--data-dir expects", "--data-dir", "")]
+    [InlineData("--screenshots expects", "--screenshots", "")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--preview takes no value", "--preview=1")]
     [InlineData("--sdk-test takes no value", "--sdk-test=1")]
     [InlineData("--frames is given more than once", "--frames", "1", "--frames", "2")]
     [InlineData("--preview and --sdk-test each open a scene", "--preview", "--sdk-test")]
     [InlineData("--screenshot needs a window", "--headless", "--frames", "1", "--screenshot", "a.png")]
+    [InlineData("--screenshots needs a window", "--headless", "--autoplay", "--frames", "1", "--screenshots", "shots")]
     [InlineData("--headless needs --frames", "--headless")]
     public void Rejects_bad_command_lines_naming_the_flag(string expectedMessage, params string[] args)
     {

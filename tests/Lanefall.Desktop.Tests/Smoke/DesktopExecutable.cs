@@ -12,7 +12,7 @@ internal static class DesktopExecutable
     public const string VirtualScreen = "-screen 0 1280x1024x24";
 
     /// <summary>Long enough for a slow, busy machine; only there so a hung window cannot hang the test run.</summary>
-    private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(2);
+    private static readonly TimeSpan s_defaultTimeout = TimeSpan.FromMinutes(2);
 
     private static string AssemblyPath => Path.Combine(AppContext.BaseDirectory, "Lanefall.Desktop.dll");
 
@@ -36,8 +36,9 @@ internal static class DesktopExecutable
     /// Runs the executable to its end. <paramref name="withoutDisplay"/> hides the display, as on a
     /// machine with no screen; <paramref name="display"/> names one instead.
     /// </summary>
-    public static async Task<ProcessOutcome> RunAsync(IReadOnlyList<string> args, bool needsWindow = false, bool withoutDisplay = false, string? display = null)
+    public static async Task<ProcessOutcome> RunAsync(IReadOnlyList<string> args, bool needsWindow = false, bool withoutDisplay = false, string? display = null, TimeSpan? timeout = null)
     {
+        var limit = timeout ?? s_defaultTimeout;
         Assert.True(File.Exists(AssemblyPath), $"The executable is not built next to the tests: {AssemblyPath}");
 
         var start = new ProcessStartInfo
@@ -81,16 +82,16 @@ internal static class DesktopExecutable
         process.StandardInput.Close();
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(s_timeout);
+        using var expiry = new CancellationTokenSource(limit);
         try
         {
-            await process.WaitForExitAsync(timeout.Token);
+            await process.WaitForExitAsync(expiry.Token);
         }
         catch (OperationCanceledException)
         {
             process.Kill(entireProcessTree: true);
             await process.WaitForExitAsync();
-            Assert.Fail($"{string.Join(' ', args)} did not end within {s_timeout}. Its errors:\n{await error}");
+            Assert.Fail($"{string.Join(' ', args)} did not end within {limit}. Its errors:\n{await error}");
         }
 
         return new ProcessOutcome(process.ExitCode, await output, await error);

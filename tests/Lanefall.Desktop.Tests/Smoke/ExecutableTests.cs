@@ -23,16 +23,8 @@ public sealed class ExecutableTests : IDisposable
         var bottom = image.PixelAt(image.Width / 2, image.Height * 3 / 5);
         Assert.True(top != bottom, $"sky and ground are one flat colour {top:X8}");
         // Lit, shaded bodies, effects and the HUD give many colours; a blank or unlit frame gives a handful.
-        var colours = new HashSet<uint>();
-        for (var y = 0; y < image.Height; y += 3)
-        {
-            for (var x = 0; x < image.Width; x += 3)
-            {
-                colours.Add(image.PixelAt(x, y));
-            }
-        }
-
-        Assert.True(colours.Count > 500, $"only {colours.Count} colours in the frame");
+        var colours = image.CountColours(3);
+        Assert.True(colours > 500, $"only {colours} colours in the frame");
         Assert.Contains("Window closed after 120 frames", File.ReadAllText(Path.Combine(_temp, DataFolder.LogFileName)), StringComparison.Ordinal);
     }
 

@@ -26,6 +26,21 @@ internal sealed class PngImage
 
     public uint PixelAt(int x, int y) => BinaryPrimitives.ReadUInt32BigEndian(Rgba.AsSpan((y * Width + x) * 4, 4));
 
+    /// <summary>Distinct colours among the pixels of every <paramref name="step"/>-th row and column.</summary>
+    public int CountColours(int step)
+    {
+        var colours = new HashSet<uint>();
+        for (var y = 0; y < Height; y += step)
+        {
+            for (var x = 0; x < Width; x += step)
+            {
+                colours.Add(PixelAt(x, y));
+            }
+        }
+
+        return colours.Count;
+    }
+
     public static PngImage Decode(byte[] file)
     {
         Assert.True(file.AsSpan().StartsWith(Signature), "not a PNG file");
