@@ -31,6 +31,7 @@ public sealed class WindowHost : IDesktopHost
     private readonly List<Canvas> _canvasBuffer = new();
     private readonly (int Id, Vector2 Position)[] _realTouches = new (int, Vector2)[Engine.Input.TouchInput.MaxTouches];
     private readonly WorldBuilder _world = new();
+    private readonly DamageNumbers _damageNumbers = new();
     private readonly PauseControl _pause;
     // Only a window that had the focus can lose it: one that opens without it (no window manager) is not paused.
     private bool _wasFocused;
@@ -228,6 +229,7 @@ public sealed class WindowHost : IDesktopHost
             Raylib.ClearBackground(s_letterbox);
             _world.Build(app);
             painter.Draw(_world.Frame, PortraitArea(window));
+            _damageNumbers.Draw(hud, app, _world.Frame.View, PortraitArea(window));
             hud.Draw(app);
             overlay.Draw(hud, window, app.Scenes.ActiveScene is null);
             if (last && options.ScreenshotPath is not null && !SaveScreenshot(options.ScreenshotPath, $"Saved the last frame to {options.ScreenshotPath}."))

@@ -56,4 +56,24 @@ internal sealed class EncodedText
 
         LineCount = count;
     }
+
+    /// <summary>Sets a whole number as one line without building a string, for numbers that appear every few frames.</summary>
+    public void SetNumber(int value)
+    {
+        if (_lines.Length == 0)
+        {
+            _lines = new byte[1][];
+        }
+
+        _lines[0] ??= new byte[16];
+        Span<char> digits = stackalloc char[12];
+        value.TryFormat(digits, out var length, provider: System.Globalization.CultureInfo.InvariantCulture);
+        for (var i = 0; i < length; i++)
+        {
+            _lines[0][i] = (byte)digits[i];
+        }
+
+        _lines[0][length] = 0;
+        LineCount = 1;
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Lanefall.Engine.Effects;
 
@@ -16,7 +17,36 @@ public sealed class RenderWorld
     private readonly List<LineRenderer> _lines = new();
     private readonly List<Camera> _cameras = new();
 
+    /// <summary>How many recent blows are kept for floating numbers; older ones are overwritten.</summary>
+    public const int DamageReportCapacity = 64;
+
+    private readonly DamageReport[] _damageReports = new DamageReport[DamageReportCapacity];
+
     internal RenderWorld(Application application) => _application = application;
+
+    /// <summary>Reports written since the application started; the newest is at index (count − 1) mod capacity.</summary>
+    public long DamageReportCount { get; private set; }
+
+    /// <summary>
+    /// Records a blow so the window can float its number above the one hit. Presentation only:
+    /// nothing in the game reads it back. A fixed ring, so reporting allocates nothing.
+    /// </summary>
+    public void ReportDamage(Vector3 position, int amount, bool onHero)
+    {
+        _damageReports[DamageReportCount % DamageReportCapacity] = new DamageReport(position, amount, onHero, _application.Clock.TimeAsDouble);
+        DamageReportCount++;
+    }
+
+    /// <summary>The report written <paramref name="age"/> reports ago (0 the newest); only the last <see cref="DamageReportCapacity"/> exist.</summary>
+    public DamageReport GetDamageReport(int age)
+    {
+        if (age < 0 || age >= DamageReportCapacity || age >= DamageReportCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(age), age, "No report that old is kept.");
+        }
+
+        return _damageReports[(DamageReportCount - 1 - age) % DamageReportCapacity];
+    }
 
     /// <summary>Shown mesh renderers, in no fixed order (removal moves the last one into the gap).</summary>
     public ReadOnlySpan<MeshRenderer> MeshRenderers => CollectionsMarshal.AsSpan(_meshes);

@@ -121,6 +121,7 @@ public abstract class Enemy : Character
         }
 
         _health = SubtractSaturating(_health, damageValue);
+        App.Rendering.ReportDamage(Transform.Position, damageValue, onHero: false);
         _agent.IsStopped = true;
         _animator.SetTrigger("getHit");
         canAttack = false;

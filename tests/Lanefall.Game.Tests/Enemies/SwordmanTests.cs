@@ -96,6 +96,19 @@ public class SwordmanTests
     }
 
     [Fact]
+    public void Blows_on_a_swordman_and_on_the_hero_are_reported_for_the_floating_numbers()
+    {
+        var swordman = SpawnAt(1f);
+        var rendering = _arena.App.Rendering;
+
+        swordman.TakeDamage(7, 20f);
+        Assert.Equal((7, false), (rendering.GetDamageReport(0).Amount, rendering.GetDamageReport(0).OnHero));
+
+        _arena.Hero.TakeDamage(5);
+        Assert.Equal((5, true), (rendering.GetDamageReport(0).Amount, rendering.GetDamageReport(0).OnHero));
+    }
+
+    [Fact]
     public void A_swordman_killed_during_its_wind_up_never_lands_the_strike()
     {
         var swordman = SpawnAt(1f, health: 25);
