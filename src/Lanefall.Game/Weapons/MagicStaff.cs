@@ -138,7 +138,12 @@ public class MagicStaff : Weapon
             yield break;
         }
 
-        // The fireball flies to where the enemy stands now and does not follow it.
+        ThrowFireball(target);
+    }
+
+    /// <summary>The fireball flies to where <paramref name="target"/> stands now and does not follow it.</summary>
+    private void ThrowFireball(Enemy target)
+    {
         _targetPosition = target.Transform.Position;
         var fireball = App.Clone(_fireBall, _shootingPos.Position, Quaternion.Identity).Transform;
         AudioManager.PlaySound(_fireBallSound);
