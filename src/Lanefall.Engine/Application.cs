@@ -7,6 +7,7 @@ using Lanefall.Engine.Input;
 using Lanefall.Engine.Logging;
 using Lanefall.Engine.Navigation;
 using Lanefall.Engine.Physics;
+using Lanefall.Engine.Pooling;
 using Lanefall.Engine.Preferences;
 using Lanefall.Engine.Rendering;
 using Lanefall.Engine.Routines;
@@ -53,6 +54,7 @@ public sealed class Application
         Navigation = new NavigationSystem(this);
         Effects = new EffectsSystem(this, options.Seed);
         Rendering = new RenderWorld(this);
+        Pool = new ClonePool(this);
         Ui = new UiSystem(this);
         Audio = options.Audio ?? new SilentAudioOutput();
         Vibration = options.Vibration ?? new SilentVibration();
@@ -96,6 +98,9 @@ public sealed class Application
 
     /// <summary>The shown renderers, lines, effects and cameras, for the drawing layer.</summary>
     public RenderWorld Rendering { get; }
+
+    /// <summary>Copies of templates that the game hands back for reuse instead of destroying them.</summary>
+    public ClonePool Pool { get; }
 
     public IAudioOutput Audio { get; }
 
@@ -148,7 +153,8 @@ public sealed class Application
         // 4. Routines, delayed calls and delayed destructions; while paused only waits of unscaled time run on.
         Routines.RunPhase(_destroyQueue, paused);
 
-        // 5. Destructions, then a requested scene load.
+        // 5. Copies back to the pool, destructions, then a requested scene load.
+        Pool.ProcessReturns(paused);
         ProcessDestroyQueue();
         Scenes.ProcessPendingLoad();
     }

@@ -96,7 +96,11 @@ public sealed class SceneManager
         }
 
         _pendingLoad = null;
-        ActiveScene?.TearDown();
+        if (ActiveScene is { } previous)
+        {
+            previous.TearDown();
+            _application.Pool.OnSceneTornDown();
+        }
         var (name, build) = _registered[buildIndex];
         var scene = new Scene(_application, name, buildIndex);
         ActiveScene = scene;

@@ -264,6 +264,35 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>
+    /// Puts <paramref name="child"/> back at <paramref name="index"/> among the children, with no pose or
+    /// life-cycle change: for a parked copy of the clone pool, whose objects are all inactive.
+    /// </summary>
+    internal void RestoreChild(Transform child, int index)
+    {
+        if (child._parent == this)
+        {
+            if (_children[index] == child)
+            {
+                return;
+            }
+
+            _children.Remove(child);
+        }
+        else
+        {
+            child.GameObject.DetachFromOwner();
+            child._parent = this;
+            if (GameObject.Scene is { } scene && child.GameObject.Scene != scene)
+            {
+                child.GameObject.SetSceneForRoot(scene);
+            }
+        }
+
+        _children.Insert(index, child);
+        child.MarkDirty();
+    }
+
     internal void RemoveChildInternal(Transform child) => _children.Remove(child);
 
     internal void ClearParentInternal() => _parent = null;

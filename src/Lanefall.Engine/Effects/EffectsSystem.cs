@@ -106,7 +106,8 @@ public sealed class EffectsSystem
             var effect = _effects[i];
             if (effect.Simulate(deltaTime, Random) && effect.RemoveObjectWhenFinished)
             {
-                Application.Destroy(effect.GameObject);
+                // A copy taken from the clone pool goes back to it; any other is destroyed.
+                Application.Pool.Return(effect.GameObject);
             }
         }
     }

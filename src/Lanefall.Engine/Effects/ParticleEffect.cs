@@ -245,6 +245,39 @@ public sealed class ParticleEffect : Component
     }
 
     /// <summary>
+    /// For a parked copy of the clone pool: the template's settings again (the game tints death
+    /// effects per body), no particles, stopped, and due to play on its next enabling if it plays
+    /// when created. The buffer is kept for the copy's next life.
+    /// </summary>
+    internal void ResetForReuse(ParticleEffect template)
+    {
+        _count = 0;
+        _state = EffectState.Stopped;
+        _time = 0f;
+        _emitDebt = 0f;
+        _burstDue = false;
+        _playedOnCreate = false;
+        _duration = template._duration;
+        _lifetime = template._lifetime;
+        _startSpeed = template._startSpeed;
+        _startSize = template._startSize;
+        _emissionRate = template._emissionRate;
+        _emissionRateMultiplier = template._emissionRateMultiplier;
+        _burstCount = template._burstCount;
+        _simulationSpeed = template._simulationSpeed;
+        _maxParticles = template._maxParticles;
+        _shapeRadius = template._shapeRadius;
+        _coneAngle = template._coneAngle;
+        _gravityModifier = template._gravityModifier;
+        Looping = template.Looping;
+        PlayOnCreated = template.PlayOnCreated;
+        RemoveObjectWhenFinished = template.RemoveObjectWhenFinished;
+        StartColor = template.StartColor;
+        FadeOut = template.FadeOut;
+        Shape = template.Shape;
+    }
+
+    /// <summary>
     /// Advances by <paramref name="deltaTime"/> seconds of game time: ages and moves live particles,
     /// then emits. Returns true in the step in which a finishing effect lost its last particle.
     /// </summary>

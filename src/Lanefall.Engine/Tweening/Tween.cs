@@ -81,6 +81,26 @@ public readonly struct Tween : IEquatable<Tween>
         if (State is { } state)
         {
             state.Completed = callback;
+            state.CompletedWithState = null;
+            state.CompletedState = null;
+        }
+
+        return this;
+    }
+
+    /// <summary>
+    /// As <see cref="OnComplete(Action)"/>, calling <paramref name="callback"/> with <paramref name="state"/>:
+    /// a callback kept in a field serves every tween, each with its own state, and no tween needs a closure.
+    /// </summary>
+    public Tween OnComplete(Action<object> callback, object state)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        ArgumentNullException.ThrowIfNull(state);
+        if (State is { } tweenState)
+        {
+            tweenState.Completed = null;
+            tweenState.CompletedWithState = callback;
+            tweenState.CompletedState = state;
         }
 
         return this;

@@ -21,7 +21,7 @@ public sealed class TweenRunner
 
     private readonly List<TweenState> _running = new();
     private readonly Stack<TweenState> _free = new();
-    private readonly List<Action> _dueCallbacks = new();
+    private readonly List<DueCallback> _dueCallbacks = new();
 
     internal TweenRunner(Application application) => Application = application;
 
@@ -187,7 +187,7 @@ public sealed class TweenRunner
         {
             for (var i = 0; i < _dueCallbacks.Count; i++)
             {
-                _dueCallbacks[i]();
+                _dueCallbacks[i].Invoke();
             }
         }
         finally
@@ -220,9 +220,9 @@ public sealed class TweenRunner
         if (runSeconds >= state.DurationSeconds - EndToleranceSeconds)
         {
             ApplyEnd(state);
-            if (state.Completed is { } callback)
+            if (state.Completed is not null || state.CompletedWithState is not null)
             {
-                _dueCallbacks.Add(callback);
+                _dueCallbacks.Add(new DueCallback(state.Completed, state.CompletedWithState, state.CompletedState));
             }
 
             End(state);
@@ -363,9 +363,9 @@ public sealed class TweenRunner
     private void Complete(TweenState state)
     {
         ApplyEnd(state);
-        var callback = state.Completed;
+        var callback = new DueCallback(state.Completed, state.CompletedWithState, state.CompletedState);
         End(state);
-        callback?.Invoke();
+        callback.Invoke();
     }
 
     /// <summary>Ends the tween at once: its handles go stale; its state returns to the pool in the next tween phase.</summary>
@@ -447,6 +447,16 @@ public sealed class TweenRunner
 
         var turned = Vector3.Transform(direction, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle));
         return Vector3.Normalize(turned);
+    }
+
+    /// <summary>A completion taken from its tween before the tween's state is reused.</summary>
+    private readonly record struct DueCallback(Action? Plain, Action<object>? WithState, object? State)
+    {
+        public void Invoke()
+        {
+            Plain?.Invoke();
+            WithState?.Invoke(State!);
+        }
     }
 
     private static Vector3 Snap(Vector3 v) => new(MathF.Round(v.X), MathF.Round(v.Y), MathF.Round(v.Z));

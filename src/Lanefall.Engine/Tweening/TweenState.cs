@@ -33,6 +33,10 @@ internal sealed class TweenState
     public bool Snapping;
     public Action? Completed;
 
+    /// <summary>The other kind of completion: a callback made once and handed its state, so a shot needs no closure of its own.</summary>
+    public Action<object>? CompletedWithState;
+    public object? CompletedState;
+
     public Vector3 StartVector;
     public Vector3 EndVector;
     public Quaternion StartRotation;
@@ -58,6 +62,8 @@ internal sealed class TweenState
         Started = false;
         Target = null;
         Completed = null;
+        CompletedWithState = null;
+        CompletedState = null;
         ElapsedSeconds = 0;
         DelaySeconds = 0;
         Unscaled = false;
