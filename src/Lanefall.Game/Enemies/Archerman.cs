@@ -31,6 +31,9 @@ public class Archerman : Enemy
 
     [NonSerialized] private Action[]? _chaseCallback;
 
+    // Made once per archer: every arrow's landing calls it with the arrow's transform.
+    [NonSerialized] private Action<object>? _landCallback;
+
     public Archerman()
     {
         canAttack = true;
@@ -112,16 +115,20 @@ public class Archerman : Enemy
         var target = EntitySystem.playerController.Transform.Position;
         Transform.LookAt(target);
         var angles = Transform.EulerAngles;
-        var arrow = App.Clone(_arrow, Transform.Position, MathUtil.FromEulerDegrees(new Vector3(angles.X - 90f, angles.Y, angles.Z)));
-        App.Destroy(arrow, ArrowLifetimeSeconds);
+        // From the clone pool, and back to it at the landing hit or at the end of its lifetime,
+        // whichever comes first: the later return is then one of an earlier life and does nothing.
+        var arrow = App.Pool.Take(_arrow, Transform.Position, MathUtil.FromEulerDegrees(new Vector3(angles.X - 90f, angles.Y, angles.Z)));
+        App.Pool.Return(arrow, ArrowLifetimeSeconds);
 
         // The flight belongs to the arrow: the tween runs on even if this archer dies or is
-        // deactivated, and the landing reads the archer's values as they are then.
-        var arrowTransform = arrow.Transform;
-        arrowTransform.JumpTo(target, 1f, 1, ArrowFlightSeconds, snapping: false)
+        // deactivated, and the landing reads the archer's values as they are then. Returning the
+        // arrow ends its flight, so the landing never meets an arrow of a later shot.
+        arrow.Transform.JumpTo(target, 1f, 1, ArrowFlightSeconds, snapping: false)
             .SetEase(Ease.Linear)
-            .OnComplete(() => Land(arrowTransform));
+            .OnComplete(_landCallback ??= LandArrow, arrow.Transform);
     }
+
+    private void LandArrow(object arrow) => Land((Transform)arrow);
 
     private void Land(Transform arrow)
     {
@@ -135,6 +142,6 @@ public class Archerman : Enemy
         AudioManager.PlaySound(_attackSound);
         hero.TakeDamage(_damage);
         hero.Recoil(1, Transform.Position);
-        arrow.GameObject.Application?.Destroy(arrow.GameObject);
+        arrow.GameObject.Application?.Pool.Return(arrow.GameObject);
     }
 }

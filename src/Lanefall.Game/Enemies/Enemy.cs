@@ -142,7 +142,8 @@ public abstract class Enemy : Character
         isDead = true;
         _agent.IsStopped = true;
         _collider.Enabled = false;
-        var effect = App.Clone(_dieEffect, Transform.Position, Quaternion.Identity);
+        // From the clone pool: the effect gives itself back when it has finished, and nothing here keeps it.
+        var effect = App.Pool.Take(_dieEffect, Transform.Position, Quaternion.Identity);
         effect.StartColor = _meshRenderer.Material.Color;
         AudioManager.PlaySound(_dieSound);
         PoolSystem.AddToPool(Name, this);

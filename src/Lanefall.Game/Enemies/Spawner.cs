@@ -26,7 +26,7 @@ public class Spawner : Component
     /// <summary>Seconds between two waves.</summary>
     public float spawnTimer = 4f;
 
-    /// <summary>Editor-set: the effect template cloned where each enemy appears; it removes itself when played.</summary>
+    /// <summary>Editor-set: the effect template copied where each enemy appears; it removes itself when played.</summary>
     internal ParticleEffect _spawningEffect = null!;
 
     /// <summary>Editor-set: how many times "Recreate" pre-creates each wave's enemies.</summary>
@@ -131,7 +131,8 @@ public class Spawner : Component
         {
             var point = spawingPoints[app.Random.Range(0, spawingPoints.Length)];
             var position = point.Position;
-            app.Clone(_spawningEffect.GameObject, position, Quaternion.Identity);
+            // From the clone pool; the effect gives itself back when it has finished.
+            app.Pool.Take(_spawningEffect.GameObject, position, Quaternion.Identity);
 
             var enemy = PoolSystem.GetFromPool(wave.SpawningEnemy.GameObject.Name);
             if (enemy is not null && Lanefall.Engine.Application.Exists(enemy.GameObject))

@@ -231,7 +231,8 @@ public partial class PlayerController
     public override void Die()
     {
         isDead = true;
-        var effect = Application.Current.Clone(_dieEffect, Transform.Position, Quaternion.Identity);
+        // From the clone pool: the effect gives itself back when it has finished.
+        var effect = Application.Current.Pool.Take(_dieEffect, Transform.Position, Quaternion.Identity);
         effect.StartColor = _meshRenderer.Material.Color;
         _meshRenderer.Visible = false;
         EntitySystem.Phases.SetGameStage(GameState.lose);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Engine.Physics;
+using Lanefall.Engine.Pooling;
 using Lanefall.Engine.Rendering;
 using Lanefall.Game.Core;
 using Lanefall.Game.Enemies;
@@ -8,15 +9,17 @@ using Lanefall.Game.Enemies;
 namespace Lanefall.Game.Weapons;
 
 /// <summary>
-/// A crossbow bolt, cloned from the bolt template for every shot. It flies straight along its own
+/// A crossbow bolt, a copy of the bolt template for every shot. It flies straight along its own
 /// forward axis, starting at twice its base speed and slowing to it within a quarter second, damages
 /// every enemy it passes through, and goes away one second after it has flown its range.
 /// </summary>
 /// <remarks>
 /// The template carries a trigger collider on the bolt's own object and a mesh renderer on it or a
-/// child. The bolt moves through the shared per-frame dispatch, not through a hook of its own.
+/// child. The bolt moves through the shared per-frame dispatch, not through a hook of its own. The
+/// crossbow takes its bolts from the application's clone pool, and a spent bolt goes back there
+/// (a bolt cloned any other way is destroyed then): nothing keeps a reference to a spent bolt.
 /// </remarks>
-public class Bolt : Component
+public class Bolt : Component, IPooledComponent
 {
     // Editor-set on the template: base flight speed in world units per second.
     internal float _movingSpeed;
@@ -66,8 +69,11 @@ public class Bolt : Component
         }
     }
 
-    /// <summary>A bolt removed while it still flies (its level torn down) leaves no callback behind.</summary>
-    protected override void OnDestroyed()
+    /// <summary>The next shot starts at twice the base speed again.</summary>
+    void IPooledComponent.OnReturnedToPool() => multiplicator = 2f;
+
+    /// <summary>A bolt removed while it still flies (its level torn down, or given back early) leaves no callback behind.</summary>
+    protected override void OnDisabled()
     {
         if (_moveForwardCallback is not null)
         {
@@ -99,7 +105,7 @@ public class Bolt : Component
             meshRenderer.Visible = false;
         }
 
-        App.Destroy(GameObject, 1f);
+        App.Pool.Return(GameObject, 1f);
     }
 
     private void Decrease()

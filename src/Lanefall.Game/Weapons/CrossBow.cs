@@ -152,8 +152,9 @@ public class CrossBow : Weapon
         bolt.SetBolt(2f * _distance, Damage);
     }
 
+    /// <summary>A bolt from the clone pool: the bolt gives itself back when spent and nothing here keeps it.</summary>
     private Bolt CloneBolt(Vector3 angles) =>
-        App.Clone(_bolt, _shootingPos.Position, MathUtil.FromEulerDegrees(angles));
+        App.Pool.Take(_bolt, _shootingPos.Position, MathUtil.FromEulerDegrees(angles));
 
     /// <summary>
     /// Heading in degrees from the crossbow towards the hero's nearest enemy, height ignored; the

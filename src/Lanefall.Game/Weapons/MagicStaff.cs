@@ -71,6 +71,10 @@ public class MagicStaff : Weapon
 
     [NonSerialized] private Collider[] _hits = new Collider[OverlapCapacity];
 
+    // Made once per staff: every fireball's arrival calls them with the fireball's transform.
+    [NonSerialized] private Action<object>? _explodeCallback;
+    [NonSerialized] private Action<object>? _megaLandCallback;
+
     /// <summary>The point the most recent fireball was thrown at.</summary>
     internal Vector3 TargetPosition => _targetPosition;
 
@@ -145,10 +149,12 @@ public class MagicStaff : Weapon
     private void ThrowFireball(Enemy target)
     {
         _targetPosition = target.Transform.Position;
-        var fireball = App.Clone(_fireBall, _shootingPos.Position, Quaternion.Identity).Transform;
+        var fireball = App.Pool.Take(_fireBall, _shootingPos.Position, Quaternion.Identity).Transform;
         AudioManager.PlaySound(_fireBallSound);
-        fireball.MoveTo(_targetPosition, 0.7f).OnComplete(() => FireBallExplosion(fireball));
+        fireball.MoveTo(_targetPosition, 0.7f).OnComplete(_explodeCallback ??= Explode, fireball);
     }
+
+    private void Explode(object fireball) => FireBallExplosion((Transform)fireball);
 
     /// <summary>The explosion of one fireball, when its flight ends: around its own landing point, so fireballs in flight together each hit their own.</summary>
     private void FireBallExplosion(Transform fireball)
@@ -156,8 +162,10 @@ public class MagicStaff : Weapon
         var effect = fireball.GetChild(0).GetComponent<ParticleEffect>()!;
         effect.Transform.SetParent(null, keepWorldPose: true);
         effect.Play();
-        App.Destroy(effect.GameObject, 1.5f);
-        App.Destroy(fireball.GameObject, 0.1f);
+
+        // Both back to the clone pool: the fireball copy is whole again once its explosion is back too.
+        App.Pool.Return(effect.GameObject, 1.5f);
+        App.Pool.Return(fireball.GameObject, 0.1f);
 
         var count = App.Physics.OverlapSphere(fireball.Position, _fireExplosionArea, _hits, _layerMask);
         for (var i = 0; i < count; i++)
@@ -219,14 +227,18 @@ public class MagicStaff : Weapon
         EntitySystem.playerController.animationController.PlayAnimation("Ultimate");
         yield return Wait.Seconds(0.3f);
 
-        var fireball = App.Clone(_fireBall, _shootingPos.Position, Quaternion.Identity).Transform;
+        var fireball = App.Pool.Take(_fireBall, _shootingPos.Position, Quaternion.Identity).Transform;
         AudioManager.PlaySound(_fireBallSound);
         fireball.ScaleTo(2f * fireball.LocalScale.X, 0.1f);
-        fireball.MoveTo(EntitySystem.levelBoss.Transform.Position, 0.1f).OnComplete(() =>
-        {
-            fireball.ScaleTo(0f, 0.2f);
-            App.Destroy(fireball.GameObject, 1f);
-            fireball.GetChild(0).GetComponent<ParticleEffect>()!.Play();
-        });
+        fireball.MoveTo(EntitySystem.levelBoss.Transform.Position, 0.1f).OnComplete(_megaLandCallback ??= MegaFireBallLanded, fireball);
+    }
+
+    /// <summary>The doubled fireball at the boss: it shrinks away, its explosion plays, and it goes back to the pool a second later.</summary>
+    private void MegaFireBallLanded(object state)
+    {
+        var fireball = (Transform)state;
+        fireball.ScaleTo(0f, 0.2f);
+        App.Pool.Return(fireball.GameObject, 1f);
+        fireball.GetChild(0).GetComponent<ParticleEffect>()!.Play();
     }
 }

@@ -114,7 +114,7 @@ public class ArchermanTests
         _arena.Spawn(EnemyTemplates.CreateArcher(EnemyArena.Numbers(attackRange: 6f)), position);
 
     private List<GameObject> Arrows() =>
-        _arena.Scene.RootObjects.Where(o => o.Name == ArrowTemplate.ObjectName && !o.IsDestroyed).ToList();
+        _arena.Scene.RootObjects.Where(o => o.Name == ArrowTemplate.ObjectName && !o.IsDestroyed && o.ActiveSelf).ToList();
 
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");

@@ -194,9 +194,9 @@ public class MagicStaffTests
         level.Step(10);
         Assert.Equal(Vector3.Zero, ball.LocalScale);
         level.Step(39);
-        Assert.False(ball.IsDestroyed);
+        Assert.True(ball.GameObject.ActiveInHierarchy);
         level.Step();
-        Assert.True(ball.IsDestroyed);
+        Assert.False(ball.GameObject.ActiveInHierarchy);
 
         Assert.Empty(nearBoss.Hits);
         Assert.Equal(Vector3.Zero, level.Staff.TargetPosition);

@@ -139,13 +139,13 @@ internal sealed class WeaponLevel
         return count;
     }
 
-    /// <summary>Every live bolt, in the order they were cloned.</summary>
+    /// <summary>Every live bolt, in the order they were taken (a spent bolt back in the clone pool is an inactive root).</summary>
     public List<Bolt> Bolts()
     {
         var bolts = new List<Bolt>();
         foreach (var root in App.Scenes.ActiveScene!.RootObjects)
         {
-            if (root.GetComponent<Bolt>() is { } bolt)
+            if (root.ActiveSelf && root.GetComponent<Bolt>() is { } bolt)
             {
                 bolts.Add(bolt);
             }
@@ -154,13 +154,13 @@ internal sealed class WeaponLevel
         return bolts;
     }
 
-    /// <summary>Live root objects with the given name (clones keep their template's name).</summary>
+    /// <summary>Live root objects with the given name (copies keep their template's name; those back in the clone pool are inactive).</summary>
     public List<GameObject> Roots(string name)
     {
         var found = new List<GameObject>();
         foreach (var root in App.Scenes.ActiveScene!.RootObjects)
         {
-            if (root.Name == name)
+            if (root.Name == name && root.ActiveSelf)
             {
                 found.Add(root);
             }
