@@ -12,11 +12,12 @@ namespace Lanefall.Game.Tests.Performance;
 
 /// <summary>
 /// A battle in the shipped level 1 allocates nothing in its steady frames. Two things allocate by
-/// nature and only when they begin: a clone (the game clones every bolt, fireball, arrow and effect
-/// from its template, by design) and a routine (each is an iterator object). So the frames are told
-/// apart by the engine's counters: a frame in which nothing was cloned and no routine began must
-/// allocate 0 bytes, whatever else runs in it: the chase of every enemy, the strikes under way, bolts
-/// and fireballs in flight, tweens, the HUD. Clones and routines themselves are measured in the
+/// nature and only when they begin: a real clone and a routine (each is an iterator object). Bolts,
+/// fireballs, arrows and effects come from the application's clone pool, which clones only while it
+/// has no copy parked. So the frames are told apart by the engine's counters: a frame in which
+/// nothing was cloned and no routine began must allocate 0 bytes, whatever else runs in it: the chase
+/// of every enemy, the strikes under way, copies taken from the pool and given back, bolts and
+/// fireballs in flight, tweens, the HUD. Clones and routines themselves are measured in the
 /// benchmarks (see docs/PERFORMANCE.md).
 /// </summary>
 public class BattleAllocationTests
@@ -25,7 +26,7 @@ public class BattleAllocationTests
     private const int Endless = int.MaxValue / 4;
 
     [Fact]
-    public void Steady_battle_frames_allocate_nothing_between_clones_and_routine_starts()
+    public void Steady_battle_frames_allocate_nothing_between_clones_and_routine_starts_pool_takes_included()
     {
         var battle = new Battle(enemies: 60, bolts: 30);
 
@@ -38,11 +39,14 @@ public class BattleAllocationTests
         var quietFrames = 0;
         var quietFramesWithTweens = 0;
         var quietFramesWithFireballs = 0;
+        var takeFrames = 0;
+        long takeBytes = 0;
         var firstAllocation = "";
         for (var frame = 0; frame < 600; frame++)
         {
             var clones = app.CloneCount;
             var starts = app.Routines.StartedCount;
+            var reuses = app.Pool.ReuseCount;
             var before = GC.GetAllocatedBytesForCurrentThread();
             battle.Step();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -53,6 +57,12 @@ public class BattleAllocationTests
 
             quietFrames++;
             quietBytes += bytes;
+            if (reuses != app.Pool.ReuseCount)
+            {
+                takeFrames++;
+                takeBytes += bytes;
+            }
+
             quietFramesWithTweens += app.Tweens.ActiveCount > 0 ? 1 : 0;
             quietFramesWithFireballs += battle.FireballsInFlight > 0 ? 1 : 0;
             if (bytes > 0 && firstAllocation.Length == 0)
@@ -62,6 +72,8 @@ public class BattleAllocationTests
         }
 
         Assert.True(quietBytes == 0, firstAllocation);
+        Assert.Equal(0, takeBytes);
+        Assert.True(takeFrames >= 5, $"copies were taken from the pool with no clone and no routine start in only {takeFrames} frames");
 
         // The measurement means something only if the battle was busy in those frames.
         Assert.True(quietFrames >= 200, $"only {quietFrames} of 600 frames had no clone and no routine start");
@@ -139,7 +151,7 @@ public class BattleAllocationTests
             }
         }
 
-        /// <summary>Fireballs in the scene (cloned objects named after the template).</summary>
+        /// <summary>Fireballs in play (copies keep the template's name; those back in the pool are inactive).</summary>
         public int FireballsInFlight
         {
             get
@@ -148,7 +160,7 @@ public class BattleAllocationTests
                 var count = 0;
                 for (var i = 0; i < roots.Count; i++)
                 {
-                    count += roots[i].Name == _fireballTemplate.Name ? 1 : 0;
+                    count += roots[i].Name == _fireballTemplate.Name && roots[i].ActiveSelf ? 1 : 0;
                 }
 
                 return count;
