@@ -53,20 +53,29 @@ internal static class BattleProbe
         var app = battle.App;
         battle.Step(BattleScenario.SettleFrames);
 
-        long quietBytes = 0, busyBytes = 0;
-        int quiet = 0, busy = 0;
+        long quietBytes = 0, busyBytes = 0, takeBytes = 0;
+        int quiet = 0, busy = 0, takeFrames = 0, cloneFrames = 0;
+        var firstClones = app.CloneCount;
+        var firstReuses = app.Pool.ReuseCount;
         var clock = Stopwatch.StartNew();
         for (var f = 0; f < Frames; f++)
         {
             var clones = app.CloneCount;
             var starts = app.Routines.StartedCount;
+            var reuses = app.Pool.ReuseCount;
             var before = GC.GetAllocatedBytesForCurrentThread();
             battle.Step();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            cloneFrames += clones == app.CloneCount ? 0 : 1;
             if (clones == app.CloneCount && starts == app.Routines.StartedCount)
             {
                 quiet++;
                 quietBytes += bytes;
+                if (reuses != app.Pool.ReuseCount)
+                {
+                    takeFrames++;
+                    takeBytes += bytes;
+                }
             }
             else
             {
@@ -78,6 +87,8 @@ internal static class BattleProbe
         var frame = clock.Elapsed.TotalMilliseconds / Frames * 1000;
         Console.WriteLine(FormattableString.Invariant(
             $"{enemies,4} enemies: {frame:F1} us/frame, {(quietBytes + busyBytes) / (double)Frames:F0} B/frame; {quiet} frames without clone or routine start: {quietBytes} B; {busy} with: {busyBytes / (double)Math.Max(1, busy):F0} B each"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"      clone pool: {app.Pool.ReuseCount - firstReuses} copies taken again, {app.CloneCount - firstClones} real clones in {cloneFrames} frames; {takeFrames} frames with a take and no clone or routine start: {takeBytes} B"));
 
         // The two big steps on their own (extra steps, so the crowd moves on a little meanwhile).
         clock.Restart();

@@ -54,5 +54,52 @@ internal static class CloneProbe
 
         var destroy = clock.Elapsed.TotalMilliseconds;
         Console.WriteLine(FormattableString.Invariant($"{name,-14} {bytes / Count,6} B/clone  {elapsed / Count * 1000,7:F2} us/clone  {destroy / Count * 1000,7:F2} us/destroy ({template.Transform.ChildCount} children, {template.Components.Count} components)"));
+        MeasurePool(app, name, template);
+    }
+
+    /// <summary>The same copies from the clone pool: taken, given back, parked at the end of the frame, taken again.</summary>
+    private static void MeasurePool(Application app, string name, GameObject template)
+    {
+        const int Count = 200;
+        var copies = new GameObject[Count];
+        app.Pool.Warm(template, Count);
+
+        // Paused, so the frame that parks the copies runs nearly nothing else; an empty paused frame is taken off.
+        app.Clock.TimeScale = 0f;
+        long bytes = 0;
+        double take = 0, back = 0;
+        for (var round = 0; round < 11; round++)
+        {
+            var empty = Stopwatch.StartNew();
+            app.Step(1f / 60f);
+            var emptyFrame = empty.Elapsed.TotalMilliseconds;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var clock = Stopwatch.StartNew();
+            for (var i = 0; i < Count; i++)
+            {
+                copies[i] = app.Pool.Take(template, new Vector3(0f, 50f, i), Quaternion.Identity);
+            }
+
+            var taken = clock.Elapsed.TotalMilliseconds;
+            for (var i = 0; i < Count; i++)
+            {
+                app.Pool.Return(copies[i]);
+            }
+
+            clock.Restart();
+            app.Step(1f / 60f);
+            var returned = clock.Elapsed.TotalMilliseconds - emptyFrame;
+            if (round > 0)
+            {
+                // The first round warms the code.
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                take += taken;
+                back += returned;
+            }
+        }
+
+        app.Clock.TimeScale = 1f;
+        const int Measured = 10 * Count;
+        Console.WriteLine(FormattableString.Invariant($"{"  from pool",-14} {bytes / Measured,6} B/take   {take / Measured * 1000,7:F2} us/take   {back / Measured * 1000,7:F2} us/return, with the frame that parks it"));
     }
 }
