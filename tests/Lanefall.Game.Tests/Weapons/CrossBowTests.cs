@@ -183,6 +183,53 @@ public class CrossBowTests
         Assert.Empty(_level.Audio.Played);
     }
 
+    [Fact]
+    public void Bolts_given_back_after_a_shot_serve_the_next_one_as_fresh_bolts_on_the_same_flight()
+    {
+        var crossBow = _level.CrossBow;
+        Fire(crossBow, Shot.Ultimate);
+        _level.Step(FramesToVolley);
+        var first = _level.Bolts();
+        var firstFlight = Flight(first[0], 30);
+        Assert.True(_level.Host.RunUntil(() => _level.Bolts().Count == 0, 600), "the bolts were never given back");
+        var clones = _level.App.CloneCount;
+
+        // The ultimate doubles each bolt's scale: a bolt taken again starts from the template's, not from 2.
+        Fire(crossBow, Shot.Ultimate);
+        _level.Step(FramesToVolley);
+
+        var second = _level.Bolts();
+        Assert.Equal(first.Count, second.Count);
+        Assert.Equal(clones, _level.App.CloneCount);
+        Assert.All(second, b =>
+        {
+            Assert.Contains(b, first);
+            Assert.Equal(new Vector3(2f), b.Transform.LocalScale);
+            Assert.True(b.GetComponent<Collider>()!.Enabled);
+            Assert.True(b.GetComponentInChildren<MeshRenderer>()!.Visible);
+        });
+        // The same speed frame by frame (the two volleys start from different points, hence the tolerance).
+        var secondFlight = Flight(second[0], 30);
+        for (var i = 0; i < firstFlight.Count; i++)
+        {
+            Assert.Equal(firstFlight[i], secondFlight[i], 1e-4);
+        }
+    }
+
+    /// <summary>How far the bolt has come from where it stands now, after each of the next frames.</summary>
+    private List<float> Flight(Bolt bolt, int frames)
+    {
+        var start = bolt.Transform.Position;
+        var flight = new List<float>();
+        for (var i = 0; i < frames; i++)
+        {
+            _level.Step();
+            flight.Add(Vector3.Distance(start, bolt.Transform.Position));
+        }
+
+        return flight;
+    }
+
     private static void Fire(CrossBow crossBow, Shot shot)
     {
         switch (shot)
