@@ -7,9 +7,9 @@ namespace Lanefall.Benchmarks.Battle;
 /// <summary>
 /// Quick looks between benchmark runs, not figures (no warm-up discipline, no statistics):
 /// <c>battle-probe [N ...]</c> builds the battle with N enemies, lets it settle, steps 1,200 frames
-/// and prints the mean frame time, the bytes allocated per frame (split into frames with and without
-/// a clone or a routine start), the navigation and physics steps on their own and how packed the
-/// crowd is; <c>battle-probe level [runs]</c> plays level 1 that many times and prints each run's speed.
+/// and prints the mean frame time, the bytes allocated per frame (split into frames with neither a
+/// clone nor a routine start, with a routine start only, and with a clone), the navigation and
+/// physics steps on their own and how packed the crowd is; <c>battle-probe level [runs]</c> plays level 1 that many times and prints each run's speed.
 /// </summary>
 internal static class BattleProbe
 {
@@ -53,8 +53,8 @@ internal static class BattleProbe
         var app = battle.App;
         battle.Step(BattleScenario.SettleFrames);
 
-        long quietBytes = 0, busyBytes = 0;
-        int quiet = 0, busy = 0;
+        long quietBytes = 0, startBytes = 0, busyBytes = 0;
+        int quiet = 0, starting = 0, busy = 0;
         var clock = Stopwatch.StartNew();
         for (var f = 0; f < Frames; f++)
         {
@@ -68,6 +68,11 @@ internal static class BattleProbe
                 quiet++;
                 quietBytes += bytes;
             }
+            else if (clones == app.CloneCount)
+            {
+                starting++;
+                startBytes += bytes;
+            }
             else
             {
                 busy++;
@@ -77,7 +82,7 @@ internal static class BattleProbe
 
         var frame = clock.Elapsed.TotalMilliseconds / Frames * 1000;
         Console.WriteLine(FormattableString.Invariant(
-            $"{enemies,4} enemies: {frame:F1} us/frame, {(quietBytes + busyBytes) / (double)Frames:F0} B/frame; {quiet} frames without clone or routine start: {quietBytes} B; {busy} with: {busyBytes / (double)Math.Max(1, busy):F0} B each"));
+            $"{enemies,4} enemies: {frame:F1} us/frame, {(quietBytes + busyBytes) / (double)Frames:F0} B/frame; {quiet} frames without clone or routine start: {quietBytes} B; {starting} with a routine start and no clone: {startBytes} B; {busy} with a clone: {busyBytes / (double)Math.Max(1, busy):F0} B each"));
 
         // The two big steps on their own (extra steps, so the crowd moves on a little meanwhile).
         clock.Restart();
