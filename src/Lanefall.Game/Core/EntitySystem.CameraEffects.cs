@@ -27,6 +27,9 @@ public partial class EntitySystem
     // The camera's shake under way, if any: it keeps its offsets in the camera's parent space.
     private static Tween s_cameraShake;
 
+    // Every slash of the sword slows time; its end is reused from slash to slash.
+    [NonSerialized] private RoutinePool<TimeFreezeEnd>? _timeFreezes;
+
     /// <summary>
     /// Shakes the camera's position: a shake under way is rewound first, so the new one starts from
     /// where the camera stood before any shake and shakes never add up or drift.
@@ -54,7 +57,8 @@ public partial class EntitySystem
 
         isTimeSlowed = true;
         Application.Current.Clock.TimeScale = power;
-        Singleton.StartRoutine(TimeFreezeRoutine(duration));
+        var registry = Singleton;
+        registry.StartRoutine(registry.TimeFreezeRoutine(duration));
     }
 
     /// <summary>
@@ -89,17 +93,8 @@ public partial class EntitySystem
         Application.Current.Clock.TimeScale = 1f;
     }
 
-    private static IEnumerator TimeFreezeRoutine(float duration)
-    {
-        yield return Wait.Seconds(duration);
-
-        // A pause in between may have set 1 already; the slow motion still ends here.
-        if (isTimeSlowed)
-        {
-            isTimeSlowed = false;
-            Application.Current.Clock.TimeScale = 1f;
-        }
-    }
+    /// <summary>Ends the slow motion after <paramref name="duration"/> seconds of scaled time.</summary>
+    private TimeFreezeEnd TimeFreezeRoutine(float duration) => (_timeFreezes ??= new()).Get().After(duration);
 
     private static IEnumerator CameraTurn(Transform target)
     {
@@ -146,5 +141,33 @@ public partial class EntitySystem
     {
         isTimeSlowed = false;
         s_cameraShake = Tween.None;
+    }
+
+    private sealed class TimeFreezeEnd : ReusableRoutine
+    {
+        private float _duration;
+
+        public TimeFreezeEnd After(float duration)
+        {
+            _duration = duration;
+            return this;
+        }
+
+        protected override bool Step(int step)
+        {
+            if (step == 0)
+            {
+                return Yield(Wait.Seconds(_duration));
+            }
+
+            // A pause in between may have set 1 already; the slow motion still ends here.
+            if (isTimeSlowed)
+            {
+                isTimeSlowed = false;
+                Application.Current.Clock.TimeScale = 1f;
+            }
+
+            return false;
+        }
     }
 }

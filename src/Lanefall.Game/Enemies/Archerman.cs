@@ -31,6 +31,8 @@ public class Archerman : Enemy
 
     [NonSerialized] private Action[]? _chaseCallback;
 
+    [NonSerialized] private RoutinePool<AttackCooldownRoutine>? _cooldowns;
+
     public Archerman()
     {
         canAttack = true;
@@ -100,12 +102,8 @@ public class Archerman : Enemy
         _animator.SetBool("isMoving", canAttack);
     }
 
-    private IEnumerator AttackCooldown()
-    {
-        Shoot();
-        yield return Wait.Seconds(_attackTimer);
-        canAttack = true;
-    }
+    /// <summary>Shoots at once; after the cool-down the archer may attack again.</summary>
+    private AttackCooldownRoutine AttackCooldown() => (_cooldowns ??= new()).Get().Set(this);
 
     private void Shoot()
     {
@@ -136,5 +134,28 @@ public class Archerman : Enemy
         hero.TakeDamage(_damage);
         hero.Recoil(1, Transform.Position);
         arrow.GameObject.Application?.Destroy(arrow.GameObject);
+    }
+
+    private sealed class AttackCooldownRoutine : ReusableRoutine
+    {
+        private Archerman _archer = null!;
+
+        public AttackCooldownRoutine Set(Archerman archer)
+        {
+            _archer = archer;
+            return this;
+        }
+
+        protected override bool Step(int step)
+        {
+            if (step == 0)
+            {
+                _archer.Shoot();
+                return Yield(Wait.Seconds(_archer._attackTimer));
+            }
+
+            _archer.canAttack = true;
+            return false;
+        }
     }
 }

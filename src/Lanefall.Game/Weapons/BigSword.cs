@@ -51,6 +51,8 @@ public class BigSword : Weapon
     // The overlap queries fill this; one per sword, so a slash allocates nothing.
     [NonSerialized] private Collider[] _hits = new Collider[OverlapCapacity];
 
+    [NonSerialized] private RoutinePool<SlashRoutine>? _slashes;
+
     /// <summary>Behind the gate: charges, starts the cool-down, then slashes 0.3 s later.</summary>
     public override void Attack(float charge)
     {
@@ -92,13 +94,12 @@ public class BigSword : Weapon
         _slashEffect.Play();
     }
 
-    private IEnumerator Slash()
-    {
-        EntitySystem.playerController.animationController.PlayAnimation("Attack");
-        yield return Wait.Seconds(0.1f);
-        PlayerController.isLock = false;
-        yield return Wait.Seconds(0.2f);
+    /// <summary>The attack's animation at once, the hero free to move 0.1 s later, the slash 0.2 s after that.</summary>
+    private SlashRoutine Slash() => (_slashes ??= new()).Get().Set(this);
 
+    /// <summary>The slash itself: a short slow motion, the effect, a sound, and the blow on every enemy in range and not behind.</summary>
+    private void SlashNow()
+    {
         EntitySystem.TimeFreeze(0.1f, 0.5f);
         _slashEffect.Play();
         if (_slashSound.Count > 0)
@@ -153,5 +154,32 @@ public class BigSword : Weapon
 
         yield return Wait.Seconds(0.1f);
         PlayerController.isLock = false;
+    }
+
+    private sealed class SlashRoutine : ReusableRoutine
+    {
+        private BigSword _sword = null!;
+
+        public SlashRoutine Set(BigSword sword)
+        {
+            _sword = sword;
+            return this;
+        }
+
+        protected override bool Step(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    EntitySystem.playerController.animationController.PlayAnimation("Attack");
+                    return Yield(Wait.Seconds(0.1f));
+                case 1:
+                    PlayerController.isLock = false;
+                    return Yield(Wait.Seconds(0.2f));
+                default:
+                    _sword.SlashNow();
+                    return false;
+            }
+        }
     }
 }
