@@ -1,11 +1,12 @@
 namespace Lanefall.Engine.Routines;
 
 /// <summary>
-/// The instances of one kind of <see cref="ReusableRoutine"/> that one owner has made. <see cref="Get"/>
-/// hands out a free one, making a new one only when every instance is busy, so a component whose
-/// runs overlap (two hits in quick succession) settles at as many instances as ever ran at once
-/// and allocates nothing after that. Start what <see cref="Get"/> returned before calling it again:
-/// until it is started the instance still counts as free.
+/// Instances of one kind of <see cref="ReusableRoutine"/>. <see cref="Get"/> hands out a free one,
+/// making a new one only when every instance is busy, so runs that overlap (two hits in quick
+/// succession) each have their own and the pool settles at as many instances as ever ran at once,
+/// allocating nothing after that. Start what <see cref="Get"/> returned before calling it again:
+/// until it is started the instance still counts as free. The application keeps one per kind
+/// (<see cref="RoutineScheduler.Pool{T}"/>); a component may also keep its own.
 /// </summary>
 public sealed class RoutinePool<T>
     where T : ReusableRoutine, new()

@@ -22,6 +22,7 @@ public sealed class RoutineScheduler
     private readonly List<DelayedCall> _dueCalls = new();
     private readonly List<DelayedDestroy> _delayedDestroys = new();
     private readonly List<GameObject> _dueDestroys = new();
+    private readonly Dictionary<Type, object> _pools = new();
 
     internal RoutineScheduler(Clock clock) => _clock = clock;
 
@@ -31,6 +32,23 @@ public sealed class RoutineScheduler
     public long StartedCount { get; private set; }
 
     public int DelayedCallCount => _delayedCalls.Count;
+
+    /// <summary>
+    /// The application's pool of <typeparamref name="T"/>, shared by every owner: it grows to the
+    /// most runs of that kind ever under way at once, so an object that runs one for the first
+    /// time (a freshly cloned enemy's first recoil) takes a free instance instead of making one.
+    /// </summary>
+    public RoutinePool<T> Pool<T>()
+        where T : ReusableRoutine, new()
+    {
+        if (!_pools.TryGetValue(typeof(T), out var pool))
+        {
+            pool = new RoutinePool<T>();
+            _pools.Add(typeof(T), pool);
+        }
+
+        return (RoutinePool<T>)pool;
+    }
 
     internal RoutineHandle Start(Component owner, IEnumerator routine)
     {

@@ -27,9 +27,6 @@ public partial class EntitySystem
     // The camera's shake under way, if any: it keeps its offsets in the camera's parent space.
     private static Tween s_cameraShake;
 
-    // Every slash of the sword slows time; its end is reused from slash to slash.
-    [NonSerialized] private RoutinePool<TimeFreezeEnd>? _timeFreezes;
-
     /// <summary>
     /// Shakes the camera's position: a shake under way is rewound first, so the new one starts from
     /// where the camera stood before any shake and shakes never add up or drift.
@@ -57,8 +54,7 @@ public partial class EntitySystem
 
         isTimeSlowed = true;
         Application.Current.Clock.TimeScale = power;
-        var registry = Singleton;
-        registry.StartRoutine(registry.TimeFreezeRoutine(duration));
+        Singleton.StartRoutine(TimeFreezeRoutine(duration));
     }
 
     /// <summary>
@@ -94,7 +90,7 @@ public partial class EntitySystem
     }
 
     /// <summary>Ends the slow motion after <paramref name="duration"/> seconds of scaled time.</summary>
-    private TimeFreezeEnd TimeFreezeRoutine(float duration) => (_timeFreezes ??= new()).Get().After(duration);
+    private static TimeFreezeEnd TimeFreezeRoutine(float duration) => Application.Current.Routines.Pool<TimeFreezeEnd>().Get().After(duration);
 
     private static IEnumerator CameraTurn(Transform target)
     {

@@ -31,8 +31,6 @@ public class Archerman : Enemy
 
     [NonSerialized] private Action[]? _chaseCallback;
 
-    [NonSerialized] private RoutinePool<AttackCooldownRoutine>? _cooldowns;
-
     public Archerman()
     {
         canAttack = true;
@@ -103,7 +101,7 @@ public class Archerman : Enemy
     }
 
     /// <summary>Shoots at once; after the cool-down the archer may attack again.</summary>
-    private AttackCooldownRoutine AttackCooldown() => (_cooldowns ??= new()).Get().Set(this);
+    private AttackCooldownRoutine AttackCooldown() => App.Routines.Pool<AttackCooldownRoutine>().Get().Set(this);
 
     private void Shoot()
     {
@@ -157,5 +155,7 @@ public class Archerman : Enemy
             _archer.canAttack = true;
             return false;
         }
+
+        protected override void OnReleased() => _archer = null!;
     }
 }

@@ -69,9 +69,6 @@ public abstract class Enemy : Character
     private int _editorDamage;
     private bool _hasEditorValues;
 
-    // Recoils overlap when hits come in quick succession; each needs its own run.
-    [NonSerialized] private RoutinePool<PushedAwayRoutine>? _pushes;
-
     /// <summary>Full health as set in the editor, before any level scaling.</summary>
     protected internal int EditorMaxHealth => _hasEditorValues ? _editorMaxHealth : _maxHealth;
 
@@ -186,7 +183,7 @@ public abstract class Enemy : Character
     }
 
     /// <summary>Ten frames of being pushed straight away from the hero, then free to attack again.</summary>
-    protected IEnumerator PushedAwayFromHero(float power) => (_pushes ??= new()).Get().Set(this, power);
+    protected IEnumerator PushedAwayFromHero(float power) => App.Routines.Pool<PushedAwayRoutine>().Get().Set(this, power);
 
     /// <summary>Health after a blow, held at the 32-bit range instead of wrapping round.</summary>
     protected static int SubtractSaturating(int health, int damage) =>
@@ -237,5 +234,7 @@ public abstract class Enemy : Character
             enemy.canAttack = true;
             return false;
         }
+
+        protected override void OnReleased() => _enemy = null!;
     }
 }

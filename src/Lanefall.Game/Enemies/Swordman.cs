@@ -18,8 +18,6 @@ public class Swordman : Enemy
 {
     [NonSerialized] private Action[]? _chaseCallback;
 
-    [NonSerialized] private RoutinePool<AttackCooldownRoutine>? _cooldowns;
-
     public Swordman()
     {
         canAttack = true;
@@ -86,7 +84,7 @@ public class Swordman : Enemy
     }
 
     /// <summary>Half a second into the swing the strike lands if the hero is still in range; after the cool-down the swordman may attack again.</summary>
-    private AttackCooldownRoutine AttackCooldown() => (_cooldowns ??= new()).Get().Set(this);
+    private AttackCooldownRoutine AttackCooldown() => App.Routines.Pool<AttackCooldownRoutine>().Get().Set(this);
 
     private sealed class AttackCooldownRoutine : ReusableRoutine
     {
@@ -122,5 +120,7 @@ public class Swordman : Enemy
                     return false;
             }
         }
+
+        protected override void OnReleased() => _swordman = null!;
     }
 }

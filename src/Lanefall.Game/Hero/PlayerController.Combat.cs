@@ -89,9 +89,6 @@ public partial class PlayerController
     /// <summary>Enemies inside the attack field; one that entered twice is listed twice.</summary>
     internal List<Enemy> enemies = new();
 
-    // A crowd lands blows in quick succession, and each push runs on beside the earlier ones.
-    [NonSerialized] private RoutinePool<GetHitRoutine>? _recoils;
-
     /// <summary>The hero's world position.</summary>
     public Vector3 HeroPosition => Transform.Position;
 
@@ -338,7 +335,7 @@ public partial class PlayerController
         }
     }
 
-    private GetHitRoutine GetHit(float power, Vector3 direction) => (_recoils ??= new()).Get().Set(this, power, direction);
+    private GetHitRoutine GetHit(float power, Vector3 direction) => App.Routines.Pool<GetHitRoutine>().Get().Set(this, power, direction);
 
     private void AllowTapShakes() => EntitySystem.uiManager.CanShake = true;
 
@@ -400,5 +397,7 @@ public partial class PlayerController
             hero.isGetHit = false;
             return false;
         }
+
+        protected override void OnReleased() => _hero = null!;
     }
 }

@@ -51,8 +51,6 @@ public class BigSword : Weapon
     // The overlap queries fill this; one per sword, so a slash allocates nothing.
     [NonSerialized] private Collider[] _hits = new Collider[OverlapCapacity];
 
-    [NonSerialized] private RoutinePool<SlashRoutine>? _slashes;
-
     /// <summary>Behind the gate: charges, starts the cool-down, then slashes 0.3 s later.</summary>
     public override void Attack(float charge)
     {
@@ -95,7 +93,7 @@ public class BigSword : Weapon
     }
 
     /// <summary>The attack's animation at once, the hero free to move 0.1 s later, the slash 0.2 s after that.</summary>
-    private SlashRoutine Slash() => (_slashes ??= new()).Get().Set(this);
+    private SlashRoutine Slash() => App.Routines.Pool<SlashRoutine>().Get().Set(this);
 
     /// <summary>The slash itself: a short slow motion, the effect, a sound, and the blow on every enemy in range and not behind.</summary>
     private void SlashNow()
@@ -181,5 +179,7 @@ public class BigSword : Weapon
                     return false;
             }
         }
+
+        protected override void OnReleased() => _sword = null!;
     }
 }

@@ -47,8 +47,6 @@ public class CrossBow : Weapon
 
     internal int _ultCount;
 
-    [NonSerialized] private RoutinePool<ShootBaseRoutine>? _shots;
-
     /// <summary>Behind the gate: charges, starts the cool-down, plays a shot sound and fires the fan 0.1 s later.</summary>
     public override void Attack(float charge)
     {
@@ -105,7 +103,7 @@ public class CrossBow : Weapon
         count == 0 ? 0f : angle / count * index;
 
     /// <summary>Aims, plays the attack and the recoil at once; the fan leaves 0.1 s later.</summary>
-    private ShootBaseRoutine ShootBase() => (_shots ??= new()).Get().Set(this);
+    private ShootBaseRoutine ShootBase() => App.Routines.Pool<ShootBaseRoutine>().Get().Set(this);
 
     private IEnumerator ShootUlt()
     {
@@ -217,5 +215,7 @@ public class CrossBow : Weapon
 
             return false;
         }
+
+        protected override void OnReleased() => _crossBow = null!;
     }
 }

@@ -71,8 +71,6 @@ public class MagicStaff : Weapon
 
     [NonSerialized] private Collider[] _hits = new Collider[OverlapCapacity];
 
-    [NonSerialized] private RoutinePool<FireballRoutine>? _throws;
-
     /// <summary>The point the most recent fireball was thrown at.</summary>
     internal Vector3 TargetPosition => _targetPosition;
 
@@ -127,7 +125,7 @@ public class MagicStaff : Weapon
     }
 
     /// <summary>The attack's animation at once, the hero free to move 0.1 s later, the throw at the nearest enemy 0.3 s after that.</summary>
-    private FireballRoutine Fireball() => (_throws ??= new()).Get().Set(this);
+    private FireballRoutine Fireball() => App.Routines.Pool<FireballRoutine>().Get().Set(this);
 
     /// <summary>The fireball flies to where <paramref name="target"/> stands now and does not follow it.</summary>
     private void ThrowFireball(Enemy target)
@@ -249,5 +247,7 @@ public class MagicStaff : Weapon
                     return false;
             }
         }
+
+        protected override void OnReleased() => _staff = null!;
     }
 }
