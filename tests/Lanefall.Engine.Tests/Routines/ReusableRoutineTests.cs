@@ -90,6 +90,26 @@ public class ReusableRoutineTests
         Assert.Equal(2, pool.Count);
     }
 
+    [Fact]
+    public void ApplicationPool_IsOnePerKind_SharedByEveryOwner_AndOwnToEachApplication()
+    {
+        var (host, owner) = Start();
+        var other = host.Application.Scenes.ActiveScene!.CreateObject("other").AddComponent<Owner>();
+        var pool = host.Application.Routines.Pool<Steps>();
+        var first = pool.Get().Set(frames: 1);
+        owner.StartRoutine(first);
+        host.Step();
+
+        // The other owner's first run takes the instance the first owner has finished with.
+        var second = host.Application.Routines.Pool<Steps>().Get().Set(frames: 1);
+        other.StartRoutine(second);
+
+        Assert.Same(first, second);
+        Assert.Same(pool, host.Application.Routines.Pool<Steps>());
+        Assert.Equal(1, pool.Count);
+        Assert.NotSame(pool, Start().Host.Application.Routines.Pool<Steps>());
+    }
+
     [Theory]
     [InlineData("stops all its owner's routines")]
     [InlineData("stops its own handle")]

@@ -11,13 +11,13 @@ using Lanefall.Game.Weapons;
 namespace Lanefall.Game.Tests.Performance;
 
 /// <summary>
-/// A battle in the shipped level 1 allocates nothing in its steady frames. Two things allocate by
-/// nature and only when they begin: a clone (the game clones every bolt, fireball, arrow and effect
-/// from its template, by design) and a routine (each is an iterator object). So the frames are told
-/// apart by the engine's counters: a frame in which nothing was cloned and no routine began must
-/// allocate 0 bytes, whatever else runs in it: the chase of every enemy, the strikes under way, bolts
-/// and fireballs in flight, tweens, the HUD. Clones and routines themselves are measured in the
-/// benchmarks (see docs/PERFORMANCE.md).
+/// A battle in the shipped level 1 allocates nothing in its steady frames. What still allocates
+/// when it begins is a clone (the game clones every bolt, fireball, arrow and effect from its
+/// template); the routines that begin in a battle (strikes, shots, throws, recoils, cool-downs) reuse
+/// their objects. So the frames are told apart by the engine's counters: a frame in which nothing
+/// was cloned must allocate 0 bytes, whatever else runs or begins in it: the chase of every enemy,
+/// the strikes under way, bolts and fireballs in flight, tweens, the HUD. Clones themselves are
+/// measured in the benchmarks (see docs/PERFORMANCE.md).
 /// </summary>
 public class BattleAllocationTests
 {
@@ -25,13 +25,13 @@ public class BattleAllocationTests
     private const int Endless = int.MaxValue / 4;
 
     [Fact]
-    public void Steady_battle_frames_allocate_nothing_between_clones_and_routine_starts()
+    public void Steady_battle_frames_allocate_nothing_unless_something_is_cloned()
     {
         var battle = new Battle(enemies: 60, bolts: 30);
 
-        // Warm-up (20 s of game time): the crowd closes in and packs round the hero; strikes, shots,
+        // Warm-up (30 s of game time): the crowd closes in and packs round the hero; strikes, shots,
         // hits and removals fill every pool, and the lists that follow the crowd reach their size.
-        battle.Step(1200);
+        battle.Step(1800);
 
         var app = battle.App;
         long quietBytes = 0;
@@ -39,6 +39,10 @@ public class BattleAllocationTests
         var quietFramesWithTweens = 0;
         var quietFramesWithFireballs = 0;
         var firstAllocation = "";
+        long startingBytes = 0;
+        var startingFrames = 0;
+        long startsInStartingFrames = 0;
+        var firstStartingAllocation = "";
         for (var frame = 0; frame < 600; frame++)
         {
             var clones = app.CloneCount;
@@ -46,8 +50,21 @@ public class BattleAllocationTests
             var before = GC.GetAllocatedBytesForCurrentThread();
             battle.Step();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (clones != app.CloneCount || starts != app.Routines.StartedCount)
+            if (clones != app.CloneCount)
             {
+                continue;
+            }
+
+            if (starts != app.Routines.StartedCount)
+            {
+                startingFrames++;
+                startingBytes += bytes;
+                startsInStartingFrames += app.Routines.StartedCount - starts;
+                if (bytes > 0 && firstStartingAllocation.Length == 0)
+                {
+                    firstStartingAllocation = $"frame {frame} began {app.Routines.StartedCount - starts} routines and allocated {bytes} bytes";
+                }
+
                 continue;
             }
 
@@ -62,9 +79,12 @@ public class BattleAllocationTests
         }
 
         Assert.True(quietBytes == 0, firstAllocation);
+        Assert.True(startingBytes == 0, firstStartingAllocation);
 
         // The measurement means something only if the battle was busy in those frames.
         Assert.True(quietFrames >= 200, $"only {quietFrames} of 600 frames had no clone and no routine start");
+        Assert.True(startingFrames >= 100, $"routines began without a clone in only {startingFrames} of 600 frames");
+        Assert.True(startsInStartingFrames >= 2 * startingFrames, $"only {startsInStartingFrames} routines began in {startingFrames} frames");
         Assert.True(quietFramesWithTweens >= 100, $"tweens ran in only {quietFramesWithTweens} quiet frames");
         Assert.True(quietFramesWithFireballs >= 50, $"fireballs flew in only {quietFramesWithFireballs} quiet frames");
         Assert.Equal(60, battle.ActiveEnemies);
