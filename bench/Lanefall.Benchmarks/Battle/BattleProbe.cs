@@ -7,9 +7,9 @@ namespace Lanefall.Benchmarks.Battle;
 /// <summary>
 /// Quick looks between benchmark runs, not figures (no warm-up discipline, no statistics):
 /// <c>battle-probe [N ...]</c> builds the battle with N enemies, lets it settle, steps 1,200 frames
-/// and prints the mean frame time, the bytes allocated per frame (split into frames with and without
-/// a clone or a routine start), the navigation and physics steps on their own and how packed the
-/// crowd is; <c>battle-probe level [runs]</c> plays level 1 that many times and prints each run's speed.
+/// and prints the mean frame time, the bytes allocated per frame (split into frames with neither a
+/// clone nor a routine start, with a routine start only, and with a clone), the navigation and
+/// physics steps on their own and how packed the crowd is; <c>battle-probe level [runs]</c> plays level 1 that many times and prints each run's speed.
 /// </summary>
 internal static class BattleProbe
 {
@@ -53,8 +53,8 @@ internal static class BattleProbe
         var app = battle.App;
         battle.Step(BattleScenario.SettleFrames);
 
-        long quietBytes = 0, busyBytes = 0, takeBytes = 0;
-        int quiet = 0, busy = 0, takeFrames = 0, cloneFrames = 0;
+        long quietBytes = 0, startBytes = 0, busyBytes = 0, takeBytes = 0;
+        int quiet = 0, starting = 0, busy = 0, takeFrames = 0, cloneFrames = 0, allocatingFrames = 0;
         var firstClones = app.CloneCount;
         var firstReuses = app.Pool.ReuseCount;
         var clock = Stopwatch.StartNew();
@@ -67,6 +67,7 @@ internal static class BattleProbe
             battle.Step();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             cloneFrames += clones == app.CloneCount ? 0 : 1;
+            allocatingFrames += bytes > 0 ? 1 : 0;
             if (clones == app.CloneCount && starts == app.Routines.StartedCount)
             {
                 quiet++;
@@ -77,6 +78,11 @@ internal static class BattleProbe
                     takeBytes += bytes;
                 }
             }
+            else if (clones == app.CloneCount)
+            {
+                starting++;
+                startBytes += bytes;
+            }
             else
             {
                 busy++;
@@ -86,7 +92,7 @@ internal static class BattleProbe
 
         var frame = clock.Elapsed.TotalMilliseconds / Frames * 1000;
         Console.WriteLine(FormattableString.Invariant(
-            $"{enemies,4} enemies: {frame:F1} us/frame, {(quietBytes + busyBytes) / (double)Frames:F0} B/frame; {quiet} frames without clone or routine start: {quietBytes} B; {busy} with: {busyBytes / (double)Math.Max(1, busy):F0} B each"));
+            $"{enemies,4} enemies: {frame:F1} us/frame, {(quietBytes + startBytes + busyBytes) / (double)Frames:F1} B/frame, {allocatingFrames} of {Frames} frames allocated; {quiet} frames without clone or routine start: {quietBytes} B; {starting} with a routine start and no clone: {startBytes} B; {busy} with a clone: {busyBytes} B"));
         Console.WriteLine(FormattableString.Invariant(
             $"      clone pool: {app.Pool.ReuseCount - firstReuses} copies taken again, {app.CloneCount - firstClones} real clones in {cloneFrames} frames; {takeFrames} frames with a take and no clone or routine start: {takeBytes} B"));
 

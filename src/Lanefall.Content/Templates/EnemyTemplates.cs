@@ -83,6 +83,13 @@ public static class EnemyTemplates
 
         var animator = template.AddComponent<Animator>();
 
+        // Declared here, as the hero's are: set for the first time in battle, at an enemy's first
+        // strike or hit, a parameter would be made then. On a template a trigger is neither pending
+        // nor counted in its clones.
+        animator.SetBool("isMoving", false);
+        animator.SetTrigger("Attack");
+        animator.SetTrigger("getHit");
+
         var agent = template.AddComponent<NavigationAgent>();
         agent.Speed = numbers.Speed;
         agent.Acceleration = numbers.Acceleration;

@@ -35,6 +35,9 @@ public sealed class ClonePool
     private readonly List<PendingReturn> _scheduled = new();
     private readonly List<PendingReturn> _due = new();
 
+    /// <summary>The most spare copies one take that found nothing parked makes, so no single frame makes many.</summary>
+    public const int MaxGrowth = 32;
+
     internal ClonePool(Application application) => _app = application;
 
     /// <summary>Takes of a parked copy since the application began; real clones count in <see cref="Application.CloneCount"/>.</summary>
@@ -67,7 +70,28 @@ public sealed class ClonePool
             return copy.Root;
         }
 
-        return CloneAndRegister(pool, position, rotation).Root;
+        var made = CloneAndRegister(pool, position, rotation);
+        if (made.Copy is not null)
+        {
+            Grow(pool);
+        }
+
+        return made.Root;
+    }
+
+    /// <summary>
+    /// After a take found nothing parked: parks as many copies again as are out (at most
+    /// <see cref="MaxGrowth"/>), as a list grows, so a battle that keeps reaching new peaks clones in
+    /// a few frames early on rather than a little in many frames for as long as it lasts.
+    /// </summary>
+    private void Grow(TemplatePool pool)
+    {
+        var extra = Math.Min(pool.LiveCount - 1, MaxGrowth);
+        for (var i = 0; i < extra; i++)
+        {
+            var spare = CloneAndRegister(pool, Vector3.Zero, Quaternion.Identity);
+            ReturnRoot(spare.Copy!);
+        }
     }
 
     /// <summary>Takes a copy of the object of <paramref name="component"/> and returns the matching component of the copy.</summary>

@@ -22,6 +22,7 @@ public sealed class RoutineScheduler
     private readonly List<DelayedCall> _dueCalls = new();
     private readonly List<DelayedDestroy> _delayedDestroys = new();
     private readonly List<GameObject> _dueDestroys = new();
+    private readonly Dictionary<Type, object> _pools = new();
 
     internal RoutineScheduler(Clock clock) => _clock = clock;
 
@@ -32,12 +33,31 @@ public sealed class RoutineScheduler
 
     public int DelayedCallCount => _delayedCalls.Count;
 
+    /// <summary>
+    /// The application's pool of <typeparamref name="T"/>, shared by every owner: it grows to the
+    /// most runs of that kind ever under way at once, so an object that runs one for the first
+    /// time (a freshly cloned enemy's first recoil) takes a free instance instead of making one.
+    /// </summary>
+    public RoutinePool<T> Pool<T>()
+        where T : ReusableRoutine, new()
+    {
+        if (!_pools.TryGetValue(typeof(T), out var pool))
+        {
+            pool = new RoutinePool<T>();
+            _pools.Add(typeof(T), pool);
+        }
+
+        return (RoutinePool<T>)pool;
+    }
+
     internal RoutineHandle Start(Component owner, IEnumerator routine)
     {
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
         {
             throw new InvalidOperationException($"A routine cannot start on {owner.GameObject.Name}: the object is inactive or destroyed.");
         }
+
+        (routine as ReusableRoutine)?.Begin();
 
         int index;
         if (_freeSlots.Count > 0)
@@ -214,20 +234,30 @@ public sealed class RoutineScheduler
         ref var slot = ref _slots[index];
         slot.LastStepFrame = _clock.FrameCount;
         var routine = slot.Routine!;
-        if (!routine.MoveNext())
+        var version = slot.Version;
+        var reusable = routine as ReusableRoutine;
+        bool more;
+        reusable?.BeginStep();
+        try
         {
-            // The step may have stopped this very routine (and the slot may hold a newer one); only end our own.
-            if (_slots[index].Active && ReferenceEquals(_slots[index].Routine, routine))
-            {
-                Release(index);
-            }
+            more = routine.MoveNext();
+        }
+        finally
+        {
+            reusable?.EndStep();
+        }
 
+        // The step may have stopped this very run (and the slot may hold a newer one, even of the
+        // same reusable instance); only go on with our own.
+        slot = ref _slots[index];
+        if (!slot.Active || slot.Version != version)
+        {
             return;
         }
 
-        slot = ref _slots[index];
-        if (!slot.Active || !ReferenceEquals(slot.Routine, routine))
+        if (!more)
         {
+            Release(index);
             return;
         }
 
@@ -252,12 +282,16 @@ public sealed class RoutineScheduler
     private void Release(int index)
     {
         ref var slot = ref _slots[index];
+        var routine = slot.Routine;
         slot.Active = false;
         slot.Owner!.RunningRoutines--;
         slot.Owner = null;
         slot.Routine = null;
         RunningCount--;
         _freeSlots.Push(index);
+
+        // Last, so that whatever the routine does on its release finds the scheduler consistent.
+        (routine as ReusableRoutine)?.Release();
     }
 
     private enum WaitKind

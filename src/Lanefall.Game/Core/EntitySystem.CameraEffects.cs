@@ -89,17 +89,8 @@ public partial class EntitySystem
         Application.Current.Clock.TimeScale = 1f;
     }
 
-    private static IEnumerator TimeFreezeRoutine(float duration)
-    {
-        yield return Wait.Seconds(duration);
-
-        // A pause in between may have set 1 already; the slow motion still ends here.
-        if (isTimeSlowed)
-        {
-            isTimeSlowed = false;
-            Application.Current.Clock.TimeScale = 1f;
-        }
-    }
+    /// <summary>Ends the slow motion after <paramref name="duration"/> seconds of scaled time.</summary>
+    private static TimeFreezeEnd TimeFreezeRoutine(float duration) => Application.Current.Routines.Pool<TimeFreezeEnd>().Get().After(duration);
 
     private static IEnumerator CameraTurn(Transform target)
     {
@@ -146,5 +137,33 @@ public partial class EntitySystem
     {
         isTimeSlowed = false;
         s_cameraShake = Tween.None;
+    }
+
+    private sealed class TimeFreezeEnd : ReusableRoutine
+    {
+        private float _duration;
+
+        public TimeFreezeEnd After(float duration)
+        {
+            _duration = duration;
+            return this;
+        }
+
+        protected override bool Step(int step)
+        {
+            if (step == 0)
+            {
+                return Yield(Wait.Seconds(_duration));
+            }
+
+            // A pause in between may have set 1 already; the slow motion still ends here.
+            if (isTimeSlowed)
+            {
+                isTimeSlowed = false;
+                Application.Current.Clock.TimeScale = 1f;
+            }
+
+            return false;
+        }
     }
 }

@@ -103,12 +103,8 @@ public class Archerman : Enemy
         _animator.SetBool("isMoving", canAttack);
     }
 
-    private IEnumerator AttackCooldown()
-    {
-        Shoot();
-        yield return Wait.Seconds(_attackTimer);
-        canAttack = true;
-    }
+    /// <summary>Shoots at once; after the cool-down the archer may attack again.</summary>
+    private AttackCooldownRoutine AttackCooldown() => App.Routines.Pool<AttackCooldownRoutine>().Get().Set(this);
 
     private void Shoot()
     {
@@ -143,5 +139,30 @@ public class Archerman : Enemy
         hero.TakeDamage(_damage);
         hero.Recoil(1, Transform.Position);
         arrow.GameObject.Application?.Pool.Return(arrow.GameObject);
+    }
+
+    private sealed class AttackCooldownRoutine : ReusableRoutine
+    {
+        private Archerman _archer = null!;
+
+        public AttackCooldownRoutine Set(Archerman archer)
+        {
+            _archer = archer;
+            return this;
+        }
+
+        protected override bool Step(int step)
+        {
+            if (step == 0)
+            {
+                _archer.Shoot();
+                return Yield(Wait.Seconds(_archer._attackTimer));
+            }
+
+            _archer.canAttack = true;
+            return false;
+        }
+
+        protected override void OnReleased() => _archer = null!;
     }
 }

@@ -7,6 +7,7 @@ using Lanefall.Engine.Effects;
 using Lanefall.Engine.Navigation;
 using Lanefall.Engine.Physics;
 using Lanefall.Engine.Rendering;
+using Lanefall.Engine.Routines;
 using Lanefall.Game.Core;
 using Lanefall.Game.Hero;
 using Lanefall.Game.Services;
@@ -183,18 +184,7 @@ public abstract class Enemy : Character
     }
 
     /// <summary>Ten frames of being pushed straight away from the hero, then free to attack again.</summary>
-    protected IEnumerator PushedAwayFromHero(float power)
-    {
-        var direction = MathUtil.SafeNormalize(EntitySystem.playerController.Transform.Position - Transform.Position);
-        for (var i = 0; i < 10; i++)
-        {
-            // Moved directly: the agent is stopped and carries on from wherever this leaves the body.
-            Transform.Position -= direction * (App.Clock.DeltaTime * power);
-            yield return null;
-        }
-
-        canAttack = true;
-    }
+    protected IEnumerator PushedAwayFromHero(float power) => App.Routines.Pool<PushedAwayRoutine>().Get().Set(this, power);
 
     /// <summary>Health after a blow, held at the 32-bit range instead of wrapping round.</summary>
     protected static int SubtractSaturating(int health, int damage) =>
@@ -209,4 +199,43 @@ public abstract class Enemy : Character
     protected sealed override void OnEnabled() => EntitySystem.Phases.onGameStateChange += GamePhaseChange;
 
     protected sealed override void OnDisabled() => EntitySystem.Phases.onGameStateChange -= GamePhaseChange;
+
+    /// <summary>The push of <see cref="PushedAwayFromHero"/>, reused from run to run.</summary>
+    private sealed class PushedAwayRoutine : ReusableRoutine
+    {
+        private const int Frames = 10;
+
+        private Enemy _enemy = null!;
+        private float _power;
+        private Vector3 _direction;
+
+        public PushedAwayRoutine Set(Enemy enemy, float power)
+        {
+            _enemy = enemy;
+            _power = power;
+            return this;
+        }
+
+        protected override bool Step(int step)
+        {
+            var enemy = _enemy;
+            if (step == 0)
+            {
+                // Away from where the hero stands at the hit, for the whole push.
+                _direction = MathUtil.SafeNormalize(EntitySystem.playerController.Transform.Position - enemy.Transform.Position);
+            }
+
+            if (step < Frames)
+            {
+                // Moved directly: the agent is stopped and carries on from wherever this leaves the body.
+                enemy.Transform.Position -= _direction * (enemy.App.Clock.DeltaTime * _power);
+                return Yield(null);
+            }
+
+            enemy.canAttack = true;
+            return false;
+        }
+
+        protected override void OnReleased() => _enemy = null!;
+    }
 }

@@ -83,21 +83,44 @@ public class Swordman : Enemy
         _animator.SetBool("isMoving", canAttack);
     }
 
-    private IEnumerator AttackCooldown()
+    /// <summary>Half a second into the swing the strike lands if the hero is still in range; after the cool-down the swordman may attack again.</summary>
+    private AttackCooldownRoutine AttackCooldown() => App.Routines.Pool<AttackCooldownRoutine>().Get().Set(this);
+
+    private sealed class AttackCooldownRoutine : ReusableRoutine
     {
-        yield return Wait.Seconds(0.5f);
+        private Swordman _swordman = null!;
 
-        var hero = EntitySystem.playerController;
-        if (Vector3.Distance(Transform.Position, hero.Transform.Position) < _attackRange)
+        public AttackCooldownRoutine Set(Swordman swordman)
         {
-            AudioManager.PlaySound(_attackSound);
-
-            // The push comes first, so the hero is already staggering when the damage arrives.
-            hero.Recoil(2, Transform.Position);
-            hero.TakeDamage(_damage);
+            _swordman = swordman;
+            return this;
         }
 
-        yield return Wait.Seconds(_attackTimer);
-        canAttack = true;
+        protected override bool Step(int step)
+        {
+            var swordman = _swordman;
+            switch (step)
+            {
+                case 0:
+                    return Yield(Wait.Seconds(0.5f));
+                case 1:
+                    var hero = EntitySystem.playerController;
+                    if (Vector3.Distance(swordman.Transform.Position, hero.Transform.Position) < swordman._attackRange)
+                    {
+                        AudioManager.PlaySound(swordman._attackSound);
+
+                        // The push comes first, so the hero is already staggering when the damage arrives.
+                        hero.Recoil(2, swordman.Transform.Position);
+                        hero.TakeDamage(swordman._damage);
+                    }
+
+                    return Yield(Wait.Seconds(swordman._attackTimer));
+                default:
+                    swordman.canAttack = true;
+                    return false;
+            }
+        }
+
+        protected override void OnReleased() => _swordman = null!;
     }
 }

@@ -1,9 +1,9 @@
-using System.Collections;
 using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Engine.Effects;
 using Lanefall.Engine.Input;
 using Lanefall.Engine.Rendering;
+using Lanefall.Engine.Routines;
 using Lanefall.Engine.Tweening;
 using Lanefall.Game.Core;
 using Lanefall.Game.Enemies;
@@ -336,19 +336,7 @@ public partial class PlayerController
         }
     }
 
-    private IEnumerator GetHit(float power, Vector3 direction)
-    {
-        isGetHit = true;
-        var d = MathUtil.SafeNormalize(direction - Transform.Position);
-        for (var i = 0; i < RecoilFrames; i++)
-        {
-            // Directly, not through the mover: the push ignores what the mover would stop at.
-            Transform.Position += -d * Application.Current.Clock.DeltaTime * power;
-            yield return null;
-        }
-
-        isGetHit = false;
-    }
+    private GetHitRoutine GetHit(float power, Vector3 direction) => App.Routines.Pool<GetHitRoutine>().Get().Set(this, power, direction);
 
     private void AllowTapShakes() => EntitySystem.uiManager.CanShake = true;
 
@@ -374,4 +362,43 @@ public partial class PlayerController
 
     [RunAtApplicationStart]
     private static void ResetLock() => isLock = false;
+
+    /// <summary>The push of <see cref="Recoil"/>, reused from run to run: <c>isGetHit</c> is set for its ten frames.</summary>
+    private sealed class GetHitRoutine : ReusableRoutine
+    {
+        private PlayerController _hero = null!;
+        private float _power;
+        private Vector3 _direction;
+        private Vector3 _away;
+
+        public GetHitRoutine Set(PlayerController hero, float power, Vector3 direction)
+        {
+            _hero = hero;
+            _power = power;
+            _direction = direction;
+            return this;
+        }
+
+        protected override bool Step(int step)
+        {
+            var hero = _hero;
+            if (step == 0)
+            {
+                hero.isGetHit = true;
+                _away = MathUtil.SafeNormalize(_direction - hero.Transform.Position);
+            }
+
+            if (step < RecoilFrames)
+            {
+                // Directly, not through the mover: the push ignores what the mover would stop at.
+                hero.Transform.Position += -_away * Application.Current.Clock.DeltaTime * _power;
+                return Yield(null);
+            }
+
+            hero.isGetHit = false;
+            return false;
+        }
+
+        protected override void OnReleased() => _hero = null!;
+    }
 }

@@ -22,6 +22,9 @@ namespace Lanefall.Game.UI;
 /// </remarks>
 public partial class UIManager : Component
 {
+    // Enough for every step of the bar between two ultimates; values past it are still logged, just not kept.
+    private const int UltChargeTextLimit = 256;
+
     private static readonly Vector3 ChosenWeaponScale = new(1.2f);
 
     // Money is the application's, not the scene's: it survives scene loads and is stored under "Money".
@@ -52,6 +55,10 @@ public partial class UIManager : Component
 
     /// <summary>Editor-set: the ultimate bar; its value-changed notification is wired to <see cref="UltFill"/>.</summary>
     internal UiSlider _ultSlider = null!;
+
+    // Each attack logs the bar's value, and the values repeat from one ultimate to the next (a full
+    // bar always logs its maximum): their texts are made once, so an attack makes no new string.
+    [NonSerialized] private readonly Dictionary<float, string> _ultChargeTexts = new();
 
     /// <summary>Editor-set: animates the ultimate bar's fill while it is full; its object also carries the fill image.</summary>
     internal Animator _ultFillAnimator = null!;
@@ -140,7 +147,7 @@ public partial class UIManager : Component
         set
         {
             _ultSlider.Value = value;
-            Application.Current.Log.Info(_ultSlider.Value.ToString(CultureInfo.InvariantCulture));
+            Application.Current.Log.Info(UltChargeText(_ultSlider.Value));
         }
     }
 
@@ -259,6 +266,20 @@ public partial class UIManager : Component
     protected override void OnEnabled() => EntitySystem.Phases.onGameStateChange += GamePhaseChange;
 
     protected override void OnDisabled() => EntitySystem.Phases.onGameStateChange -= GamePhaseChange;
+
+    private string UltChargeText(float value)
+    {
+        if (!_ultChargeTexts.TryGetValue(value, out var text))
+        {
+            text = value.ToString(CultureInfo.InvariantCulture);
+            if (_ultChargeTexts.Count < UltChargeTextLimit)
+            {
+                _ultChargeTexts.Add(value, text);
+            }
+        }
+
+        return text;
+    }
 
     private void GamePhaseChange(GameState gameState)
     {

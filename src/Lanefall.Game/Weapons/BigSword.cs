@@ -92,13 +92,12 @@ public class BigSword : Weapon
         _slashEffect.Play();
     }
 
-    private IEnumerator Slash()
-    {
-        EntitySystem.playerController.animationController.PlayAnimation("Attack");
-        yield return Wait.Seconds(0.1f);
-        PlayerController.isLock = false;
-        yield return Wait.Seconds(0.2f);
+    /// <summary>The attack's animation at once, the hero free to move 0.1 s later, the slash 0.2 s after that.</summary>
+    private SlashRoutine Slash() => App.Routines.Pool<SlashRoutine>().Get().Set(this);
 
+    /// <summary>The slash itself: a short slow motion, the effect, a sound, and the blow on every enemy in range and not behind.</summary>
+    private void SlashNow()
+    {
         EntitySystem.TimeFreeze(0.1f, 0.5f);
         _slashEffect.Play();
         if (_slashSound.Count > 0)
@@ -153,5 +152,34 @@ public class BigSword : Weapon
 
         yield return Wait.Seconds(0.1f);
         PlayerController.isLock = false;
+    }
+
+    private sealed class SlashRoutine : ReusableRoutine
+    {
+        private BigSword _sword = null!;
+
+        public SlashRoutine Set(BigSword sword)
+        {
+            _sword = sword;
+            return this;
+        }
+
+        protected override bool Step(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    EntitySystem.playerController.animationController.PlayAnimation("Attack");
+                    return Yield(Wait.Seconds(0.1f));
+                case 1:
+                    PlayerController.isLock = false;
+                    return Yield(Wait.Seconds(0.2f));
+                default:
+                    _sword.SlashNow();
+                    return false;
+            }
+        }
+
+        protected override void OnReleased() => _sword = null!;
     }
 }

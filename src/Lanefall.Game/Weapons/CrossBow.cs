@@ -102,23 +102,8 @@ public class CrossBow : Weapon
     internal static float FanOffset(float angle, int count, int index) =>
         count == 0 ? 0f : angle / count * index;
 
-    private IEnumerator ShootBase()
-    {
-        // The aim is fixed now; the bolts leave 0.1 s later from wherever the shooting point then is.
-        var aim = AimHeading();
-        var hero = EntitySystem.playerController;
-        hero.animationController.PlayAnimation("Attack");
-        hero.Recoil(1f, RecoilPoint(hero));
-        yield return Wait.Seconds(0.1f);
-        PlayerController.isLock = false;
-
-        var half = _count / 2;
-        for (var i = -half; i <= half; i++)
-        {
-            var angles = Transform.EulerAngles;
-            ShootBolt(new Vector3(angles.X, aim + FanOffset(_angle, _count, i), angles.Z));
-        }
-    }
+    /// <summary>Aims, plays the attack and the recoil at once; the fan leaves 0.1 s later.</summary>
+    private ShootBaseRoutine ShootBase() => App.Routines.Pool<ShootBaseRoutine>().Get().Set(this);
 
     private IEnumerator ShootUlt()
     {
@@ -193,5 +178,45 @@ public class CrossBow : Weapon
         {
             AudioManager.PlaySound(sounds[App.Random.Range(0, sounds.Count)]);
         }
+    }
+
+    private sealed class ShootBaseRoutine : ReusableRoutine
+    {
+        private CrossBow _crossBow = null!;
+
+        // The aim belongs to the shot: a second shot aimed meanwhile has its own.
+        private float _aim;
+
+        public ShootBaseRoutine Set(CrossBow crossBow)
+        {
+            _crossBow = crossBow;
+            return this;
+        }
+
+        protected override bool Step(int step)
+        {
+            var crossBow = _crossBow;
+            if (step == 0)
+            {
+                // The aim is fixed now; the bolts leave 0.1 s later from wherever the shooting point then is.
+                _aim = crossBow.AimHeading();
+                var hero = EntitySystem.playerController;
+                hero.animationController.PlayAnimation("Attack");
+                hero.Recoil(1f, crossBow.RecoilPoint(hero));
+                return Yield(Wait.Seconds(0.1f));
+            }
+
+            PlayerController.isLock = false;
+            var half = crossBow._count / 2;
+            for (var i = -half; i <= half; i++)
+            {
+                var angles = crossBow.Transform.EulerAngles;
+                crossBow.ShootBolt(new Vector3(angles.X, _aim + FanOffset(crossBow._angle, crossBow._count, i), angles.Z));
+            }
+
+            return false;
+        }
+
+        protected override void OnReleased() => _crossBow = null!;
     }
 }

@@ -128,22 +128,8 @@ public class MagicStaff : Weapon
         }
     }
 
-    private IEnumerator Fireball()
-    {
-        EntitySystem.playerController.animationController.PlayAnimation("Attack");
-        yield return Wait.Seconds(0.1f);
-        PlayerController.isLock = false;
-        yield return Wait.Seconds(0.3f);
-
-        // No enemy left by now: no throw at all.
-        var target = EntitySystem.playerController.GetNearestEnemy;
-        if (target is null)
-        {
-            yield break;
-        }
-
-        ThrowFireball(target);
-    }
+    /// <summary>The attack's animation at once, the hero free to move 0.1 s later, the throw at the nearest enemy 0.3 s after that.</summary>
+    private FireballRoutine Fireball() => App.Routines.Pool<FireballRoutine>().Get().Set(this);
 
     /// <summary>The fireball flies to where <paramref name="target"/> stands now and does not follow it.</summary>
     private void ThrowFireball(Enemy target)
@@ -240,5 +226,40 @@ public class MagicStaff : Weapon
         fireball.ScaleTo(0f, 0.2f);
         App.Pool.Return(fireball.GameObject, 1f);
         fireball.GetChild(0).GetComponent<ParticleEffect>()!.Play();
+    }
+
+    private sealed class FireballRoutine : ReusableRoutine
+    {
+        private MagicStaff _staff = null!;
+
+        public FireballRoutine Set(MagicStaff staff)
+        {
+            _staff = staff;
+            return this;
+        }
+
+        protected override bool Step(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    EntitySystem.playerController.animationController.PlayAnimation("Attack");
+                    return Yield(Wait.Seconds(0.1f));
+                case 1:
+                    PlayerController.isLock = false;
+                    return Yield(Wait.Seconds(0.3f));
+                default:
+                    // No enemy left by now: no throw at all.
+                    var target = EntitySystem.playerController.GetNearestEnemy;
+                    if (target is not null)
+                    {
+                        _staff.ThrowFireball(target);
+                    }
+
+                    return false;
+            }
+        }
+
+        protected override void OnReleased() => _staff = null!;
     }
 }

@@ -187,9 +187,10 @@ public class ClonePoolTests
         Assert.Equal(0, Pool.ParkedCount(_template));
         var meanwhile = Pool.Take(_template, Far, Quaternion.Identity);
         Assert.NotSame(copy, meanwhile);
+        var spares = Pool.ParkedCount(_template);
 
         _host.RunFor(0.85f);
-        Assert.Equal(1, Pool.ParkedCount(_template));
+        Assert.Equal(spares + 1, Pool.ParkedCount(_template));
         var again = Pool.Take(_template, Far, Quaternion.Identity);
         Assert.Same(copy, again);
         Assert.Same(burst, again.Transform.GetChild(0));
@@ -246,7 +247,7 @@ public class ClonePoolTests
         Pool.Return(parked);
         _host.Step();
         Pool.Return(scheduled, 5f);
-        Assert.Equal(1, Pool.ParkedCount(_template));
+        Assert.Equal(2, Pool.ParkedCount(_template)); // with the spare the second take made
 
         App.Scenes.LoadScene(2);
         _host.Step();
@@ -313,6 +314,26 @@ public class ClonePoolTests
 
         Assert.Equal(clones + 3, App.CloneCount);
         _host.Step();
+    }
+
+    [Fact]
+    public void Takes_that_find_nothing_parked_grow_the_pool_as_a_list_grows_and_no_take_makes_many()
+    {
+        var taken = new HashSet<GameObject>();
+        var cloningTakes = 0;
+        var mostInOneTake = 0L;
+        for (var i = 0; i < 100; i++)
+        {
+            var clones = App.CloneCount;
+            Assert.True(taken.Add(Pool.Take(_template, Far, Quaternion.Identity)), "a copy still out was handed out again");
+            cloningTakes += App.CloneCount > clones ? 1 : 0;
+            mostInOneTake = Math.Max(mostInOneTake, App.CloneCount - clones);
+        }
+
+        // Out 1, 2, 4, ... 64, then 32 more at a time: 8 takes of the 100 clone.
+        Assert.Equal(8, cloningTakes);
+        Assert.Equal(ClonePool.MaxGrowth + 1, mostInOneTake);
+        Assert.All(taken, copy => Assert.True(copy.ActiveInHierarchy));
     }
 
     [Fact]

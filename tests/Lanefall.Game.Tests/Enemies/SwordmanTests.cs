@@ -139,6 +139,23 @@ public class SwordmanTests
     }
 
     [Fact]
+    public void Two_hits_in_one_frame_each_push_the_swordman_for_ten_frames_at_their_own_power()
+    {
+        var swordman = SpawnAt(5f);
+
+        // A blast and a bolt together.
+        swordman.TakeDamage(1, 20f);
+        swordman.TakeDamage(1, 8f);
+        _arena.Step(9);
+        Assert.False(swordman.canAttack);
+        _arena.Step();
+
+        Assert.True(swordman.canAttack);
+        Assert.Equal(5f + 10 * EnemyArena.FrameTime * (20f + 8f), swordman.Transform.Position.Z, 4);
+        Assert.Equal(118, swordman._health);
+    }
+
+    [Fact]
     public void A_recoil_while_standing_on_the_hero_leaves_the_swordman_in_place()
     {
         var swordman = SpawnAt(0f);

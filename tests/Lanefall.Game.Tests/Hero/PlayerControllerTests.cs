@@ -241,6 +241,23 @@ public class PlayerControllerTests
     }
 
     [Fact]
+    public void Recoils_that_overlap_each_push_along_their_own_direction_at_their_own_power()
+    {
+        StartBattle();
+        var start = Hero.Transform.Position;
+
+        // Two blows in one frame, from far to the right and far ahead (so that the first push's
+        // first step barely turns the second's direction): each push keeps its own numbers.
+        Hero.Recoil(2f, start + new Vector3(1000f, 0f, 0f));
+        Hero.Recoil(5f, start + new Vector3(0f, 0f, 1000f));
+        _game.Step(12);
+
+        var pushed = Hero.Transform.Position - start;
+        Assert.Equal(new Vector3(-2f, 0f, -5f) * (10 * Frame), new Vector3(pushed.X, 0f, pushed.Z), new Vector3Tolerance(1e-3f));
+        Assert.False(Hero.isGetHit);
+    }
+
+    [Fact]
     public void Blows_past_zero_kill_once_broadcast_one_loss_and_leave_the_health_bar_at_its_minimum()
     {
         PhaseRecorder recorder = null!;

@@ -11,14 +11,11 @@ using Lanefall.Game.Weapons;
 namespace Lanefall.Game.Tests.Performance;
 
 /// <summary>
-/// A battle in the shipped level 1 allocates nothing in its steady frames. Two things allocate by
-/// nature and only when they begin: a real clone and a routine (each is an iterator object). Bolts,
-/// fireballs, arrows and effects come from the application's clone pool, which clones only while it
-/// has no copy parked. So the frames are told apart by the engine's counters: a frame in which
-/// nothing was cloned and no routine began must allocate 0 bytes, whatever else runs in it: the chase
-/// of every enemy, the strikes under way, copies taken from the pool and given back, bolts and
-/// fireballs in flight, tweens, the HUD. Clones and routines themselves are measured in the
-/// benchmarks (see docs/PERFORMANCE.md).
+/// A battle in the shipped level 1 allocates nothing in its steady frames: not in the chase of every
+/// enemy, the strikes, shots, throws, recoils and cool-downs that begin (their routine objects are
+/// reused), the bolts, arrows, fireballs and effects that come and go (copies from the application's
+/// clone pool), tweens or the HUD. The engine's counters show that each kind of work really happened
+/// in the measured frames, so a quiet battle cannot pass for a busy one.
 /// </summary>
 public class BattleAllocationTests
 {
@@ -26,59 +23,50 @@ public class BattleAllocationTests
     private const int Endless = int.MaxValue / 4;
 
     [Fact]
-    public void Steady_battle_frames_allocate_nothing_between_clones_and_routine_starts_pool_takes_included()
+    public void Steady_battle_frames_allocate_nothing()
     {
         var battle = new Battle(enemies: 60, bolts: 30);
 
-        // Warm-up (20 s of game time): the crowd closes in and packs round the hero; strikes, shots,
-        // hits and removals fill every pool, and the lists that follow the crowd reach their size.
-        battle.Step(1200);
+        // Warm-up (50 s of game time): the crowd closes in and packs round the hero, and more archers
+        // get him within range (the arrows in the air go from about 7 to 36); strikes, shots, hits and
+        // removals fill every pool, and the lists that follow the crowd reach their size.
+        battle.Step(3000);
 
         var app = battle.App;
-        long quietBytes = 0;
-        var quietFrames = 0;
-        var quietFramesWithTweens = 0;
-        var quietFramesWithFireballs = 0;
-        var takeFrames = 0;
-        long takeBytes = 0;
+        var clonesBefore = app.CloneCount;
+        long totalBytes = 0;
         var firstAllocation = "";
+        var framesStartingRoutines = 0;
+        var framesTakingCopies = 0;
+        var framesWithTweens = 0;
+        var framesWithFireballs = 0;
         for (var frame = 0; frame < 600; frame++)
         {
-            var clones = app.CloneCount;
             var starts = app.Routines.StartedCount;
             var reuses = app.Pool.ReuseCount;
             var before = GC.GetAllocatedBytesForCurrentThread();
             battle.Step();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (clones != app.CloneCount || starts != app.Routines.StartedCount)
-            {
-                continue;
-            }
-
-            quietFrames++;
-            quietBytes += bytes;
-            if (reuses != app.Pool.ReuseCount)
-            {
-                takeFrames++;
-                takeBytes += bytes;
-            }
-
-            quietFramesWithTweens += app.Tweens.ActiveCount > 0 ? 1 : 0;
-            quietFramesWithFireballs += battle.FireballsInFlight > 0 ? 1 : 0;
+            totalBytes += bytes;
             if (bytes > 0 && firstAllocation.Length == 0)
             {
-                firstAllocation = $"frame {frame} allocated {bytes} bytes";
+                firstAllocation = $"frame {frame} allocated {bytes} bytes ({app.Routines.StartedCount - starts} routines began, {app.Pool.ReuseCount - reuses} copies taken)";
             }
+
+            framesStartingRoutines += starts != app.Routines.StartedCount ? 1 : 0;
+            framesTakingCopies += reuses != app.Pool.ReuseCount ? 1 : 0;
+            framesWithTweens += app.Tweens.ActiveCount > 0 ? 1 : 0;
+            framesWithFireballs += battle.FireballsInFlight > 0 ? 1 : 0;
         }
 
-        Assert.True(quietBytes == 0, firstAllocation);
-        Assert.Equal(0, takeBytes);
-        Assert.True(takeFrames >= 5, $"copies were taken from the pool with no clone and no routine start in only {takeFrames} frames");
+        Assert.True(totalBytes == 0, firstAllocation);
+        Assert.Equal(clonesBefore, app.CloneCount);
 
         // The measurement means something only if the battle was busy in those frames.
-        Assert.True(quietFrames >= 200, $"only {quietFrames} of 600 frames had no clone and no routine start");
-        Assert.True(quietFramesWithTweens >= 100, $"tweens ran in only {quietFramesWithTweens} quiet frames");
-        Assert.True(quietFramesWithFireballs >= 50, $"fireballs flew in only {quietFramesWithFireballs} quiet frames");
+        Assert.True(framesStartingRoutines >= 200, $"routines began in only {framesStartingRoutines} of 600 frames");
+        Assert.True(framesTakingCopies >= 20, $"copies were taken from the pool in only {framesTakingCopies} of 600 frames");
+        Assert.True(framesWithTweens >= 300, $"tweens ran in only {framesWithTweens} of 600 frames");
+        Assert.True(framesWithFireballs >= 100, $"fireballs flew in only {framesWithFireballs} of 600 frames");
         Assert.Equal(60, battle.ActiveEnemies);
         Assert.True(battle.HeroHealthLost > 0, "no enemy reached the hero");
     }
