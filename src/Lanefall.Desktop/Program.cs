@@ -25,10 +25,11 @@ public static class Program
         }
 
         // With a display, the window opens while a worker loads the content and the game.
-        var problem = options.Headless ? null : DisplayCheck.FindProblem();
+        using var probe = new X11Probe();
+        var problem = options.Headless ? null : DisplayCheck.FindProblem(probe);
         if (!options.Headless && problem is null)
         {
-            return WindowLaunch.Run(options);
+            return WindowLaunch.Run(options, probe);
         }
 
         // Before any window: a bad data file stops the launch with its faults on standard error.

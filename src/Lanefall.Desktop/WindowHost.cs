@@ -34,24 +34,23 @@ public sealed class WindowHost : IDesktopHost
     private readonly DamageNumbers _damageNumbers = new();
     private readonly PauseControl _pause;
     private readonly GpuResources _gpu;
-    private readonly string? _fontProblem;
-    private HudFontAtlas? _fontAtlas;
+    private readonly HudFont _font;
     // Only a window that had the focus can lose it: one that opens without it (no window manager) is not paused.
     private bool _wasFocused;
     private bool _fullScreen;
 
     /// <summary>
-    /// A host for the window <see cref="WindowLaunch"/> has opened, still hidden, with the world's
-    /// GPU resources made and the HUD font's atlas rasterized (null, with the warning, when that failed).
+    /// A host for the window <see cref="Startup.WindowLaunch"/> has opened, still hidden, with the
+    /// world's GPU resources and the HUD font made (the launch owns and frees them, with the window).
     /// </summary>
-    internal WindowHost(DesktopSession session, GpuResources gpu, HudFontAtlas? fontAtlas, string? fontProblem)
+    internal WindowHost(DesktopSession session, GpuResources gpu, HudFont font)
     {
         ArgumentNullException.ThrowIfNull(session);
         ArgumentNullException.ThrowIfNull(gpu);
+        ArgumentNullException.ThrowIfNull(font);
         _session = session;
         _gpu = gpu;
-        _fontAtlas = fontAtlas;
-        _fontProblem = fontProblem;
+        _font = font;
         _pause = new PauseControl(session.Application);
     }
 
@@ -70,9 +69,7 @@ public sealed class WindowHost : IDesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(TargetFramesPerSecond);
         Raylib.SetWindowMinSize(DesktopSettings.MinimumWidth, DesktopSettings.MinimumHeight);
-        var fontAtlas = _fontAtlas;
-        _fontAtlas = null;
-        using var font = HudFont.Upload(fontAtlas, _fontProblem, log);
+        var font = _font;
 
         // The sound device, the gamepad service and the font's mipmaps are not needed to draw
         // the first frame; they are made right after it, so the window shows the game sooner.

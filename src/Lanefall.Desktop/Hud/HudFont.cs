@@ -33,6 +33,9 @@ internal sealed class HudFont : IDisposable
 
     public Font Font { get; private set; }
 
+    /// <summary>Why the built-in font stands in for the typeface; null when the typeface loaded.</summary>
+    public string? Warning { get; private init; }
+
     public static int[] CodePoints()
     {
         var points = new List<int>();
@@ -51,16 +54,26 @@ internal sealed class HudFont : IDisposable
     }
 
     /// <summary>Rasterizes and uploads the typeface in one go, on the window's thread.</summary>
-    public static HudFont Load(string assetsFolder, Log log) => Upload(HudFontAtlas.Rasterize(assetsFolder, out var problem), problem, log);
+    public static HudFont Load(string assetsFolder, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        var font = Upload(HudFontAtlas.Rasterize(assetsFolder, out var problem), problem);
+        if (font.Warning is not null)
+        {
+            log.Warning(font.Warning);
+        }
+
+        return font;
+    }
 
     /// <summary>
     /// The font made from <paramref name="atlas"/> (rasterized beforehand, possibly on another
     /// thread) with bilinear filtering; needs the window. Without an atlas, or when its texture cannot
-    /// be made, the built-in font, with <paramref name="problem"/> (or a message of its own) as a warning.
+    /// be made, the built-in font, with <paramref name="problem"/> (or a message of its own) in
+    /// <see cref="Warning"/> for the caller's log (the window uploads it before the game's log exists).
     /// </summary>
-    public static HudFont Upload(HudFontAtlas? atlas, string? problem, Log log)
+    public static HudFont Upload(HudFontAtlas? atlas, string? problem)
     {
-        ArgumentNullException.ThrowIfNull(log);
         if (atlas is not null)
         {
             using (atlas)
@@ -75,8 +88,10 @@ internal sealed class HudFont : IDisposable
             problem = $"The font {FileName} could not be made into a texture; the HUD uses the built-in font.";
         }
 
-        log.Warning(problem ?? $"The font {FileName} was not loaded; the HUD uses the built-in font.");
-        return new HudFont(Raylib.GetFontDefault(), owned: false);
+        return new HudFont(Raylib.GetFontDefault(), owned: false)
+        {
+            Warning = problem ?? $"The font {FileName} was not loaded; the HUD uses the built-in font.",
+        };
     }
 
     /// <summary>Builds the atlas's mipmaps and switches it to trilinear filtering; once, and only for the loaded typeface.</summary>

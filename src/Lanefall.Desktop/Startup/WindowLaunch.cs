@@ -17,9 +17,11 @@ internal static class WindowLaunch
 {
     public const string Title = "Lanefall";
 
-    public static int Run(LaunchOptions options)
+    /// <summary>Runs the game in a window; <paramref name="displayProbe"/> holds its connection to the X server until the window has its own.</summary>
+    public static int Run(LaunchOptions options, IDisposable displayProbe)
     {
         ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(displayProbe);
         // The window library's messages before the session's log exists are held, then passed to it.
         var early = new HeldLogSink();
         RaylibLogBridge.Install(early, TraceLogLevel.Warning);
@@ -30,19 +32,25 @@ internal static class WindowLaunch
                 "Lanefall font atlas",
                 () => (HudFontAtlas.Rasterize(AssetsFolder, out var problem), problem));
             var game = new StartupWorker<GameStart>("Lanefall start", () => StartGame(options));
-            HudFontAtlas? atlas = null;
             try
             {
                 // Always at the default size: the player's size is in the settings the worker reads; it is applied before the window shows.
                 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
                 Raylib.InitWindow(WindowHost.DefaultWidth, WindowHost.DefaultHeight, Title);
+                displayProbe.Dispose();
                 var opened = Raylib.IsWindowReady();
-                // GL work, no game code: it overlaps the workers too.
+
+                // GL work, no game code, while the game's worker may still run: the world's meshes and shaders, the font's texture.
                 using var gpu = opened ? GpuResources.Load() : null;
+                var (atlas, fontProblem) = font.Join();
+                using var hudFont = opened ? HudFont.Upload(atlas, fontProblem) : null;
+                if (!opened)
+                {
+                    atlas?.Dispose();
+                }
 
                 var started = game.Join();
                 session = started.Session;
-                (atlas, var fontProblem) = font.Join();
                 if (session is null)
                 {
                     // Refused before the game began: its reason alone; the library's lines about a window nobody saw are dropped.
@@ -66,16 +74,18 @@ internal static class WindowLaunch
                     return ExitCode.Failure;
                 }
 
-                var host = new WindowHost(session, gpu, atlas, fontProblem);
-                atlas = null;
-                return session.Run(host);
+                if (hudFont!.Warning is not null)
+                {
+                    log.Warning(hudFont.Warning);
+                }
+
+                return session.Run(new WindowHost(session, gpu, hudFont));
             }
             finally
             {
-                // Whatever ended the run, no worker is left running, and the window's resources go before the window.
+                // Whatever ended the run, no worker is left running, and the window's resources went before the window.
                 font.Wait();
                 game.Wait();
-                atlas?.Dispose();
                 if (Raylib.IsWindowReady())
                 {
                     Raylib.CloseWindow();
