@@ -60,12 +60,24 @@ public sealed class WindowHost : IDesktopHost
         var settings = _session.Settings;
         // A run that saves a screenshot keeps the default size, so its picture does not depend on the player's settings.
         var shooting = _session.Options.ScreenshotPath is not null || _session.Options.ScreenshotsDirectory is not null;
-        if (!shooting && (settings.WindowWidth != DefaultWidth || settings.WindowHeight != DefaultHeight))
+        var resized = !shooting && (settings.WindowWidth != DefaultWidth || settings.WindowHeight != DefaultHeight);
+        if (resized)
         {
             Raylib.SetWindowSize(settings.WindowWidth, settings.WindowHeight);
         }
 
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (resized)
+        {
+            // The window was made at the default size while the settings were still being read. The
+            // GL's buffers take a new size at a buffer swap, and the library its viewport from the
+            // resize event it reads after one: an empty frame does both, so the first frame of the
+            // game is drawn at the window's size.
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(s_letterbox);
+            Raylib.EndDrawing();
+        }
+
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(TargetFramesPerSecond);
         Raylib.SetWindowMinSize(DesktopSettings.MinimumWidth, DesktopSettings.MinimumHeight);
