@@ -1,3 +1,4 @@
+using System.Runtime;
 using Lanefall.Content.Data;
 using Lanefall.Desktop.Hud;
 using Lanefall.Desktop.Rendering;
@@ -11,17 +12,23 @@ namespace Lanefall.Desktop.Startup;
 /// loads and checks the content files, opens the session and loads the first scene (game code,
 /// which thus runs on one thread at a time: the worker's, then, after the join, the main thread's);
 /// the other rasterizes the HUD font's atlas. The window is created hidden and shown only once both
-/// are joined, so a refused start (bad content, no data folder) never shows one.
+/// are joined, so a refused start (bad content, no data folder) never shows one. The runtime's
+/// multi-core JIT, fed by the previous start's profile, compiles ahead on the spare cores.
 /// </summary>
 internal static class WindowLaunch
 {
     public const string Title = "Lanefall";
+
+    /// <summary>The runtime's record of the methods a start compiled, kept in the data folder.</summary>
+    public const string JitProfileFileName = "startup.jitprofile";
 
     /// <summary>Runs the game in a window; <paramref name="displayProbe"/> holds its connection to the X server until the window has its own.</summary>
     public static int Run(LaunchOptions options, IDisposable displayProbe)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(displayProbe);
+        StartJitProfile(options);
+
         // The window library's messages before the session's log exists are held, then passed to it.
         var early = new HeldLogSink();
         RaylibLogBridge.Install(early, TraceLogLevel.Warning);
@@ -96,6 +103,23 @@ internal static class WindowLaunch
         {
             RaylibLogBridge.Uninstall();
             session?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Has the runtime note which methods this start compiles, in <see cref="JitProfileFileName"/> in
+    /// the data folder, and compile those of the previous start on spare cores ahead of their first
+    /// call; before the workers start, so that theirs are in it too. The runtime writes the file at
+    /// exit and ignores one it cannot use (damaged, from another build), so nothing here can stop the
+    /// game. Not on the very first start: the data folder does not exist yet.
+    /// </summary>
+    private static void StartJitProfile(LaunchOptions options)
+    {
+        var folder = DataFolder.Resolve(options.DataDirectory, out _);
+        if (folder is not null && Directory.Exists(folder))
+        {
+            ProfileOptimization.SetProfileRoot(folder);
+            ProfileOptimization.StartProfile(JitProfileFileName);
         }
     }
 
