@@ -54,6 +54,9 @@ public sealed class WindowHost : IDesktopHost
         _pause = new PauseControl(session.Application);
     }
 
+    /// <summary>Raised once, right after the first frame is presented.</summary>
+    public event Action? FirstFrameShown;
+
     public int Run()
     {
         var log = _session.Application.Log;
@@ -240,6 +243,11 @@ public sealed class WindowHost : IDesktopHost
             }
 
             Raylib.EndDrawing();
+            if (frame == 1)
+            {
+                FirstFrameShown?.Invoke();
+            }
+
             if (last)
             {
                 app.Log.Info($"Window closed after {frame} frames.");

@@ -1,4 +1,3 @@
-using System.Runtime;
 using Lanefall.Content.Data;
 using Lanefall.Desktop.Hud;
 using Lanefall.Desktop.Rendering;
@@ -19,15 +18,13 @@ internal static class WindowLaunch
 {
     public const string Title = "Lanefall";
 
-    /// <summary>The runtime's record of the methods a start compiled, kept in the data folder.</summary>
-    public const string JitProfileFileName = "startup.jitprofile";
-
     /// <summary>Runs the game in a window; <paramref name="displayProbe"/> holds its connection to the X server until the window has its own.</summary>
     public static int Run(LaunchOptions options, IDisposable displayProbe)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(displayProbe);
-        StartJitProfile(options);
+        // Before the workers start, so that what they compile is in the profile too.
+        var jitProfile = JitProfile.Start(DataFolder.Resolve(options.DataDirectory, out _));
 
         // The window library's messages before the session's log exists are held, then passed to it.
         var early = new HeldLogSink();
@@ -86,7 +83,9 @@ internal static class WindowLaunch
                     log.Warning(hudFont.Warning);
                 }
 
-                return session.Run(new WindowHost(session, gpu, hudFont));
+                var host = new WindowHost(session, gpu, hudFont);
+                host.FirstFrameShown += jitProfile.Finish;
+                return session.Run(host);
             }
             finally
             {
@@ -103,23 +102,6 @@ internal static class WindowLaunch
         {
             RaylibLogBridge.Uninstall();
             session?.Dispose();
-        }
-    }
-
-    /// <summary>
-    /// Has the runtime note which methods this start compiles, in <see cref="JitProfileFileName"/> in
-    /// the data folder, and compile those of the previous start on spare cores ahead of their first
-    /// call; before the workers start, so that theirs are in it too. The runtime writes the file at
-    /// exit and ignores one it cannot use (damaged, from another build), so nothing here can stop the
-    /// game. Not on the very first start: the data folder does not exist yet.
-    /// </summary>
-    private static void StartJitProfile(LaunchOptions options)
-    {
-        var folder = DataFolder.Resolve(options.DataDirectory, out _);
-        if (folder is not null && Directory.Exists(folder))
-        {
-            ProfileOptimization.SetProfileRoot(folder);
-            ProfileOptimization.StartProfile(JitProfileFileName);
         }
     }
 
