@@ -39,6 +39,7 @@ internal static class WindowLaunch
             try
             {
                 // Always at the default size: the player's size is in the settings the worker reads; it is applied before the window shows.
+                // No MSAA and no HiDPI flag: some virtual GLs refuse multisampling, and HiDPI misaligns the mouse.
                 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
                 Raylib.InitWindow(WindowHost.DefaultWidth, WindowHost.DefaultHeight, Title);
                 displayProbe.Dispose();
