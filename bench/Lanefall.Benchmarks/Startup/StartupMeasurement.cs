@@ -82,6 +82,9 @@ internal static class StartupMeasurement
             Console.WriteLine(FormattableString.Invariant($"bare window      median {bareMedian:F1} ms (min {bare.Min():F1}, max {bare.Max():F1})"));
             Console.WriteLine(FormattableString.Invariant($"game --frames 1  median {gameMedian:F1} ms (min {full.Min():F1}, max {full.Max():F1})"));
             Console.WriteLine(FormattableString.Invariant($"ratio            {gameMedian / bareMedian:F2}"));
+            // Each game run against the bare run just before it: steadier when the machine's pace drifts during the runs.
+            var paired = bare.Select((b, i) => full[i] / b).ToList();
+            Console.WriteLine(FormattableString.Invariant($"paired ratios    median {Median(paired):F2}"));
             return 0;
         }
         finally
