@@ -8,8 +8,18 @@ namespace Lanefall.Desktop;
 public static class DisplayCheck
 {
     /// <summary>The check of this machine: the environment, then a connection to the X server.</summary>
-    public static string? FindProblem() =>
-        FindProblem(DataFolder.CurrentPlatform, Environment.GetEnvironmentVariable, X11Probe.FindProblem);
+    public static string? FindProblem()
+    {
+        using var probe = new X11Probe();
+        return FindProblem(probe);
+    }
+
+    /// <summary>The check of this machine, with the connection to the X server left open in <paramref name="probe"/> until it is disposed.</summary>
+    internal static string? FindProblem(X11Probe probe)
+    {
+        ArgumentNullException.ThrowIfNull(probe);
+        return FindProblem(DataFolder.CurrentPlatform, Environment.GetEnvironmentVariable, probe.FindProblem);
+    }
 
     /// <summary>
     /// A message for the player when no window can be opened here, else null. <paramref name="probe"/>

@@ -1,5 +1,6 @@
 using Lanefall.Content.Data;
 using Lanefall.Content.Scenes;
+using Lanefall.Desktop.Startup;
 
 namespace Lanefall.Desktop;
 
@@ -23,6 +24,14 @@ public static class Program
             return ExitCode.Success;
         }
 
+        // With a display, the window opens while a worker loads the content and the game.
+        using var probe = new X11Probe();
+        var problem = options.Headless ? null : DisplayCheck.FindProblem(probe);
+        if (!options.Headless && problem is null)
+        {
+            return WindowLaunch.Run(options, probe);
+        }
+
         // Before any window: a bad data file stops the launch with its faults on standard error.
         var content = ContentLaunch.TryLoad(options.ContentDirectory ?? GameContent.DefaultFolder, Console.Error);
         if (content is null)
@@ -30,7 +39,6 @@ public static class Program
             return ExitCode.CannotStart;
         }
 
-        var problem = options.Headless ? null : DisplayCheck.FindProblem();
         using var session = problem is null ? DesktopSession.TryOpen(options, Console.Error, out problem) : null;
         if (session is null)
         {
@@ -38,13 +46,16 @@ public static class Program
             return ExitCode.CannotStart;
         }
 
-        // The SDK test panel and the preview are scenes of their own; otherwise the game starts at its boot scene.
-        if (!options.SdkTest && !options.Preview)
+        StartScenes(session, content);
+        return session.Run(new HeadlessRunner(session));
+    }
+
+    /// <summary>The SDK test panel and the preview are scenes of their own (the session loads them); otherwise the game starts at its boot scene.</summary>
+    internal static void StartScenes(DesktopSession session, GameContent content)
+    {
+        if (!session.Options.SdkTest && !session.Options.Preview)
         {
             GameScenes.Start(session.Application, content);
         }
-
-        IDesktopHost host = options.Headless ? new HeadlessRunner(session) : new WindowHost(session);
-        return session.Run(host);
     }
 }

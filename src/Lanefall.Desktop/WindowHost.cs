@@ -33,97 +33,95 @@ public sealed class WindowHost : IDesktopHost
     private readonly WorldBuilder _world = new();
     private readonly DamageNumbers _damageNumbers = new();
     private readonly PauseControl _pause;
+    private readonly GpuResources _gpu;
+    private readonly HudFont _font;
     // Only a window that had the focus can lose it: one that opens without it (no window manager) is not paused.
     private bool _wasFocused;
     private bool _fullScreen;
 
-    public WindowHost(DesktopSession session)
+    /// <summary>
+    /// A host for the window <see cref="Startup.WindowLaunch"/> has opened, still hidden, with the
+    /// world's GPU resources and the HUD font made (the launch owns and frees them, with the window).
+    /// </summary>
+    internal WindowHost(DesktopSession session, GpuResources gpu, HudFont font)
     {
         ArgumentNullException.ThrowIfNull(session);
+        ArgumentNullException.ThrowIfNull(gpu);
+        ArgumentNullException.ThrowIfNull(font);
         _session = session;
+        _gpu = gpu;
+        _font = font;
         _pause = new PauseControl(session.Application);
     }
+
+    /// <summary>Raised once, right after the first frame is presented.</summary>
+    public event Action? FirstFrameShown;
 
     public int Run()
     {
         var log = _session.Application.Log;
-        RaylibLogBridge.Install(_session.LogSink, TraceLogLevel.Warning);
+        var settings = _session.Settings;
+        // A run that saves a screenshot keeps the default size, so its picture does not depend on the player's settings.
+        var shooting = _session.Options.ScreenshotPath is not null || _session.Options.ScreenshotsDirectory is not null;
+        var resized = !shooting && (settings.WindowWidth != DefaultWidth || settings.WindowHeight != DefaultHeight);
+        if (resized)
+        {
+            Raylib.SetWindowSize(settings.WindowWidth, settings.WindowHeight);
+        }
+
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (resized)
+        {
+            // The window was made at the default size while the settings were still being read. The
+            // GL's buffers take a new size at a buffer swap, and the library its viewport from the
+            // resize event it reads after one: an empty frame does both, so the first frame of the
+            // game is drawn at the window's size.
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(s_letterbox);
+            Raylib.EndDrawing();
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(TargetFramesPerSecond);
+        Raylib.SetWindowMinSize(DesktopSettings.MinimumWidth, DesktopSettings.MinimumHeight);
+        var font = _font;
+
+        // The sound device, the gamepad service and the font's mipmaps are not needed to draw
+        // the first frame; they are made right after it, so the window shows the game sooner.
+        RaylibSoundBank? sound = null;
+        SdlRumble? rumble = null;
+        SdlRumble? AfterFirstFrame()
+        {
+            font.GenerateMipmaps();
+            sound = OpenAudio();
+            rumble = SdlRumble.TryStart(log);
+            _session.Vibration.Rumble = rumble;
+            return rumble;
+        }
+
+        var hud = new HudRenderer(font);
+        var overlay = new DesktopOverlay(_pause) { Settings = settings, GameSwitches = new GameSwitches(_session.Application) };
+        overlay.SettingsChanged += ApplySettings;
+        overlay.Clicked += () => _session.Audio.Play(s_click, 0.7f);
+        if (settings.FullScreen && !shooting)
+        {
+            SetFullScreen(true, overlay);
+        }
+
         try
         {
-            var settings = _session.Settings;
-            // No MSAA and no HiDPI flag: some virtual GLs refuse multisampling, and HiDPI misaligns the mouse.
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            // A run that saves a screenshot opens at the default size, so its picture does not depend on the player's settings.
-            var shooting = _session.Options.ScreenshotPath is not null || _session.Options.ScreenshotsDirectory is not null;
-            var (width, height) = shooting ? (DefaultWidth, DefaultHeight) : (settings.WindowWidth, settings.WindowHeight);
-            Raylib.InitWindow(width, height, "Lanefall");
-            if (!Raylib.IsWindowReady())
-            {
-                log.Error("The window could not be opened (see the raylib messages above).");
-                return ExitCode.CannotStart;
-            }
-
-            try
-            {
-                Raylib.SetExitKey(KeyboardKey.Null);
-                Raylib.SetTargetFPS(TargetFramesPerSecond);
-                Raylib.SetWindowMinSize(DesktopSettings.MinimumWidth, DesktopSettings.MinimumHeight);
-                using var gpu = GpuResources.Load();
-                if (!gpu.IsValid)
-                {
-                    log.Error("The window's shaders did not compile (see the raylib messages above).");
-                    return ExitCode.Failure;
-                }
-
-                using var font = HudFont.Load(Path.Combine(AppContext.BaseDirectory, "Assets"), log);
-
-                // The sound device, the gamepad service and the font's mipmaps are not needed to draw
-                // the first frame; they are made right after it, so the window shows the game sooner.
-                RaylibSoundBank? sound = null;
-                SdlRumble? rumble = null;
-                SdlRumble? AfterFirstFrame()
-                {
-                    font.GenerateMipmaps();
-                    sound = OpenAudio();
-                    rumble = SdlRumble.TryStart(log);
-                    _session.Vibration.Rumble = rumble;
-                    return rumble;
-                }
-
-                var hud = new HudRenderer(font);
-                var overlay = new DesktopOverlay(_pause) { Settings = settings, GameSwitches = new GameSwitches(_session.Application) };
-                overlay.SettingsChanged += ApplySettings;
-                overlay.Clicked += () => _session.Audio.Play(s_click, 0.7f);
-                if (settings.FullScreen && !shooting)
-                {
-                    SetFullScreen(true, overlay);
-                }
-
-                try
-                {
-                    return Loop(new WorldPainter(gpu), hud, overlay, AfterFirstFrame);
-                }
-                finally
-                {
-                    _session.Audio.Player = null;
-                    _session.Vibration.Rumble = null;
-                    rumble?.Dispose();
-                    sound?.Dispose();
-                }
-            }
-            finally
-            {
-                if (Raylib.IsAudioDeviceReady())
-                {
-                    Raylib.CloseAudioDevice();
-                }
-
-                Raylib.CloseWindow();
-            }
+            return Loop(new WorldPainter(_gpu), hud, overlay, AfterFirstFrame);
         }
         finally
         {
-            RaylibLogBridge.Uninstall();
+            _session.Audio.Player = null;
+            _session.Vibration.Rumble = null;
+            rumble?.Dispose();
+            sound?.Dispose();
+            if (Raylib.IsAudioDeviceReady())
+            {
+                Raylib.CloseAudioDevice();
+            }
         }
 
         void ApplySettings(DesktopSettings changed)
@@ -245,6 +243,11 @@ public sealed class WindowHost : IDesktopHost
             }
 
             Raylib.EndDrawing();
+            if (frame == 1)
+            {
+                FirstFrameShown?.Invoke();
+            }
+
             if (last)
             {
                 app.Log.Info($"Window closed after {frame} frames.");

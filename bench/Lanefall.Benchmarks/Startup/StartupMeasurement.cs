@@ -8,6 +8,9 @@ namespace Lanefall.Benchmarks.Startup;
 /// for the bare raylib window and for the game with <c>--frames 1</c>. Runs alternate between the
 /// two so that a slow spell of the machine hits both; one unmeasured run of each warms the disk cache.
 /// Prints each median and their ratio. Run it under a display (<c>xvfb-run -a</c>), see startup.sh.
+/// The game keeps one data folder across its runs, as a player's, so from its third start on it
+/// has the JIT profile of the start before; <c>--fresh-data</c> deletes the folder before every
+/// run instead, which measures a first start.
 /// </summary>
 internal static class StartupMeasurement
 {
@@ -16,6 +19,7 @@ internal static class StartupMeasurement
     public static int Run(string[] args)
     {
         var runs = 21;
+        var freshData = false;
         string? game = null;
         var gameArgs = new List<string> { "--frames", "1" };
         for (var i = 0; i < args.Length; i++)
@@ -27,6 +31,9 @@ internal static class StartupMeasurement
                     break;
                 case "--game" when i + 1 < args.Length:
                     game = args[++i];
+                    break;
+                case "--fresh-data":
+                    freshData = true;
                     break;
                 case "--":
                     gameArgs.AddRange(args[(i + 1)..]);
@@ -49,22 +56,35 @@ internal static class StartupMeasurement
         gameArgs.AddRange(["--data-dir", dataDirectory, "--seed", "1"]);
         try
         {
+            double RunGame()
+            {
+                if (freshData && Directory.Exists(dataDirectory))
+                {
+                    Directory.Delete(dataDirectory, recursive: true);
+                }
+
+                return TimeRun(game, gameArgs);
+            }
+
             TimeRun(self, [BareWindow.Mode]);
-            TimeRun(game, gameArgs);
+            RunGame();
             var bare = new List<double>();
             var full = new List<double>();
             for (var i = 0; i < runs; i++)
             {
                 bare.Add(TimeRun(self, [BareWindow.Mode]));
-                full.Add(TimeRun(game, gameArgs));
+                full.Add(RunGame());
             }
 
             var bareMedian = Median(bare);
             var gameMedian = Median(full);
-            Console.WriteLine(FormattableString.Invariant($"runs each        {runs}"));
+            Console.WriteLine(FormattableString.Invariant($"runs each        {runs}{(freshData ? ", a fresh data folder for every game run" : string.Empty)}"));
             Console.WriteLine(FormattableString.Invariant($"bare window      median {bareMedian:F1} ms (min {bare.Min():F1}, max {bare.Max():F1})"));
             Console.WriteLine(FormattableString.Invariant($"game --frames 1  median {gameMedian:F1} ms (min {full.Min():F1}, max {full.Max():F1})"));
             Console.WriteLine(FormattableString.Invariant($"ratio            {gameMedian / bareMedian:F2}"));
+            // Each game run against the bare run just before it: steadier when the machine's pace drifts during the runs.
+            var paired = bare.Select((b, i) => full[i] / b).ToList();
+            Console.WriteLine(FormattableString.Invariant($"paired ratios    median {Median(paired):F2}"));
             return 0;
         }
         finally

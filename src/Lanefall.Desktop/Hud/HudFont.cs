@@ -10,7 +10,8 @@ namespace Lanefall.Desktop.Hud;
 /// smaller. A missing or broken file falls back to Raylib's built-in font, with a warning.
 /// </summary>
 /// <remarks>
-/// The mipmaps come in a second step, <see cref="GenerateMipmaps"/>: on a software GL building them
+/// The glyphs are rasterized apart from the upload (<see cref="HudFontAtlas"/>), so that the
+/// window can open while a worker does that part. The mipmaps come in a second step, <see cref="GenerateMipmaps"/>: on a software GL building them
 /// for the whole atlas takes about as long as opening the window, and the first frame does not need
 /// them (it is drawn with bilinear filtering), so the window calls it once that frame is shown.
 /// </remarks>
@@ -32,6 +33,9 @@ internal sealed class HudFont : IDisposable
 
     public Font Font { get; private set; }
 
+    /// <summary>Why the built-in font stands in for the typeface; null when the typeface loaded.</summary>
+    public string? Warning { get; private init; }
+
     public static int[] CodePoints()
     {
         var points = new List<int>();
@@ -49,27 +53,45 @@ internal sealed class HudFont : IDisposable
         return points.ToArray();
     }
 
+    /// <summary>Rasterizes and uploads the typeface in one go, on the window's thread.</summary>
     public static HudFont Load(string assetsFolder, Log log)
     {
-        var path = Path.Combine(assetsFolder, FileName);
-        if (File.Exists(path))
+        ArgumentNullException.ThrowIfNull(log);
+        var font = Upload(HudFontAtlas.Rasterize(assetsFolder, out var problem), problem);
+        if (font.Warning is not null)
         {
-            var codePoints = CodePoints();
-            var font = Raylib.LoadFontEx(path, AtlasSize, codePoints, codePoints.Length);
-            if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
+            log.Warning(font.Warning);
+        }
+
+        return font;
+    }
+
+    /// <summary>
+    /// The font made from <paramref name="atlas"/> (rasterized beforehand, possibly on another
+    /// thread) with bilinear filtering; needs the window. Without an atlas, or when its texture cannot
+    /// be made, the built-in font, with <paramref name="problem"/> (or a message of its own) in
+    /// <see cref="Warning"/> for the caller's log (the window uploads it before the game's log exists).
+    /// </summary>
+    public static HudFont Upload(HudFontAtlas? atlas, string? problem)
+    {
+        if (atlas is not null)
+        {
+            using (atlas)
             {
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                return new HudFont(font, owned: true);
+                if (atlas.TakeFont() is { } font)
+                {
+                    Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                    return new HudFont(font, owned: true);
+                }
             }
 
-            log.Warning($"The font {path} could not be loaded; the HUD uses the built-in font.");
-        }
-        else
-        {
-            log.Warning($"The font {path} is missing; the HUD uses the built-in font.");
+            problem = $"The font {FileName} could not be made into a texture; the HUD uses the built-in font.";
         }
 
-        return new HudFont(Raylib.GetFontDefault(), owned: false);
+        return new HudFont(Raylib.GetFontDefault(), owned: false)
+        {
+            Warning = problem ?? $"The font {FileName} was not loaded; the HUD uses the built-in font.",
+        };
     }
 
     /// <summary>Builds the atlas's mipmaps and switches it to trilinear filtering; once, and only for the loaded typeface.</summary>

@@ -13,7 +13,8 @@ public sealed class SettingsFile
 {
     public const string FileName = "settings.json";
 
-    private static readonly JsonSerializerOptions s_json = new()
+    /// <summary>How the file is written; the reader takes what these options would read back.</summary>
+    internal static JsonSerializerOptions JsonOptions { get; } = new()
     {
         WriteIndented = true,
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
@@ -42,7 +43,7 @@ public sealed class SettingsFile
 
         try
         {
-            var settings = JsonSerializer.Deserialize<DesktopSettings>(File.ReadAllText(FilePath), s_json);
+            var settings = SettingsReader.Parse(File.ReadAllText(FilePath));
             if (settings is not null)
             {
                 return settings.Normalized();
@@ -70,7 +71,7 @@ public sealed class SettingsFile
         var temporary = FilePath + ".tmp";
         try
         {
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(settings.Normalized(), s_json);
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(settings.Normalized(), JsonOptions);
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);

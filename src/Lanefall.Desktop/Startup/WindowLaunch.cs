@@ -1,0 +1,139 @@
+using Lanefall.Content.Data;
+using Lanefall.Desktop.Hud;
+using Lanefall.Desktop.Rendering;
+using Raylib_cs;
+
+namespace Lanefall.Desktop.Startup;
+
+/// <summary>
+/// The start of a run with a window. Opening the window is the longest step of the start and
+/// needs nothing of the game, so it runs on the main thread while two workers do the rest: one
+/// loads and checks the content files, opens the session and loads the first scene (game code,
+/// which thus runs on one thread at a time: the worker's, then, after the join, the main thread's);
+/// the other rasterizes the HUD font's atlas. The window is created hidden and shown only once both
+/// are joined, so a refused start (bad content, no data folder) never shows one. The runtime's
+/// multi-core JIT, fed by the previous start's profile, compiles ahead on the spare cores.
+/// </summary>
+internal static class WindowLaunch
+{
+    public const string Title = "Lanefall";
+
+    /// <summary>Runs the game in a window; <paramref name="displayProbe"/> holds its connection to the X server until the window has its own.</summary>
+    public static int Run(LaunchOptions options, IDisposable displayProbe)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(displayProbe);
+        // Before the workers start, so that what they compile is in the profile too.
+        var jitProfile = JitProfile.Start(DataFolder.Resolve(options.DataDirectory, out _));
+
+        // The window library's messages before the session's log exists are held, then passed to it.
+        var early = new HeldLogSink();
+        RaylibLogBridge.Install(early, TraceLogLevel.Warning);
+        DesktopSession? session = null;
+        try
+        {
+            var font = new StartupWorker<(HudFontAtlas? Atlas, string? Problem)>(
+                "Lanefall font atlas",
+                () => (HudFontAtlas.Rasterize(AssetsFolder, out var problem), problem));
+            var game = new StartupWorker<GameStart>("Lanefall start", () => StartGame(options));
+            try
+            {
+                // Always at the default size: the player's size is in the settings the worker reads; it is applied before the window shows.
+                // No MSAA and no HiDPI flag: some virtual GLs refuse multisampling, and HiDPI misaligns the mouse.
+                Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+                Raylib.InitWindow(WindowHost.DefaultWidth, WindowHost.DefaultHeight, Title);
+                displayProbe.Dispose();
+                var opened = Raylib.IsWindowReady();
+
+                // GL work, no game code, while the game's worker may still run: the world's meshes and shaders, the font's texture.
+                using var gpu = opened ? GpuResources.Load() : null;
+                var (atlas, fontProblem) = font.Join();
+                using var hudFont = opened ? HudFont.Upload(atlas, fontProblem) : null;
+                if (!opened)
+                {
+                    atlas?.Dispose();
+                }
+
+                var started = game.Join();
+                session = started.Session;
+                if (session is null)
+                {
+                    // Refused before the game began: its reason alone; the library's lines about a window nobody saw are dropped.
+                    Console.Error.Write(started.Refusal);
+                    return ExitCode.CannotStart;
+                }
+
+                early.Forward(session.LogSink);
+                // The game's code moves to this thread; the join above orders everything the worker wrote before it.
+                session.Application.MakeCurrent();
+                var log = session.Application.Log;
+                if (!opened)
+                {
+                    log.Error("The window could not be opened (see the raylib messages above).");
+                    return ExitCode.CannotStart;
+                }
+
+                if (!gpu!.IsValid)
+                {
+                    log.Error("The window's shaders did not compile (see the raylib messages above).");
+                    return ExitCode.Failure;
+                }
+
+                if (hudFont!.Warning is not null)
+                {
+                    log.Warning(hudFont.Warning);
+                }
+
+                var host = new WindowHost(session, gpu, hudFont);
+                host.FirstFrameShown += jitProfile.Finish;
+                return session.Run(host);
+            }
+            finally
+            {
+                // Whatever ended the run, no worker is left running, and the window's resources went before the window.
+                font.Wait();
+                game.Wait();
+                if (Raylib.IsWindowReady())
+                {
+                    Raylib.CloseWindow();
+                }
+            }
+        }
+        finally
+        {
+            RaylibLogBridge.Uninstall();
+            session?.Dispose();
+        }
+    }
+
+    private static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "Assets");
+
+    /// <summary>The worker's part, in the order a start without a window takes: content, session, first scene.</summary>
+    private static GameStart StartGame(LaunchOptions options)
+    {
+        var faults = new StringWriter();
+        var content = ContentLaunch.TryLoad(options.ContentDirectory ?? GameContent.DefaultFolder, faults);
+        if (content is null)
+        {
+            return new GameStart(null, faults.ToString());
+        }
+
+        var session = DesktopSession.TryOpen(options, Console.Error, out var problem);
+        if (session is null)
+        {
+            return new GameStart(null, $"{CommandLine.ProgramName}: {problem}\n");
+        }
+
+        try
+        {
+            Program.StartScenes(session, content);
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
+
+        return new GameStart(session, string.Empty);
+    }
+}
