@@ -92,3 +92,19 @@ public abstract class ReusableRoutine : IEnumerator
         }
     }
 }
+
+/// <summary>
+/// A reusable routine that works on one owner per run, usually the component that starts it. The
+/// owner is dropped when the run is released, so an idle instance in a pool keeps no object (and no
+/// scene) alive.
+/// </summary>
+public abstract class ReusableRoutine<TOwner> : ReusableRoutine where TOwner : class
+{
+    /// <summary>The owner of the current run; null while the instance is free.</summary>
+    protected TOwner Owner { get; private set; } = null!;
+
+    /// <summary>Sets the owner of the next run; call it from the routine's own set-up method.</summary>
+    protected void RunFor(TOwner owner) => Owner = owner ?? throw new ArgumentNullException(nameof(owner));
+
+    protected override void OnReleased() => Owner = null!;
+}

@@ -141,13 +141,11 @@ public class Archerman : Enemy
         arrow.GameObject.Application?.Pool.Return(arrow.GameObject);
     }
 
-    private sealed class AttackCooldownRoutine : ReusableRoutine
+    private sealed class AttackCooldownRoutine : ReusableRoutine<Archerman>
     {
-        private Archerman _archer = null!;
-
         public AttackCooldownRoutine Set(Archerman archer)
         {
-            _archer = archer;
+            RunFor(archer);
             return this;
         }
 
@@ -155,14 +153,12 @@ public class Archerman : Enemy
         {
             if (step == 0)
             {
-                _archer.Shoot();
-                return Yield(Wait.Seconds(_archer._attackTimer));
+                Owner.Shoot();
+                return Yield(Wait.Seconds(Owner._attackTimer));
             }
 
-            _archer.canAttack = true;
+            Owner.canAttack = true;
             return false;
         }
-
-        protected override void OnReleased() => _archer = null!;
     }
 }

@@ -201,24 +201,23 @@ public abstract class Enemy : Character
     protected sealed override void OnDisabled() => EntitySystem.Phases.onGameStateChange -= GamePhaseChange;
 
     /// <summary>The push of <see cref="PushedAwayFromHero"/>, reused from run to run.</summary>
-    private sealed class PushedAwayRoutine : ReusableRoutine
+    private sealed class PushedAwayRoutine : ReusableRoutine<Enemy>
     {
         private const int Frames = 10;
 
-        private Enemy _enemy = null!;
         private float _power;
         private Vector3 _direction;
 
         public PushedAwayRoutine Set(Enemy enemy, float power)
         {
-            _enemy = enemy;
+            RunFor(enemy);
             _power = power;
             return this;
         }
 
         protected override bool Step(int step)
         {
-            var enemy = _enemy;
+            var enemy = Owner;
             if (step == 0)
             {
                 // Away from where the hero stands at the hit, for the whole push.
@@ -235,7 +234,5 @@ public abstract class Enemy : Character
             enemy.canAttack = true;
             return false;
         }
-
-        protected override void OnReleased() => _enemy = null!;
     }
 }

@@ -86,19 +86,17 @@ public class Swordman : Enemy
     /// <summary>Half a second into the swing the strike lands if the hero is still in range; after the cool-down the swordman may attack again.</summary>
     private AttackCooldownRoutine AttackCooldown() => App.Routines.Pool<AttackCooldownRoutine>().Get().Set(this);
 
-    private sealed class AttackCooldownRoutine : ReusableRoutine
+    private sealed class AttackCooldownRoutine : ReusableRoutine<Swordman>
     {
-        private Swordman _swordman = null!;
-
         public AttackCooldownRoutine Set(Swordman swordman)
         {
-            _swordman = swordman;
+            RunFor(swordman);
             return this;
         }
 
         protected override bool Step(int step)
         {
-            var swordman = _swordman;
+            var swordman = Owner;
             switch (step)
             {
                 case 0:
@@ -120,7 +118,5 @@ public class Swordman : Enemy
                     return false;
             }
         }
-
-        protected override void OnReleased() => _swordman = null!;
     }
 }

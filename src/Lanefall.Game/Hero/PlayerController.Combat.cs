@@ -364,16 +364,15 @@ public partial class PlayerController
     private static void ResetLock() => isLock = false;
 
     /// <summary>The push of <see cref="Recoil"/>, reused from run to run: <c>isGetHit</c> is set for its ten frames.</summary>
-    private sealed class GetHitRoutine : ReusableRoutine
+    private sealed class GetHitRoutine : ReusableRoutine<PlayerController>
     {
-        private PlayerController _hero = null!;
         private float _power;
         private Vector3 _direction;
         private Vector3 _away;
 
         public GetHitRoutine Set(PlayerController hero, float power, Vector3 direction)
         {
-            _hero = hero;
+            RunFor(hero);
             _power = power;
             _direction = direction;
             return this;
@@ -381,7 +380,7 @@ public partial class PlayerController
 
         protected override bool Step(int step)
         {
-            var hero = _hero;
+            var hero = Owner;
             if (step == 0)
             {
                 hero.isGetHit = true;
@@ -398,7 +397,5 @@ public partial class PlayerController
             hero.isGetHit = false;
             return false;
         }
-
-        protected override void OnReleased() => _hero = null!;
     }
 }

@@ -154,13 +154,11 @@ public class BigSword : Weapon
         PlayerController.isLock = false;
     }
 
-    private sealed class SlashRoutine : ReusableRoutine
+    private sealed class SlashRoutine : ReusableRoutine<BigSword>
     {
-        private BigSword _sword = null!;
-
         public SlashRoutine Set(BigSword sword)
         {
-            _sword = sword;
+            RunFor(sword);
             return this;
         }
 
@@ -175,11 +173,9 @@ public class BigSword : Weapon
                     PlayerController.isLock = false;
                     return Yield(Wait.Seconds(0.2f));
                 default:
-                    _sword.SlashNow();
+                    Owner.SlashNow();
                     return false;
             }
         }
-
-        protected override void OnReleased() => _sword = null!;
     }
 }

@@ -180,22 +180,20 @@ public class CrossBow : Weapon
         }
     }
 
-    private sealed class ShootBaseRoutine : ReusableRoutine
+    private sealed class ShootBaseRoutine : ReusableRoutine<CrossBow>
     {
-        private CrossBow _crossBow = null!;
-
         // The aim belongs to the shot: a second shot aimed meanwhile has its own.
         private float _aim;
 
         public ShootBaseRoutine Set(CrossBow crossBow)
         {
-            _crossBow = crossBow;
+            RunFor(crossBow);
             return this;
         }
 
         protected override bool Step(int step)
         {
-            var crossBow = _crossBow;
+            var crossBow = Owner;
             if (step == 0)
             {
                 // The aim is fixed now; the bolts leave 0.1 s later from wherever the shooting point then is.
@@ -216,7 +214,5 @@ public class CrossBow : Weapon
 
             return false;
         }
-
-        protected override void OnReleased() => _crossBow = null!;
     }
 }

@@ -228,13 +228,11 @@ public class MagicStaff : Weapon
         fireball.GetChild(0).GetComponent<ParticleEffect>()!.Play();
     }
 
-    private sealed class FireballRoutine : ReusableRoutine
+    private sealed class FireballRoutine : ReusableRoutine<MagicStaff>
     {
-        private MagicStaff _staff = null!;
-
         public FireballRoutine Set(MagicStaff staff)
         {
-            _staff = staff;
+            RunFor(staff);
             return this;
         }
 
@@ -253,13 +251,11 @@ public class MagicStaff : Weapon
                     var target = EntitySystem.playerController.GetNearestEnemy;
                     if (target is not null)
                     {
-                        _staff.ThrowFireball(target);
+                        Owner.ThrowFireball(target);
                     }
 
                     return false;
             }
         }
-
-        protected override void OnReleased() => _staff = null!;
     }
 }

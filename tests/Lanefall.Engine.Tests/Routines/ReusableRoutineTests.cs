@@ -237,6 +237,23 @@ public class ReusableRoutineTests
         Assert.InRange(host.Application.Routines.RunningCount, 1, made);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OwnedRoutine_SeesItsOwnerForTheWholeRun_AndDropsItOnRelease(bool stopFromItsOwnStep)
+    {
+        var (host, owner) = Start();
+        var routine = new Owned();
+        routine.For(owner, stopFromItsOwnStep);
+        owner.StartRoutine(routine);
+        host.Step(3);
+
+        Assert.Equal(stopFromItsOwnStep ? [owner] : [owner, owner, owner], routine.SeenOwners);
+        Assert.True(routine.IsFree);
+        Assert.Null(routine.CurrentOwner);
+        Assert.Throws<ArgumentNullException>(() => routine.For(null!, false));
+    }
+
     /// <summary>A host with a loaded scene holding one owner under a parent, one frame stepped; scene 2 is empty.</summary>
     private static (HeadlessHost Host, Owner Owner) Start()
     {
@@ -250,6 +267,36 @@ public class ReusableRoutineTests
 
     private sealed class Owner : Component
     {
+    }
+
+    /// <summary>Three steps that record their owner; or one that stops all its owner's routines from inside itself.</summary>
+    private sealed class Owned : ReusableRoutine<Owner>
+    {
+        private bool _stopAll;
+
+        public List<Owner> SeenOwners { get; } = new();
+
+        public Owner? CurrentOwner => Owner;
+
+        public void For(Owner owner, bool stopAll)
+        {
+            RunFor(owner);
+            _stopAll = stopAll;
+        }
+
+        protected override bool Step(int step)
+        {
+            SeenOwners.Add(Owner);
+            if (_stopAll)
+            {
+                Owner.StopAllRoutines();
+
+                // Released, but the step has not returned: the owner is still there.
+                Assert.NotNull(CurrentOwner);
+            }
+
+            return step < 2 && Yield(null);
+        }
     }
 
     /// <summary>Runs its first step and then <see cref="Set"/>'s number of frames more, recording the steps of its latest run.</summary>
