@@ -93,10 +93,10 @@ public class BigSword : Weapon
     }
 
     /// <summary>The attack's animation at once, the hero free to move 0.1 s later, the slash 0.2 s after that.</summary>
-    private SlashRoutine Slash() => App.Routines.Pool<SlashRoutine>().Get().Set(this);
+    private IEnumerator Slash() => AttackThenStrike(0.2f);
 
     /// <summary>The slash itself: a short slow motion, the effect, a sound, and the blow on every enemy in range and not behind.</summary>
-    private void SlashNow()
+    protected override void Strike()
     {
         EntitySystem.TimeFreeze(0.1f, 0.5f);
         _slashEffect.Play();
@@ -152,30 +152,5 @@ public class BigSword : Weapon
 
         yield return Wait.Seconds(0.1f);
         PlayerController.isLock = false;
-    }
-
-    private sealed class SlashRoutine : ReusableRoutine<BigSword>
-    {
-        public SlashRoutine Set(BigSword sword)
-        {
-            RunFor(sword);
-            return this;
-        }
-
-        protected override bool Step(int step)
-        {
-            switch (step)
-            {
-                case 0:
-                    EntitySystem.playerController.animationController.PlayAnimation("Attack");
-                    return Yield(Wait.Seconds(0.1f));
-                case 1:
-                    PlayerController.isLock = false;
-                    return Yield(Wait.Seconds(0.2f));
-                default:
-                    Owner.SlashNow();
-                    return false;
-            }
-        }
     }
 }

@@ -129,7 +129,17 @@ public class MagicStaff : Weapon
     }
 
     /// <summary>The attack's animation at once, the hero free to move 0.1 s later, the throw at the nearest enemy 0.3 s after that.</summary>
-    private FireballRoutine Fireball() => App.Routines.Pool<FireballRoutine>().Get().Set(this);
+    private IEnumerator Fireball() => AttackThenStrike(0.3f);
+
+    /// <summary>The throw of <see cref="Fireball"/>; with no enemy left by now, no throw at all.</summary>
+    protected override void Strike()
+    {
+        var target = EntitySystem.playerController.GetNearestEnemy;
+        if (target is not null)
+        {
+            ThrowFireball(target);
+        }
+    }
 
     /// <summary>The fireball flies to where <paramref name="target"/> stands now and does not follow it.</summary>
     private void ThrowFireball(Enemy target)
@@ -226,36 +236,5 @@ public class MagicStaff : Weapon
         fireball.ScaleTo(0f, 0.2f);
         App.Pool.Return(fireball.GameObject, 1f);
         fireball.GetChild(0).GetComponent<ParticleEffect>()!.Play();
-    }
-
-    private sealed class FireballRoutine : ReusableRoutine<MagicStaff>
-    {
-        public FireballRoutine Set(MagicStaff staff)
-        {
-            RunFor(staff);
-            return this;
-        }
-
-        protected override bool Step(int step)
-        {
-            switch (step)
-            {
-                case 0:
-                    EntitySystem.playerController.animationController.PlayAnimation("Attack");
-                    return Yield(Wait.Seconds(0.1f));
-                case 1:
-                    PlayerController.isLock = false;
-                    return Yield(Wait.Seconds(0.3f));
-                default:
-                    // No enemy left by now: no throw at all.
-                    var target = EntitySystem.playerController.GetNearestEnemy;
-                    if (target is not null)
-                    {
-                        Owner.ThrowFireball(target);
-                    }
-
-                    return false;
-            }
-        }
     }
 }

@@ -1,6 +1,9 @@
+using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using Lanefall.Engine;
+using Lanefall.Engine.Routines;
 using Lanefall.Game.Core;
+using Lanefall.Game.Hero;
 
 namespace Lanefall.Game.Weapons;
 
@@ -105,4 +108,45 @@ public abstract class Weapon : Component, IAttackable, IUltable
     }
 
     private void OpenGate() => canAttack = true;
+
+    /// <summary>
+    /// The attack the sword and the staff share: the hero's "Attack" animation at once, the hero free
+    /// to move 0.1 s later, and <see cref="Strike"/> <paramref name="strikeAfterSeconds"/> after that.
+    /// </summary>
+    protected IEnumerator AttackThenStrike(float strikeAfterSeconds) =>
+        App.Routines.Pool<AttackRoutine>().Get().Set(this, strikeAfterSeconds);
+
+    /// <summary>The blow at the end of <see cref="AttackThenStrike"/>.</summary>
+    protected virtual void Strike()
+    {
+    }
+
+    /// <summary>The timeline of <see cref="AttackThenStrike"/>, reused from run to run.</summary>
+    private sealed class AttackRoutine : ReusableRoutine<Weapon>
+    {
+        private float _strikeAfter;
+
+        public AttackRoutine Set(Weapon weapon, float strikeAfterSeconds)
+        {
+            RunFor(weapon);
+            _strikeAfter = strikeAfterSeconds;
+            return this;
+        }
+
+        protected override bool Step(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    EntitySystem.playerController.animationController.PlayAnimation("Attack");
+                    return Yield(Wait.Seconds(0.1f));
+                case 1:
+                    PlayerController.isLock = false;
+                    return Yield(Wait.Seconds(_strikeAfter));
+                default:
+                    Owner.Strike();
+                    return false;
+            }
+        }
+    }
 }
