@@ -2,6 +2,8 @@ using System.Collections;
 using Lanefall.Engine.Hosting;
 using Lanefall.Engine.Routines;
 
+using Lanefall.Engine.Tests.CoreSupport;
+
 namespace Lanefall.Engine.Tests;
 
 public class ApplicationTests
@@ -70,11 +72,7 @@ public class ApplicationTests
         host.Application.Scenes.LoadSceneNow(1);
         host.Step(10);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(100);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, SteadyAllocation.OverFrames(host, 100));
     }
 
     private sealed class Idle : Component

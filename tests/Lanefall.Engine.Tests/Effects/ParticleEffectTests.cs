@@ -2,6 +2,7 @@ using System.Numerics;
 using Lanefall.Engine.Effects;
 using Lanefall.Engine.Hosting;
 using Lanefall.Engine.Rendering;
+using Lanefall.Engine.Tests.CoreSupport;
 
 namespace Lanefall.Engine.Tests.Effects;
 
@@ -403,8 +404,6 @@ public class ParticleEffectTests
         host.Step(120);
         Assert.True(host.Application.Effects.ParticleCount > 100);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(240);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.OverFrames(host, 240));
     }
 }
