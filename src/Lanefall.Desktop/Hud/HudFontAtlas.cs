@@ -112,6 +112,19 @@ internal sealed unsafe class HudFontAtlas : IDisposable
             return null;
         }
 
+        // The packer fills the square from the top: the rows below the last glyph are blank, and cost
+        // upload and mipmap time on a software GL for nothing.
+        var usedRows = 0;
+        for (var i = 0; i < codePoints.Length; i++)
+        {
+            usedRows = Math.Max(usedRows, (int)MathF.Ceiling(rectangles[i].Y + rectangles[i].Height) + GlyphPadding);
+        }
+
+        if (usedRows > 0 && usedRows < image.Height)
+        {
+            Raylib.ImageCrop(ref image, new Rectangle(0, 0, image.Width, usedRows));
+        }
+
         problem = null;
         return new HudFontAtlas(glyphs, rectangles, image, codePoints.Length);
     }
