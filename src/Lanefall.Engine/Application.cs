@@ -214,6 +214,7 @@ public sealed class Application
     }
 
     /// <summary>Destroys at once; for builder commands, never during play.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Destroying goes through the application, as the delayed form does.")]
     public void DestroyImmediate(GameObject gameObject)
     {
         ArgumentNullException.ThrowIfNull(gameObject);

@@ -1,6 +1,7 @@
 namespace Lanefall.Engine.Animation;
 
 /// <summary>What an animator parameter holds.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "The kinds are the parameter's value types, as an animator controller names them.")]
 public enum AnimatorParameterKind
 {
     Integer,

@@ -1,5 +1,7 @@
 namespace Lanefall.Engine.Preferences;
 
+/// <summary>Which of <see cref="PreferenceValue"/>'s fields holds the value; the kinds of the preference store's getters.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "The kinds are the stored types, named as the store's GetInt, GetFloat and GetString are.")]
 public enum PreferenceKind
 {
     Int,
@@ -8,6 +10,7 @@ public enum PreferenceKind
 }
 
 /// <summary>One stored value with its kind.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "Each field is named after the kind it holds.")]
 public readonly record struct PreferenceValue(PreferenceKind Kind, int Int, float Float, string? Text)
 {
     public static PreferenceValue Of(int value) => new(PreferenceKind.Int, value, 0, null);
