@@ -13,6 +13,7 @@ public sealed class CharacterMover : CapsuleCollider
     private float _skin = 0.05f;
     private float _slopeLimit = 45f;
 
+    /// <summary>A mover whose capsule stands on the object's origin (its centre 1 unit up).</summary>
     public CharacterMover()
     {
         Center = new Vector3(0, 1, 0);

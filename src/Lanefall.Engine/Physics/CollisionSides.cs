@@ -4,8 +4,12 @@ namespace Lanefall.Engine.Physics;
 [Flags]
 public enum CollisionSides
 {
+    /// <summary>Touched nothing.</summary>
     None = 0,
+    /// <summary>Touched a wall.</summary>
     Sides = 1,
+    /// <summary>Touched a ceiling.</summary>
     Above = 2,
+    /// <summary>Touched ground it can stand on.</summary>
     Below = 4,
 }

@@ -106,5 +106,6 @@ public abstract class ReusableRoutine<TOwner> : ReusableRoutine where TOwner : c
     /// <summary>Sets the owner of the next run; call it from the routine's own set-up method.</summary>
     protected void RunFor(TOwner owner) => Owner = owner ?? throw new ArgumentNullException(nameof(owner));
 
+    /// <inheritdoc/>
     protected override void OnReleased() => Owner = null!;
 }
