@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Content.Assets;
 using Lanefall.Content.Autoplay;
 using Lanefall.Desktop.Audio;
 using Lanefall.Desktop.Hud;
@@ -23,7 +24,6 @@ public sealed class WindowHost : IDesktopHost
     public const int TargetFramesPerSecond = 60;
 
     private static readonly Color s_letterbox = new(14, 16, 24, 255);
-    private static readonly Engine.Audio.SoundClip s_click = new("button_click", 0.06f);
 
     private readonly DesktopSession _session;
     private readonly MouseTouchTracker _mouse = new();
@@ -102,7 +102,7 @@ public sealed class WindowHost : IDesktopHost
         var hud = new HudRenderer(font);
         var overlay = new DesktopOverlay(_pause) { Settings = settings, GameSwitches = new GameSwitches(_session.Application) };
         overlay.SettingsChanged += ApplySettings;
-        overlay.Clicked += () => _session.Audio.Play(s_click, 0.7f);
+        overlay.Clicked += () => _session.Audio.Play(GameSounds.ButtonClick, 0.7f);
         if (settings.FullScreen && !shooting)
         {
             SetFullScreen(true, overlay);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Lanefall.Content.Assets;
+using Lanefall.Content.Kinds;
 using Lanefall.Engine;
 using Lanefall.Engine.Animation;
 using Lanefall.Engine.Rendering;
@@ -30,9 +32,7 @@ public static class HudTemplate
     private const float TopBarLine = 0.85f;
 
     private static readonly string[] RowCaptions = { "Health", "Attack", "Speed", "Ultimate" };
-    private static readonly string[] RowIcons = { "upgrade_health", "upgrade_attack", "upgrade_speed", "upgrade_ultimate" };
-    private static readonly string[] WeaponCaptions = { "Sword", "Crossbow", "Staff" };
-    private static readonly string[] WeaponIcons = { "weapon_sword", "weapon_crossbow", "weapon_staff" };
+    private static readonly string[] RowIcons = { SpriteIds.UpgradeHealth, SpriteIds.UpgradeAttack, SpriteIds.UpgradeSpeed, SpriteIds.UpgradeUltimate };
 
     private static readonly Action[] BuyActions =
     {
@@ -82,17 +82,17 @@ public static class HudTemplate
         var topLeft = new Vector2(0f, 1f);
         var topRight = new Vector2(1f, 1f);
         var pause = b.Button("PauseButton", root, topLeft, new Vector2(100f, -100f), new Vector2(130f), Plate, UiImageShape.Circle);
-        b.Icon("PauseIcon", pause.GameObject, "pause", new Vector2(70f));
+        b.Icon("PauseIcon", pause.GameObject, SpriteIds.Pause, new Vector2(70f));
         pause.OnClick.Add(hud.PauseGame);
         hud._FPSText = b.Label("FpsLabel", root, topLeft, new Vector2(110f, -200f), new Vector2(200f, 50f), "fps:", 30f, UiTextAlignment.MiddleLeft);
         hud._levelsText = b.Label("LevelLabel", root, top, new Vector2(0f, -110f), new Vector2(520f, 100f), "Level: 1", 76f);
 
         var moneyPlate = b.Image("MoneyPlate", root, topRight, new Vector2(-180f, -100f), new Vector2(300f, 100f), Plate, UiImageShape.RoundedRectangle);
-        b.Icon("CoinIcon", moneyPlate, "coin", new Vector2(70f), new Vector2(0f, 0.5f), new Vector2(55f, 0f));
+        b.Icon("CoinIcon", moneyPlate, SpriteIds.Coin, new Vector2(70f), new Vector2(0f, 0.5f), new Vector2(55f, 0f));
         hud._moneyText = b.Label("MoneyLabel", moneyPlate, new Vector2(0.5f), new Vector2(35f, 0f), new Vector2(200f, 80f), "0", 56f, UiTextAlignment.MiddleRight);
 
-        var (sound, soundOn, soundOff) = b.Switch("SoundSwitch", root, topRight, new Vector2(-240f, -225f), "sound_on", "sound_off");
-        var (vibration, vibrationOn, vibrationOff) = b.Switch("VibrationSwitch", root, topRight, new Vector2(-100f, -225f), "vibration_on", "vibration_off");
+        var (sound, soundOn, soundOff) = b.Switch("SoundSwitch", root, topRight, new Vector2(-240f, -225f), SpriteIds.SoundOn, SpriteIds.SoundOff);
+        var (vibration, vibrationOn, vibrationOff) = b.Switch("VibrationSwitch", root, topRight, new Vector2(-100f, -225f), SpriteIds.VibrationOn, SpriteIds.VibrationOff);
 
         // Bars, hidden until the battle starts.
         hud._healthSlider = b.Bar("HealthBar", root, top, new Vector2(0f, -225f), new Vector2(460f, 44f), Red, UiSliderDirection.LeftToRight, out _);
@@ -159,7 +159,7 @@ public static class HudTemplate
         // A track as tall as the bar, just left of it; the marker's anchored y is its height on the bar.
         var track = b.Rect("GraveTrack", distanceBar, Vector2.Zero, new Vector2(-12f, 0f), new Vector2(64f, DistanceBarLength));
         track.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0f);
-        var grave = b.Icon("Grave", track, "grave", new Vector2(64f), new Vector2(0.5f, 0f), Vector2.Zero);
+        var grave = b.Icon("Grave", track, SpriteIds.Grave, new Vector2(64f), new Vector2(0.5f, 0f), Vector2.Zero);
         grave.SetActive(false);
         return grave.GetComponent<RectTransform>()!;
     }
@@ -167,12 +167,13 @@ public static class HudTemplate
     private static UiButton[] BuildWeaponBar(Builder b, GameObject parent)
     {
         var bar = b.Rect("WeaponBar", parent, new Vector2(0.5f, 0f), new Vector2(0f, 770f), new Vector2(800f, 240f));
-        var buttons = new UiButton[WeaponCaptions.Length];
+        var buttons = new UiButton[WeaponKinds.All.Count];
         for (var i = 0; i < buttons.Length; i++)
         {
             var button = b.Button("WeaponButton" + i, bar, new Vector2(0.5f), new Vector2((i - 1) * 270f, 0f), new Vector2(220f), Plate, UiImageShape.RoundedRectangle);
-            b.Icon("Icon", button.GameObject, WeaponIcons[i], new Vector2(130f), new Vector2(0.5f), new Vector2(0f, 20f));
-            b.Label("Caption", button.GameObject, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(210f, 50f), WeaponCaptions[i], 36f);
+            var kind = WeaponKinds.All[i];
+            b.Icon("Icon", button.GameObject, kind.Icon, new Vector2(130f), new Vector2(0.5f), new Vector2(0f, 20f));
+            b.Label("Caption", button.GameObject, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(210f, 50f), kind.Caption, 36f);
             buttons[i] = button;
         }
 
@@ -192,7 +193,7 @@ public static class HudTemplate
             b.Label("LevelLabel", levelPlate, new Vector2(0.5f), Vector2.Zero, new Vector2(190f, 64f), "0", 48f);
             var button = b.Button("BuyButton", row, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(210f, 90f), Green, UiImageShape.RoundedRectangle);
             b.Label("PriceLabel", button.GameObject, new Vector2(0.5f), new Vector2(25f, 0f), new Vector2(140f, 80f), "0", 46f, UiTextAlignment.MiddleLeft);
-            b.Icon("CoinIcon", button.GameObject, "coin", new Vector2(50f), new Vector2(0f, 0.5f), new Vector2(40f, 0f));
+            b.Icon("CoinIcon", button.GameObject, SpriteIds.Coin, new Vector2(50f), new Vector2(0f, 0.5f), new Vector2(40f, 0f));
             button.OnClick.Add(BuyActions[i]);
             buy[i] = button;
 
@@ -234,7 +235,7 @@ public static class HudTemplate
         hud._multiplyText = b.Label("MultiplyText", card, new Vector2(0.5f), new Vector2(0f, 120f), new Vector2(400f, 140f), "x1", 110f);
         hud._multiplyText.Color = Orange;
         var reward = b.Image("RewardPlate", card, new Vector2(0.5f), new Vector2(0f, -60f), new Vector2(420f, 120f), Plate, UiImageShape.RoundedRectangle);
-        b.Icon("CoinIcon", reward, "coin", new Vector2(80f), new Vector2(0f, 0.5f), new Vector2(70f, 0f));
+        b.Icon("CoinIcon", reward, SpriteIds.Coin, new Vector2(80f), new Vector2(0f, 0.5f), new Vector2(70f, 0f));
         hud._rewardWinText = b.Label("RewardWinText", reward, new Vector2(0.5f), new Vector2(40f, 0f), new Vector2(280f, 100f), "0", 72f);
         var next = b.Button("NextButton", card, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(520f, 150f), Green, UiImageShape.RoundedRectangle);
         b.Label("NextLabel", next.GameObject, new Vector2(0.5f), Vector2.Zero, new Vector2(480f, 130f), "NEXT", 72f);
@@ -247,7 +248,7 @@ public static class HudTemplate
         var (window, card) = Window(b, root, "LoseWindow", "DEFEAT", Red);
         hud._loseWindowPanel = window;
         var reward = b.Image("RewardPlate", card, new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(420f, 120f), Plate, UiImageShape.RoundedRectangle);
-        b.Icon("CoinIcon", reward, "coin", new Vector2(80f), new Vector2(0f, 0.5f), new Vector2(70f, 0f));
+        b.Icon("CoinIcon", reward, SpriteIds.Coin, new Vector2(80f), new Vector2(0f, 0.5f), new Vector2(70f, 0f));
         hud._rewardLostText = b.Label("RewardLostText", reward, new Vector2(0.5f), new Vector2(40f, 0f), new Vector2(280f, 100f), "0", 72f);
         var retry = b.Button("RetryButton", card, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(520f, 150f), Orange, UiImageShape.RoundedRectangle);
         b.Label("RetryLabel", retry.GameObject, new Vector2(0.5f), Vector2.Zero, new Vector2(480f, 130f), "RETRY", 72f);

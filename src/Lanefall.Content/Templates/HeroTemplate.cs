@@ -1,5 +1,7 @@
 using System.Numerics;
+using Lanefall.Content.Assets;
 using Lanefall.Content.Data;
+using Lanefall.Content.Kinds;
 using Lanefall.Engine;
 using Lanefall.Engine.Animation;
 using Lanefall.Engine.Effects;
@@ -36,20 +38,13 @@ public static class HeroTemplate
     public const float AttackFieldBaseRadius = 1f;
 
     /// <summary>Names of the weapon objects under the inventory, in inventory order.</summary>
-    public static readonly IReadOnlyList<string> WeaponObjectNames = new[] { "BigSword", "CrossBow", "MagicStaff" };
+    public static readonly IReadOnlyList<string> WeaponObjectNames = WeaponKinds.All.Select(kind => kind.ObjectName).ToArray();
 
     /// <summary>The hero's animation parameters: "State" (integer), "isMoving", "isSuperAttack" (bools), "GetHit", "Attack", "Ultimate" (triggers).</summary>
     public static readonly IReadOnlyList<string> AnimatorParameters = new[] { "State", "isMoving", "isSuperAttack", "GetHit", "Attack", "Ultimate" };
 
     /// <summary>The hero's rotation at the start: facing down the course, toward −z.</summary>
     public static readonly Quaternion StartRotation = MathUtil.FromEulerDegrees(0f, 180f, 0f);
-
-    private static readonly (MeshShape Shape, Vector3 Size, Color Color)[] WeaponModels =
-    {
-        (MeshShape.Cube, new Vector3(0.15f, 0.15f, 1.3f), new Color(0.78f, 0.8f, 0.85f)),
-        (MeshShape.Cube, new Vector3(0.8f, 0.15f, 0.6f), new Color(0.55f, 0.35f, 0.18f)),
-        (MeshShape.Cylinder, new Vector3(0.12f, 1.7f, 0.12f), new Color(0.45f, 0.25f, 0.7f)),
-    };
 
     /// <summary>
     /// Builds the hero template. <paramref name="weaponData"/> holds the three weapons' numbers and
@@ -92,7 +87,7 @@ public static class HeroTemplate
         var body = Child("Body", root);
         body.Layer = HeroLayer;
         var bodyRenderer = body.AddComponent<MeshRenderer>();
-        bodyRenderer.BodyKind = BodyKind.Hero;
+        bodyRenderer.RigId = RigIds.Hero;
         bodyRenderer.Shape = MeshShape.Capsule;
         bodyRenderer.Size = new Vector3(1f, 2f, 1f);
         bodyRenderer.Center = new Vector3(0f, 1f, 0f);
@@ -151,11 +146,11 @@ public static class HeroTemplate
         weapon.weaponData = data;
 
         var model = Child("weaponObject", holder);
-        var (shape, size, color) = WeaponModels[index];
+        var kind = WeaponKinds.All[index];
         var renderer = model.AddComponent<MeshRenderer>();
-        renderer.Shape = shape;
-        renderer.Size = size;
-        renderer.Material = new Material(WeaponObjectNames[index], color);
+        renderer.Shape = kind.PlaceholderShape;
+        renderer.Size = kind.PlaceholderSize;
+        renderer.Material = new Material(kind.ObjectName, kind.PlaceholderColor);
         weapon.weaponObject = model;
         WeaponTemplates.Equip(weapon, numbers);
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Lanefall.Content.Assets;
 using Lanefall.Content.Data;
+using Lanefall.Content.Kinds;
 using Lanefall.Engine;
 using Lanefall.Engine.Audio;
 using Lanefall.Engine.Effects;
@@ -30,17 +32,6 @@ public static class WeaponTemplates
     /// <summary>Where bolts and fireballs leave, in the weapon object's space: a little ahead of the hand.</summary>
     public static readonly Vector3 ShootingPoint = new(0f, 0f, 0.7f);
 
-    public static readonly SoundClip Slash1 = new("slash1", 0.3f);
-    public static readonly SoundClip Slash2 = new("slash2", 0.3f);
-    public static readonly SoundClip BigSlash = new("big_slash", 0.6f);
-    public static readonly SoundClip BoltShot1 = new("bolt_shot1", 0.25f);
-    public static readonly SoundClip BoltShot2 = new("bolt_shot2", 0.25f);
-    public static readonly SoundClip FireBall = new("fireball", 0.5f);
-    public static readonly SoundClip Laser = new("laser", 0.4f);
-
-    /// <summary>Every clip the weapons play.</summary>
-    public static readonly IReadOnlyList<SoundClip> Sounds = new[] { Slash1, Slash2, BigSlash, BoltShot1, BoltShot2, FireBall, Laser };
-
     /// <summary>The enemies' layer: the sword's and the staff's queries look at it alone.</summary>
     public static LayerMask EnemyMask => LayerMask.Of(EnemyTemplates.EnemyLayer);
 
@@ -52,18 +43,7 @@ public static class WeaponTemplates
     {
         ArgumentNullException.ThrowIfNull(weapon);
         ArgumentNullException.ThrowIfNull(numbers);
-        switch (weapon)
-        {
-            case BigSword sword:
-                EquipBigSword(sword, numbers);
-                break;
-            case CrossBow crossBow:
-                EquipCrossBow(crossBow, numbers);
-                break;
-            case MagicStaff staff:
-                EquipMagicStaff(staff, numbers);
-                break;
-        }
+        WeaponKinds.OfComponent(weapon.GetType())?.Equip(weapon, numbers);
     }
 
     /// <summary>The sword's query mask, radii, clips and its two effects, both centred a little ahead of the sword.</summary>
@@ -73,9 +53,9 @@ public static class WeaponTemplates
         ArgumentNullException.ThrowIfNull(numbers);
         sword._layerMask = EnemyMask;
         sword._radius = numbers.SwordRadius;
-        sword._slashSound = new List<SoundClip> { Slash1, Slash2 };
+        sword._slashSound = new List<SoundClip> { GameSounds.Slash1, GameSounds.Slash2 };
         sword._ultRadius = numbers.SwordUltRadius;
-        sword._bigSlashSound = BigSlash;
+        sword._bigSlashSound = GameSounds.BigSlash;
 
         var slash = Child("SlashEffect", sword.GameObject, new Vector3(0f, 0f, 1f)).AddComponent<ParticleEffect>();
         slash.Shape = EmitterShape.Cone;
@@ -99,7 +79,7 @@ public static class WeaponTemplates
         crossBow._shootingPos = Child("ShootingPos", crossBow.GameObject, ShootingPoint).Transform;
         crossBow._bolt = BoltTemplate(numbers.BoltSpeed);
         crossBow._distance = numbers.CrossBowDistance;
-        crossBow.sounds = new List<SoundClip> { BoltShot1, BoltShot2 };
+        crossBow.sounds = new List<SoundClip> { GameSounds.BoltShot1, GameSounds.BoltShot2 };
         crossBow._angle = numbers.CrossBowAngle;
         crossBow._count = numbers.CrossBowCount;
         crossBow._ultAngle = numbers.CrossBowUltAngle;
@@ -128,10 +108,10 @@ public static class WeaponTemplates
         staff._layerMask = EnemyMask;
         staff._fireBall = FireBallTemplate();
         staff._fireExplosionArea = numbers.StaffExplosionArea;
-        staff._fireBallSound = FireBall;
+        staff._fireBallSound = GameSounds.FireBall;
         staff._ultEdge = Child("UltEdge", staff.GameObject, farEnd).Transform;
         staff._ultWidth = numbers.StaffUltWidth;
-        staff._laserSound = Laser;
+        staff._laserSound = GameSounds.Laser;
 
         var end = Child("LaserEnd", staff.GameObject, farEnd).AddComponent<ParticleEffect>();
         end.Looping = true;

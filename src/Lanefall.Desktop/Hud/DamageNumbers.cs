@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanefall.Desktop.Rendering;
 using Lanefall.Engine.UI;
+using Lanefall.Game.Core;
 using Raylib_cs;
 using Application = Lanefall.Engine.Application;
 using RenderWorld = Lanefall.Engine.Rendering.RenderWorld;
@@ -76,7 +77,7 @@ internal sealed class DamageNumbers
             var x = area.X + (clip.X / clip.W * 0.5f + 0.5f) * area.Width;
             var y = area.Y + (0.5f - clip.Y / clip.W * 0.5f) * area.Height;
             var fade = 1f - MathF.Max(0f, elapsed / LifeSeconds);
-            var color = report.OnHero ? HeroColor : EnemyColor;
+            var color = report.Style == DamageNumberStyle.Taken ? HeroColor : EnemyColor;
             color.A = (byte)(255 * fade);
             var grow = 1f + 0.25f * MathF.Max(0f, 1f - elapsed * 6f);
             hud.DrawAligned(_texts[slot], new Rectangle(x - size * 3f, y - size, size * 6f, size * 2f), size * grow, UiTextAlignment.MiddleCenter, color);

@@ -20,7 +20,6 @@ internal sealed unsafe class HudRenderer
 
     private readonly List<Canvas> _canvases = new();
     private readonly TextCache _texts = new();
-    private readonly HudIcons _icons = new();
     private readonly HudFont _font;
     private float _time;
 
@@ -100,7 +99,7 @@ internal sealed unsafe class HudRenderer
         return new Rectangle(topLeft.X, topLeft.Y, canvasRect.Width * scale, canvasRect.Height * scale);
     }
 
-    private void DrawImage(Canvas canvas, UiImage image, Rectangle area, bool pressed, float alpha, float glow)
+    private static void DrawImage(Canvas canvas, UiImage image, Rectangle area, bool pressed, float alpha, float glow)
     {
         if (area.Width <= 0f || area.Height <= 0f)
         {
@@ -128,7 +127,7 @@ internal sealed unsafe class HudRenderer
                 Raylib.DrawEllipse((int)(area.X + area.Width / 2f), (int)(area.Y + area.Height / 2f), area.Width / 2f, area.Height / 2f, color);
                 break;
             case UiImageShape.Icon:
-                HudIcons.Draw(_icons.KindOf(image.SpriteName), area, color);
+                HudIcons.Draw(HudIcons.KindOf(image.SpriteName), area, color);
                 break;
             default:
                 Raylib.DrawRectangleRec(area, color);

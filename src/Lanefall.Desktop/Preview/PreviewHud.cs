@@ -1,4 +1,6 @@
 using System.Numerics;
+using Lanefall.Content.Assets;
+using Lanefall.Content.Kinds;
 using Lanefall.Engine;
 using Lanefall.Engine.UI;
 using EngineColor = Lanefall.Engine.Rendering.Color;
@@ -90,11 +92,11 @@ internal sealed class PreviewHud
 
         var moneyPanel = Image(scene, "Money", canvas, new Vector2(1f, 1f), new Vector2(-30f, -40f), new Vector2(290f, 90f), s_panel, UiImageShape.RoundedRectangle, new Vector2(1f, 1f));
         moneyPanel.CornerRadius = 45f;
-        Icon(scene, "Coin", moneyPanel.Transform, new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(64f, 64f), "coin", s_gold);
+        Icon(scene, "Coin", moneyPanel.Transform, new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(64f, 64f), SpriteIds.Coin, s_gold);
         _money = Text(scene, "Money text", moneyPanel.Transform, new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(190f, 80f), "1250", 52f, UiTextAlignment.MiddleCenter);
 
         var pause = Image(scene, "Pause", canvas, new Vector2(0f, 1f), new Vector2(90f, -150f), new Vector2(110f, 110f), s_panel, UiImageShape.Circle);
-        Icon(scene, "Pause icon", pause.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60f, 60f), "pause", s_white);
+        Icon(scene, "Pause icon", pause.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60f, 60f), SpriteIds.Pause, s_white);
         pause.GameObject.AddComponent<UiButton>();
 
         Text(scene, "Level", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -115f), new Vector2(600f, 90f), "Level: 3", 64f, UiTextAlignment.MiddleCenter);
@@ -103,7 +105,7 @@ internal sealed class PreviewHud
         _menu = Rect(scene, "Menu", canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero).GameObject;
         Stretch(_menu);
         var upgrades = Image(scene, "Upgrades", _menu.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 700f), new Vector2(960f, 300f), s_panel, UiImageShape.RoundedRectangle);
-        string[] rows = ["heart", "sword", "lightning", "star"];
+        string[] rows = [SpriteIds.UpgradeHealth, SpriteIds.UpgradeAttack, SpriteIds.UpgradeSpeed, SpriteIds.UpgradeUltimate];
         string[] names = ["Health", "Attack", "Speed", "Ultimate"];
         for (var i = 0; i < rows.Length; i++)
         {
@@ -116,7 +118,7 @@ internal sealed class PreviewHud
 
         Text(scene, "Start hint", _menu.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(900f, 100f), "Tap to start", 72f, UiTextAlignment.MiddleCenter);
 
-        string[] weapons = ["sword", "crossbow", "staff"];
+        var weapons = WeaponKinds.All.Select(kind => kind.Icon).ToArray();
         _weaponButtons = new RectTransform[weapons.Length];
         for (var i = 0; i < weapons.Length; i++)
         {
@@ -143,12 +145,12 @@ internal sealed class PreviewHud
         _battle = Rect(scene, "Battle", canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero).GameObject;
         Stretch(_battle);
         _distance = Slider(scene, "Distance", _battle.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -205f), new Vector2(760f, 36f), new EngineColor(0.55f, 0.85f, 0.3f, 1f));
-        Icon(scene, "Grave", _distance.Transform, new Vector2(0.45f, 0.5f), new Vector2(0f, 40f), new Vector2(56f, 56f), "skull", new EngineColor(0.92f, 0.92f, 0.95f, 1f));
-        Icon(scene, "Flag", _distance.Transform, new Vector2(1f, 0.5f), new Vector2(40f, 10f), new Vector2(56f, 56f), "flag", s_gold);
+        Icon(scene, "Grave", _distance.Transform, new Vector2(0.45f, 0.5f), new Vector2(0f, 40f), new Vector2(56f, 56f), SpriteIds.Grave, new EngineColor(0.92f, 0.92f, 0.95f, 1f));
+        Icon(scene, "Flag", _distance.Transform, new Vector2(1f, 0.5f), new Vector2(40f, 10f), new Vector2(56f, 56f), SpriteIds.Flag, s_gold);
         _health = Slider(scene, "Health", _battle.Transform, new Vector2(0.5f, 0f), new Vector2(30f, 480f), new Vector2(600f, 42f), new EngineColor(0.9f, 0.2f, 0.25f, 1f));
-        Icon(scene, "Heart", _health.Transform, new Vector2(0f, 0.5f), new Vector2(-50f, 0f), new Vector2(64f, 64f), "heart", new EngineColor(0.95f, 0.25f, 0.3f, 1f));
+        Icon(scene, "Heart", _health.Transform, new Vector2(0f, 0.5f), new Vector2(-50f, 0f), new Vector2(64f, 64f), SpriteIds.Heart, new EngineColor(0.95f, 0.25f, 0.3f, 1f));
         _ultimate = Slider(scene, "Ultimate", _battle.Transform, new Vector2(0.5f, 0f), new Vector2(30f, 415f), new Vector2(600f, 34f), new EngineColor(0.35f, 0.8f, 1f, 1f));
-        Icon(scene, "Bolt", _ultimate.Transform, new Vector2(0f, 0.5f), new Vector2(-50f, 0f), new Vector2(60f, 60f), "lightning", s_gold);
+        Icon(scene, "Bolt", _ultimate.Transform, new Vector2(0f, 0.5f), new Vector2(-50f, 0f), new Vector2(60f, 60f), SpriteIds.Lightning, s_gold);
         _tutorial = Image(scene, "Tutorial", _battle.Transform, new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(860f, 170f), s_panel, UiImageShape.RoundedRectangle).GameObject;
         Text(scene, "Tutorial text", _tutorial.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820f, 150f), "Lift your finger\nto release the ultimate!", 50f, UiTextAlignment.MiddleCenter);
 
@@ -182,7 +184,7 @@ internal sealed class PreviewHud
         panel.CornerRadius = 50f;
         Text(scene, "Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(800f, 130f), title, 110f, UiTextAlignment.MiddleCenter).Color = accent;
         Text(scene, "Multiplier", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), new Vector2(600f, 200f), big, 170f, UiTextAlignment.MiddleCenter).Color = s_gold;
-        Icon(scene, "Coin", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(-110f, -110f), new Vector2(90f, 90f), "coin", s_gold);
+        Icon(scene, "Coin", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(-110f, -110f), new Vector2(90f, 90f), SpriteIds.Coin, s_gold);
         Text(scene, "Reward", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(100f, -110f), new Vector2(300f, 110f), reward, 90f, UiTextAlignment.MiddleLeft);
         var action = Image(scene, button, panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(460f, 140f), accent, UiImageShape.RoundedRectangle);
         action.CornerRadius = 70f;

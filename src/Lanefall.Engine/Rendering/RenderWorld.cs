@@ -31,9 +31,9 @@ public sealed class RenderWorld
     /// Records a blow so the window can float its number above the one hit. Presentation only:
     /// nothing in the game reads it back. A fixed ring, so reporting allocates nothing.
     /// </summary>
-    public void ReportDamage(Vector3 position, int amount, bool onHero)
+    public void ReportDamage(Vector3 position, int amount, int style)
     {
-        _damageReports[DamageReportCount % DamageReportCapacity] = new DamageReport(position, amount, onHero, _application.Clock.TimeAsDouble);
+        _damageReports[DamageReportCount % DamageReportCapacity] = new DamageReport(position, amount, style, _application.Clock.TimeAsDouble);
         DamageReportCount++;
     }
 

@@ -206,7 +206,7 @@ public partial class PlayerController
     {
         // Saturating: blows of a very high level landing after death must not wrap the health round to a full bar.
         _health = (int)Math.Clamp((long)_health - dmgValue, int.MinValue, int.MaxValue);
-        App.Rendering.ReportDamage(Transform.Position, dmgValue, onHero: true);
+        App.Rendering.ReportDamage(Transform.Position, dmgValue, DamageNumberStyle.Taken);
 
         // With no full health to measure by, the bar shows empty rather than a NaN.
         EntitySystem.uiManager.HealthInPercent = _maxHealth != 0 ? (float)_health / _maxHealth : 0f;
