@@ -5,10 +5,16 @@ namespace Lanefall.Content.Tests.Data;
 
 public class EnemyDataLoaderTests
 {
-    private const string Valid = """
+    // Both kinds the faults below name, then any other kind with numbers none of them touches.
+    private static readonly string Valid = """
         {
           "swordman": { "health": 100, "damage": 10, "attackRange": 1.6, "attackTimer": 1.0, "speed": 3.0,
                         "acceleration": 8.0, "angularSpeed": 360.0, "stoppingDistance": 0.8, "radius": 0.4 },
+        """ + string.Concat(EnemyDataLoader.Kinds.Where(key => key is not "swordman" and not "archer").Select(key => $$"""
+          "{{key}}": { "health": 90, "damage": 9, "attackRange": 2.0, "attackTimer": 1.2, "speed": 3.5,
+                        "acceleration": 9.0, "angularSpeed": 300.0, "stoppingDistance": 0.7, "radius": 0.45 },
+
+        """)) + """
           "archer": { "health": 60, "damage": 8, "attackRange": 7.0, "attackTimer": 1.5, "speed": 2.5,
                       "acceleration": 8.0, "angularSpeed": 360.0, "stoppingDistance": 0.5, "radius": 0.4 }
         }
