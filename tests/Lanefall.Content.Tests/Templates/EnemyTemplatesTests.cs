@@ -48,6 +48,21 @@ public class EnemyTemplatesTests
         Assert.True(enemy._dieEffect.RemoveObjectWhenFinished);
     }
 
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Each_kind_s_class_scales_health_and_damage_as_its_descriptor_says(string key)
+    {
+        // Level 4 and 6 tell the two shipped rules apart (a float factor against a stepped one).
+        var kind = EnemyKinds.Find(key)!;
+        foreach (var level in new[] { 4, 6 })
+        {
+            var arena = new EnemyArena(level);
+            var enemy = arena.Spawn(kind.CreateTemplate(EnemyArena.Numbers(health: 100, damage: 10)), new Vector3(0f, 0f, 20f));
+
+            Assert.Equal((kind.Scaling(100, level), kind.Scaling(10, level)), (enemy._maxHealth, enemy._damage));
+        }
+    }
+
     [Fact]
     public void The_kinds_have_bodies_and_materials_of_their_own()
     {
