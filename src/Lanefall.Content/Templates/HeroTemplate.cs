@@ -159,65 +159,26 @@ public static class HeroTemplate
     {
         var effect = Child("UltCollect", root).AddComponent<ParticleEffect>();
         effect.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        effect.Looping = true;
-        effect.Duration = 1f;
-        effect.Lifetime = 0.6f;
-        effect.StartSpeed = 0.8f;
-        effect.StartSize = 0.2f;
-        effect.EmissionRate = 12f;
-        effect.ShapeRadius = 1.4f;
-        effect.StartColor = new Color(1f, 0.82f, 0.2f);
-        return effect;
+        return EffectPresets.UltimateCharging.ApplyTo(effect);
     }
 
     private static ParticleEffect ReadyEffect(GameObject root)
     {
         var effect = Child("UltReady", root).AddComponent<ParticleEffect>();
         effect.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
-        effect.Looping = true;
-        effect.Duration = 1f;
-        effect.Lifetime = 0.8f;
-        effect.StartSpeed = 1.5f;
-        effect.StartSize = 0.25f;
-        effect.EmissionRate = 20f;
-        effect.Shape = EmitterShape.Cone;
-        effect.ConeAngle = 10f;
-        effect.ShapeRadius = 0.6f;
-        effect.StartColor = new Color(0.3f, 0.9f, 1f);
-        return effect;
+        return EffectPresets.UltimateReady.ApplyTo(effect);
     }
 
     private static ParticleEffect HitEffect(GameObject root)
     {
         var effect = Child("HitEffect", root).AddComponent<ParticleEffect>();
         effect.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
-        effect.Duration = 0.2f;
-        effect.Lifetime = 0.4f;
-        effect.StartSpeed = 3f;
-        effect.StartSize = 0.15f;
-        effect.EmissionRate = 0f;
-        effect.BurstCount = 12;
-        effect.ShapeRadius = 0.3f;
-        effect.StartColor = new Color(0.9f, 0.15f, 0.1f);
-        return effect;
+        return EffectPresets.HeroHit.ApplyTo(effect);
     }
 
     /// <summary>A template of its own, outside the hero: cloned at death, it plays at once and removes itself.</summary>
-    private static ParticleEffect DieEffectTemplate()
-    {
-        var effect = new GameObject("HeroDieEffect").AddComponent<ParticleEffect>();
-        effect.PlayOnCreated = true;
-        effect.RemoveObjectWhenFinished = true;
-        effect.Duration = 0.5f;
-        effect.Lifetime = 1.2f;
-        effect.StartSpeed = 4f;
-        effect.StartSize = 0.3f;
-        effect.EmissionRate = 0f;
-        effect.BurstCount = 40;
-        effect.ShapeRadius = 0.6f;
-        effect.GravityModifier = 0.5f;
-        return effect;
-    }
+    private static ParticleEffect DieEffectTemplate() =>
+        EffectPresets.HeroDeath.ApplyTo(new GameObject("HeroDieEffect").AddComponent<ParticleEffect>());
 
     private static GameObject Child(string name, GameObject parent)
     {

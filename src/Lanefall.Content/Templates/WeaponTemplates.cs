@@ -57,17 +57,8 @@ public static class WeaponTemplates
         sword._ultRadius = numbers.SwordUltRadius;
         sword._bigSlashSound = GameSounds.BigSlash;
 
-        var slash = Child("SlashEffect", sword.GameObject, new Vector3(0f, 0f, 1f)).AddComponent<ParticleEffect>();
-        slash.Shape = EmitterShape.Cone;
-        slash.ConeAngle = 60f;
-        slash.ShapeRadius = 0.3f;
-        Burst(slash, count: 30, lifetime: 0.35f, speed: 8f, size: 0.25f, new Color(0.85f, 0.9f, 1f));
-        sword._slashEffect = slash;
-
-        var ult = Child("SlashUltEffect", sword.GameObject, Vector3.Zero).AddComponent<ParticleEffect>();
-        ult.ShapeRadius = 0.5f;
-        Burst(ult, count: 80, lifetime: 0.45f, speed: 11f, size: 0.3f, new Color(1f, 0.85f, 0.4f));
-        sword._slashUltEffect = ult;
+        sword._slashEffect = EffectPresets.SwordSlash.ApplyTo(Child("SlashEffect", sword.GameObject, new Vector3(0f, 0f, 1f)).AddComponent<ParticleEffect>());
+        sword._slashUltEffect = EffectPresets.SwordUltimate.ApplyTo(Child("SlashUltEffect", sword.GameObject, Vector3.Zero).AddComponent<ParticleEffect>());
         return sword;
     }
 
@@ -85,12 +76,7 @@ public static class WeaponTemplates
         crossBow._ultAngle = numbers.CrossBowUltAngle;
         crossBow._ultCount = numbers.CrossBowUltCount;
 
-        var cast = Child("UltCastEffect", crossBow.GameObject, ShootingPoint).AddComponent<ParticleEffect>();
-        cast.Shape = EmitterShape.Cone;
-        cast.ConeAngle = 45f;
-        cast.ShapeRadius = 0.2f;
-        Burst(cast, count: 40, lifetime: 0.4f, speed: 9f, size: 0.2f, new Color(0.5f, 0.95f, 1f));
-        crossBow._ultCastEffect = cast;
+        crossBow._ultCastEffect = EffectPresets.CrossbowUltimate.ApplyTo(Child("UltCastEffect", crossBow.GameObject, ShootingPoint).AddComponent<ParticleEffect>());
         return crossBow;
     }
 
@@ -113,16 +99,7 @@ public static class WeaponTemplates
         staff._ultWidth = numbers.StaffUltWidth;
         staff._laserSound = GameSounds.Laser;
 
-        var end = Child("LaserEnd", staff.GameObject, farEnd).AddComponent<ParticleEffect>();
-        end.Looping = true;
-        end.Duration = 0.5f;
-        end.Lifetime = 0.3f;
-        end.StartSpeed = 3f;
-        end.StartSize = 0.3f;
-        end.EmissionRate = 60f;
-        end.ShapeRadius = 0.3f;
-        end.StartColor = new Color(1f, 0.35f, 0.2f);
-        staff._laserEnd = end;
+        staff._laserEnd = EffectPresets.LaserEnd.ApplyTo(Child("LaserEnd", staff.GameObject, farEnd).AddComponent<ParticleEffect>());
 
         // Points in the line's own space: 0 stays at the staff, the beam moves point 1 out along z.
         var line = Child("LaserLine", staff.GameObject, Vector3.Zero).AddComponent<LineRenderer>();
@@ -167,36 +144,15 @@ public static class WeaponTemplates
     public static GameObject FireBallTemplate()
     {
         var root = new GameObject("FireBall");
-        var explosion = Child("Explosion", root, Vector3.Zero).AddComponent<ParticleEffect>();
-        explosion.ShapeRadius = 0.4f;
-        Burst(explosion, count: 60, lifetime: 0.7f, speed: 6f, size: 0.35f, new Color(1f, 0.5f, 0.1f));
+        EffectPresets.FireBallExplosion.ApplyTo(Child("Explosion", root, Vector3.Zero).AddComponent<ParticleEffect>());
 
         var ball = root.AddComponent<MeshRenderer>();
         ball.Shape = MeshShape.Sphere;
         ball.Size = new Vector3(0.6f);
         ball.Material = new Material("FireBall", new Color(1f, 0.45f, 0.1f));
 
-        var trail = root.AddComponent<ParticleEffect>();
-        trail.PlayOnCreated = true;
-        trail.Looping = true;
-        trail.Lifetime = 0.3f;
-        trail.StartSpeed = 0.5f;
-        trail.StartSize = 0.25f;
-        trail.EmissionRate = 40f;
-        trail.ShapeRadius = 0.2f;
-        trail.StartColor = new Color(1f, 0.7f, 0.2f);
+        EffectPresets.FireBallTrail.ApplyTo(root.AddComponent<ParticleEffect>());
         return root;
-    }
-
-    private static void Burst(ParticleEffect effect, int count, float lifetime, float speed, float size, Color color)
-    {
-        effect.Duration = 0.1f;
-        effect.EmissionRate = 0f;
-        effect.BurstCount = count;
-        effect.Lifetime = lifetime;
-        effect.StartSpeed = speed;
-        effect.StartSize = size;
-        effect.StartColor = color;
     }
 
     private static GameObject Child(string name, GameObject parent, Vector3 localPosition)
