@@ -1,5 +1,5 @@
-using Lanefall.Content.Kinds;
 using Lanefall.Content.Data;
+using Lanefall.Content.Kinds;
 
 namespace Lanefall.Content.Tests.Data;
 
