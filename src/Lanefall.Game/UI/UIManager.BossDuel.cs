@@ -111,6 +111,22 @@ public partial class UIManager
         }
     }
 
+    /// <summary>
+    /// At <see cref="GameState.lose"/>: a duel under way ends without a throw. A hero killed by an
+    /// arrow that was in flight when the duel began must not go on to push the boss to a gate.
+    /// </summary>
+    private partial void EndDuelAtLoss()
+    {
+        if (_duelEnded)
+        {
+            return;
+        }
+
+        _duelEnded = true;
+        ManagerUpdate.RemoveUpdate(new Action[] { Counter });
+        _bossFightPanel.SetActive(false);
+    }
+
     /// <summary>Ends the duel: the hero strikes, the push gets a bonus of up to half itself, the boss is thrown, the meter goes.</summary>
     private void FilledOrTimeExpired()
     {
