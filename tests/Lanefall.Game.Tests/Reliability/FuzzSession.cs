@@ -113,18 +113,19 @@ internal sealed class FuzzSession
 
                 break;
             case FuzzOpKind.PauseKey:
-                // As the window does it: through the level's own pause where a level runs.
-                if (_game.Level?.Hud.Manager is { } hud && Lanefall.Engine.Application.Exists(hud))
-                {
-                    hud.PauseGame();
-                }
-
+                PressPauseKey();
                 Frame(null, TouchPhase.Stationary, default);
                 break;
             case FuzzOpKind.Autoplay:
-                // The bot's finger replaces the fuzzer's: fingers that vanish count as cancelled.
+                // The bot's finger replaces the fuzzer's: fingers that vanish count as cancelled. It
+                // plays a running game, so a pause the fuzzer left is lifted first.
                 _held.Clear();
                 _steering = Vector2.Zero;
+                if (_game.App.Clock.IsPaused)
+                {
+                    PressPauseKey();
+                }
+
                 for (var f = 0; f < op.Frames; f++)
                 {
                     _game.Autoplay.Step();
@@ -132,6 +133,15 @@ internal sealed class FuzzSession
                 }
 
                 break;
+        }
+    }
+
+    /// <summary>As the window's pause key does it: through the level's own pause where a level runs.</summary>
+    private void PressPauseKey()
+    {
+        if (_game.Level?.Hud.Manager is { } hud && Lanefall.Engine.Application.Exists(hud))
+        {
+            hud.PauseGame();
         }
     }
 

@@ -50,6 +50,9 @@ public sealed class InputFuzzTests : IDisposable
     private long _frames;
     private int _levels;
     private int _cases;
+    private int _wins;
+    private int _losses;
+    private long _pausedFrames;
 
     public InputFuzzTests(ITestOutputHelper output) => _output = output;
 
@@ -65,7 +68,8 @@ public sealed class InputFuzzTests : IDisposable
             print: Print,
             writeLine: _output.WriteLine);
 
-        _output.WriteLine($"{_cases} fuzzed sessions, {_frames} frames, {_levels} level scenes loaded; every invariant held after every frame.");
+        _output.WriteLine($"{_cases} fuzzed sessions, {_frames} frames ({_pausedFrames} paused), {_levels} level scenes loaded, "
+            + $"{_wins} won and {_losses} lost; every invariant held after every frame.");
     }
 
     private void Play((int Level, int Money, int Weapon, FuzzOp[] Ops) fuzzed)
@@ -90,6 +94,10 @@ public sealed class InputFuzzTests : IDisposable
                 _frames += session.Frames;
                 _levels += session.LevelsLoaded;
                 _cases++;
+                var (wins, losses, paused) = session.Rules.Seen;
+                _wins += wins;
+                _losses += losses;
+                _pausedFrames += paused;
             }
         }
         finally

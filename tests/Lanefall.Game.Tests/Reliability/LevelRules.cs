@@ -23,6 +23,9 @@ internal sealed class LevelRules
     private bool _loseSeen;
     private float? _graveExpected;
     private float? _graveSaved;
+    private int _wins;
+    private int _losses;
+    private long _pausedFrames;
 
     public LevelRules(RealGame game)
     {
@@ -37,11 +40,15 @@ internal sealed class LevelRules
     /// <summary>Levels started while watched, restarts included.</summary>
     public int LevelsStarted => _levels.Count;
 
+    /// <summary>Outcomes heard, and frames that began paused: how much of the rules a session exercised.</summary>
+    public (int Wins, int Losses, long PausedFrames) Seen => (_wins, _losses, _pausedFrames);
+
     public void AfterFrame()
     {
         var app = _game.App;
         var money = UIManager.Money;
         Check(!app.Clock.FrameBeganPaused || money == _money, $"the money went from {_money} to {money} in a paused frame");
+        _pausedFrames += app.Clock.FrameBeganPaused ? 1 : 0;
         _money = money;
 
         if (_game.Level is not { } level || !Lanefall.Engine.Application.Exists(level.Hud.Manager))
@@ -86,6 +93,8 @@ internal sealed class LevelRules
         {
             Check(heard.Contains(GameState.battle), $"{gameState} without a battle: " + Describe(heard));
             Check(Outcomes(heard) == 1, "a second outcome: " + Describe(heard));
+            _wins += gameState == GameState.finish ? 1 : 0;
+            _losses += gameState == GameState.lose ? 1 : 0;
         }
 
         if (gameState == GameState.lose && _game.Level is { } level)
