@@ -61,9 +61,27 @@ public static class CommandLine
         ArgumentNullException.ThrowIfNull(args);
         var options = new LaunchOptions();
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        var endOfOptions = false;
         for (var i = 0; i < args.Count; i++)
         {
             var argument = args[i];
+            if (argument.Contains('\uFFFD', StringComparison.Ordinal))
+            {
+                // The runtime turns bytes that are not UTF-8 into U+FFFD: the folder or value would silently be another one.
+                return Fail(options, $"argument {i + 1} holds bytes that are not UTF-8 text (shown as \uFFFD: \"{argument}\"); give the name in UTF-8");
+            }
+
+            if (!endOfOptions && argument == "--")
+            {
+                // The end of the options, as for most commands; the game takes no other arguments after it.
+                endOfOptions = true;
+                continue;
+            }
+
+            if (endOfOptions)
+            {
+                return Fail(options, $"unexpected argument \"{argument}\" after --: the game takes no arguments but its flags");
+            }
             var equals = argument.StartsWith("--", StringComparison.Ordinal) ? argument.IndexOf('=', StringComparison.Ordinal) : -1;
             var name = equals < 0 ? argument : argument[..equals];
             var flag = Find(name);

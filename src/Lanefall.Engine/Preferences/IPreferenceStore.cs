@@ -21,4 +21,11 @@ public interface IPreferenceStore
     bool HasKey(string key);
 
     void DeleteKey(string key);
+
+    /// <summary>
+    /// Starts a group of changes: until the returned group is disposed, changes are kept in memory
+    /// and then stored as one write, so a crash leaves all of them or none (a purchase's money and
+    /// upgrade level). Groups nest; the outermost one writes.
+    /// </summary>
+    PreferenceChangeGroup BeginChanges();
 }
