@@ -20,6 +20,9 @@ public class CommandLineTests
         { ["--preview", "--frames", "60", "--screenshot", "p.png"], new LaunchOptions { Preview = true, Frames = 60, ScreenshotPath = Path.GetFullPath("p.png") } },
         { ["--no-audio", "--preview"], new LaunchOptions { NoAudio = true, Preview = true } },
         { ["--sdk-test", "--social-fail"], new LaunchOptions { SdkTest = true, SocialFails = true } },
+        // A lone "--" ends the options, as for most commands (dotnet run passes one through when given twice).
+        { ["--"], new LaunchOptions() },
+        { ["--frames", "3", "--"], new LaunchOptions { Frames = 3 } },
         { ["--help"], new LaunchOptions { ShowHelp = true } },
         { ["-h"], new LaunchOptions { ShowHelp = true } },
         // Help is shown even when the other flags would not go together.

@@ -19,7 +19,11 @@ public sealed class HostileFlagTests : IDisposable
         { ["--HEADLESS", "--frames", "1"], "unknown flag \"--HEADLESS\"" },
         { ["play"], "unexpected argument \"play\"" },
         { [""], "unexpected argument \"\"" },
-        { ["--"], "unknown flag \"--\"" },
+        // The end of the options takes nothing after it: the game has no arguments but its flags.
+        { ["--", "--headless"], "unexpected argument \"--headless\" after --" },
+        { ["--", "play"], "unexpected argument \"play\" after --" },
+        // Bytes that are not UTF-8 reach the program as U+FFFD: the folder would silently be another one.
+        { ["--data-dir", "saves-\uFFFD"], "argument 2 holds bytes that are not UTF-8 text" },
         { ["--frames"], "--frames needs a value" },
         { ["--frames", "--headless"], "--frames needs a value" },
         { ["--frames="], "--frames expects a whole number of 1 or more, got \"\"" },
