@@ -61,15 +61,19 @@ public static class CommandLine
         ArgumentNullException.ThrowIfNull(args);
         var options = new LaunchOptions();
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            if (args[i].Contains('\uFFFD', StringComparison.Ordinal))
+            {
+                // The runtime turns bytes that are not UTF-8 into U+FFFD: a folder would silently be another one.
+                return Fail(options, $"argument {i + 1} holds bytes that are not UTF-8 text (shown as \uFFFD: \"{args[i]}\"); give names in UTF-8");
+            }
+        }
+
         var endOfOptions = false;
         for (var i = 0; i < args.Count; i++)
         {
             var argument = args[i];
-            if (argument.Contains('\uFFFD', StringComparison.Ordinal))
-            {
-                // The runtime turns bytes that are not UTF-8 into U+FFFD: the folder or value would silently be another one.
-                return Fail(options, $"argument {i + 1} holds bytes that are not UTF-8 text (shown as \uFFFD: \"{argument}\"); give the name in UTF-8");
-            }
 
             if (!endOfOptions && argument == "--")
             {
