@@ -12,22 +12,17 @@ namespace Lanefall.Engine.Files;
 internal static class FileTypeProbe
 {
     private const int TypeMask = 0xF000;
-    private const int Fifo = 0x1000;
-    private const int CharacterDevice = 0x2000;
     private const int Directory = 0x4000;
-    private const int BlockDevice = 0x6000;
     private const int Regular = 0x8000;
 
     // The runtime's status record is about 120 bytes; room to spare for fields a later runtime adds.
     private const int StatusBufferSize = 512;
 
-    private static bool s_nativeUnavailable;
-
     /// <summary>The kind of what <paramref name="path"/> names, following symbolic links.</summary>
     public static FileKind Probe(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        if (OperatingSystem.IsWindows() || s_nativeUnavailable)
+        if (OperatingSystem.IsWindows())
         {
             return Managed(path);
         }
@@ -42,7 +37,7 @@ internal static class FileTypeProbe
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            s_nativeUnavailable = true;
+            // A build that links the runtime's native layer in differently; asked again next time, which is rare.
             return Managed(path);
         }
 
@@ -51,7 +46,7 @@ internal static class FileTypeProbe
         {
             Regular => FileKind.RegularFile,
             Directory => FileKind.Folder,
-            Fifo or CharacterDevice or BlockDevice => FileKind.Special,
+            // A pipe, a character or block device, a socket.
             _ => FileKind.Special,
         };
     }

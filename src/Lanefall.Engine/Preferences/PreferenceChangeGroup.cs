@@ -16,5 +16,6 @@ public readonly struct PreferenceChangeGroup : IDisposable
         _depth = depth;
     }
 
+    /// <summary>Ends the group; the outermost group writes what its changes left, once.</summary>
     public void Dispose() => _store?.EndChanges(_depth);
 }

@@ -40,8 +40,10 @@ public sealed class UiButton : Component
         FingerOver = false;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled() => App.Ui.Register(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled()
     {
         Application?.Ui.Unregister(this);

@@ -1,9 +1,9 @@
 using Lanefall.Content.Autoplay;
 using Lanefall.Engine;
 using Lanefall.Engine.Preferences;
-using Lanefall.Game.Tests.Content.Scenes;
+using Lanefall.Content.Tests.Scenes;
 
-namespace Lanefall.Game.Tests.Reliability;
+namespace Lanefall.Content.Tests.Reliability;
 
 /// <summary>
 /// What a crash can leave behind is the last write of the save file. Over levels of autoplay with
