@@ -60,13 +60,7 @@ public sealed class ConsoleAndFileLogSink : ILogSink, IDisposable
                 }
             }
 
-            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.Read };
-            if (!OperatingSystem.IsWindows())
-            {
-                options.UnixCreateMode = DataFile.PrivateFileMode;
-            }
-
-            var stream = new FileStream(path, options);
+            var stream = new FileStream(path, DataFile.PrivateFileOptions(FileMode.CreateNew, FileAccess.Write, FileShare.Read));
             var writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
             problem = null;
             return new ConsoleAndFileLogSink(console, writer, path);

@@ -119,11 +119,7 @@ public static class DataFolder
                 File.Delete(lockPath);
             }
 
-            var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
-            if (!OperatingSystem.IsWindows())
-            {
-                options.UnixCreateMode = DataFile.PrivateFileMode;
-            }
+            var options = DataFile.PrivateFileOptions(FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
 
             // Without sharing, the runtime holds an exclusive advisory lock on the open file (flock on
             // Unix); the system drops it when the process ends, however it ends.

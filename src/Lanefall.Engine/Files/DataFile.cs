@@ -116,17 +116,8 @@ public static class DataFile
     {
         ArgumentNullException.ThrowIfNull(path);
         var temporary = TemporaryName(path);
-        var options = new FileStreamOptions
-        {
-            // Create-new never follows a link at the final name and fails if anything is there.
-            Mode = FileMode.CreateNew,
-            Access = FileAccess.Write,
-            Share = FileShare.None,
-        };
-        if (!OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = PrivateFileMode;
-        }
+        // Create-new never follows a link at the final name and fails if anything is there.
+        var options = PrivateFileOptions(FileMode.CreateNew, FileAccess.Write, FileShare.None);
 
         try
         {
@@ -202,19 +193,21 @@ public static class DataFile
             throw new IOException($"{path} is not a regular file");
         }
 
-        var options = new FileStreamOptions
-        {
-            Mode = FileMode.Append,
-            Access = FileAccess.Write,
-            Share = share,
-            BufferSize = 0,
-        };
+        var options = PrivateFileOptions(FileMode.Append, FileAccess.Write, share);
+        options.BufferSize = 0;
+        return new FileStream(path, options);
+    }
+
+    /// <summary>Options that open a file with <paramref name="mode"/>, creating it (when the mode does) readable by the player alone.</summary>
+    public static FileStreamOptions PrivateFileOptions(FileMode mode, FileAccess access, FileShare share)
+    {
+        var options = new FileStreamOptions { Mode = mode, Access = access, Share = share };
         if (!OperatingSystem.IsWindows())
         {
             options.UnixCreateMode = PrivateFileMode;
         }
 
-        return new FileStream(path, options);
+        return options;
     }
 
     /// <summary>Creates <paramref name="path"/> (and missing parents) readable by the player alone; an existing folder keeps its mode.</summary>
