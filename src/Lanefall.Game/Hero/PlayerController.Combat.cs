@@ -235,7 +235,11 @@ public partial class PlayerController
         var effect = Application.Current.Pool.Take(_dieEffect, Transform.Position, Quaternion.Identity);
         effect.StartColor = _meshRenderer.Material.Color;
         _meshRenderer.Visible = false;
-        EntitySystem.Phases.SetGameStage(GameState.lose);
+        // The fraction reached and the loss reward are saved together, so a crash cannot keep one without the other.
+        using (SaveSystem.Group())
+        {
+            EntitySystem.Phases.SetGameStage(GameState.lose);
+        }
     }
 
     /// <summary>The tap meter's end: the weapon's tap action leaves the meter, then the weapon strikes the boss.</summary>
