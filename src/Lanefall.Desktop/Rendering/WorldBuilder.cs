@@ -42,6 +42,8 @@ internal sealed class WorldBuilder
     private readonly List<MeshRenderer> _stale = new(64);
     private readonly Matrix4x4[] _bones = new Matrix4x4[Skeleton.BoneCount];
     private Vector3[] _linePoints = new Vector3[16];
+    private const float LandMinimumSide = 100f;
+
     private bool _farDetail;
     private int _frame;
 
@@ -150,7 +152,7 @@ internal sealed class WorldBuilder
         var sz = new Vector3(world.M31, world.M32, world.M33).Length();
 
         var lists = color.A < 0.99f ? frame.Translucent
-            : IsGround(renderer.Shape, sx, sy, sz) ? frame.Ground
+            : IsGround(renderer.Shape, sx, sy, sz) && !IsLand(renderer.Shape, sx, sz) ? frame.Ground
             : frame.Opaque;
         switch (renderer.Shape)
         {
@@ -171,6 +173,9 @@ internal sealed class WorldBuilder
     /// <summary>The walkable floor: planes, and wide flat boxes. It gets tiles and darker edges so the course reads at a glance.</summary>
     internal static bool IsGround(MeshShape shape, float sx, float sy, float sz) =>
         shape == MeshShape.Plane || (shape == MeshShape.Cube && Math.Min(sx, sz) >= 2.5f && sy < 0.35f * Math.Min(sx, sz));
+
+    /// <summary>The land around a course: a plane at least <see cref="LandMinimumSide"/> across either way, lit plainly (tiles would run to the horizon).</summary>
+    internal static bool IsLand(MeshShape shape, float sx, float sz) => shape == MeshShape.Plane && Math.Min(sx, sz) >= LandMinimumSide;
 
     internal static GpuMesh MeshFor(MeshShape shape) => shape switch
     {

@@ -7,8 +7,9 @@ namespace Lanefall.Desktop.Settings;
 /// </summary>
 public sealed record DesktopSettings
 {
-    public const int MinimumWidth = 270;
-    public const int MinimumHeight = 480;
+    // The smallest window either way up: 640 × 360 and 360 × 640 are the smallest of the usual shapes.
+    public const int MinimumWidth = 360;
+    public const int MinimumHeight = 360;
     public const int MaximumSide = 8192;
 
     /// <summary>0 silent to 1 full.</summary>

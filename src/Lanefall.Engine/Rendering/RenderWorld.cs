@@ -28,12 +28,13 @@ public sealed class RenderWorld
     public long DamageReportCount { get; private set; }
 
     /// <summary>
-    /// Records a blow so the window can float its number above the one hit. Presentation only:
-    /// nothing in the game reads it back. A fixed ring, so reporting allocates nothing.
+    /// Records a blow so the window can float its number above the one hit (<paramref name="target"/>,
+    /// if given, tells one target's blows apart from its neighbours'). Presentation only: nothing in
+    /// the game reads it back. A fixed ring, so reporting allocates nothing.
     /// </summary>
-    public void ReportDamage(Vector3 position, int amount, bool onHero)
+    public void ReportDamage(Vector3 position, int amount, bool onHero, object? target = null)
     {
-        _damageReports[DamageReportCount % DamageReportCapacity] = new DamageReport(position, amount, onHero, _application.Clock.TimeAsDouble);
+        _damageReports[DamageReportCount % DamageReportCapacity] = new DamageReport(position, amount, onHero, _application.Clock.TimeAsDouble, target);
         DamageReportCount++;
     }
 
