@@ -32,6 +32,7 @@ public sealed class WindowHost : IDesktopHost
     private readonly (int Id, Vector2 Position)[] _realTouches = new (int, Vector2)[Engine.Input.TouchInput.MaxTouches];
     private readonly WorldBuilder _world = new();
     private readonly DamageNumbers _damageNumbers = new();
+    private readonly WorldLabels _worldLabels = new();
     private readonly PauseControl _pause;
     private readonly GpuResources _gpu;
     private readonly HudFont _font;
@@ -245,9 +246,12 @@ public sealed class WindowHost : IDesktopHost
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(s_letterbox);
+            _world.FlashScale = _session.Settings.FlashFactor;
+            hud.Pulses = !_session.Settings.ReduceFlashes;
             _world.Build(app);
             var worldArea = WorldArea(window);
             painter.Draw(_world.Frame, worldArea);
+            _worldLabels.Draw(hud, app, _world.Frame.View, worldArea);
             _damageNumbers.Draw(hud, app, _world.Frame.View, worldArea);
             hud.Draw(app);
             overlay.Draw(hud, window, app.Scenes.ActiveScene is null);

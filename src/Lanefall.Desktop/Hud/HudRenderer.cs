@@ -34,6 +34,9 @@ internal sealed unsafe class HudRenderer
 
     public TextCache Texts => _texts;
 
+    /// <summary>Off for the reduce-flashes setting: a full ultimate bar glows steadily instead of pulsing.</summary>
+    public bool Pulses { get; set; } = true;
+
     public void Draw(Application application)
     {
         _time = application.Clock.UnscaledTime;
@@ -73,7 +76,7 @@ internal sealed unsafe class HudRenderer
                 var pressed = button is { IsActiveAndEnabled: true, IsPressed: true };
                 // An image whose animator is switched on is animated: it pulses brighter (the full ultimate bar).
                 var glow = gameObject.GetComponent<Engine.Animation.Animator>() is { IsActiveAndEnabled: true }
-                    ? 0.4f * (0.5f + 0.5f * MathF.Sin(_time * 9f))
+                    ? Pulses ? 0.4f * (0.5f + 0.5f * MathF.Sin(_time * 9f)) : 0.25f
                     : 0f;
                 DrawImage(canvas, image, pressed ? Shrink(area, 0.05f) : area, pressed, alpha, glow);
             }
