@@ -32,7 +32,7 @@ public sealed class WindowHost : IDesktopHost
     private readonly (int Id, Vector2 Position)[] _realTouches = new (int, Vector2)[Engine.Input.TouchInput.MaxTouches];
     private readonly WorldBuilder _world = new();
     private readonly DamageNumbers _damageNumbers = new();
-    private readonly WorldLabels _worldLabels = new();
+    private readonly SceneMemory _sceneMemory = new();
     private readonly PauseControl _pause;
     private readonly GpuResources _gpu;
     private readonly HudFont _font;
@@ -219,26 +219,33 @@ public sealed class WindowHost : IDesktopHost
             var realCount = ReadRealTouches();
             var touches = _touches.Build(mouseTouch, _realTouches.AsSpan(0, realCount));
 
-            host.FrameTime = Raylib.GetFrameTime();
-            if (bot is not null)
+            // A time-lapse steps the bot's game several fixed frames per frame drawn; otherwise one frame of real time.
+            string? moment = null;
+            var steps = bot is not null && options.TimeLapse is { } lapse ? lapse : 1;
+            for (var step = 0; step < steps && (step == 0 || !last); step++)
             {
-                bot.Decide();
-                host.Step(bot.Touches, bot.Steering);
-            }
-            else
-            {
-                host.Step(touches, steering);
-            }
+                host.FrameTime = steps > 1 || options.TimeLapse is not null ? Engine.Hosting.HeadlessHost.DefaultFrameTime : Raylib.GetFrameTime();
+                if (bot is not null)
+                {
+                    bot.Decide();
+                    host.Step(bot.Touches, bot.Steering);
+                }
+                else
+                {
+                    host.Step(touches, steering);
+                }
 
-            if (finishedLevels?.Poll() is not null && finishedLevels.Count >= options.Levels)
-            {
-                last = true;
-            }
+                _sceneMemory.AfterStep(app);
+                if (finishedLevels?.Poll() is not null && finishedLevels.Count >= options.Levels)
+                {
+                    last = true;
+                }
 
-            var moment = moments?.Advance(host.FrameTime);
-            if (moments is { Finished: true })
-            {
-                last = true;
+                moment = moments?.Advance(host.FrameTime) ?? moment;
+                if (moments is { Finished: true })
+                {
+                    last = true;
+                }
             }
 
             _pause.Update(FingerLiftedOffButton(app));
@@ -251,7 +258,7 @@ public sealed class WindowHost : IDesktopHost
             _world.Build(app);
             var worldArea = WorldArea(window);
             painter.Draw(_world.Frame, worldArea);
-            _worldLabels.Draw(hud, app, _world.Frame.View, worldArea);
+            WorldLabels.Draw(hud, app, _world.Frame.View, worldArea);
             _damageNumbers.Draw(hud, app, _world.Frame.View, worldArea);
             hud.Draw(app);
             overlay.Draw(hud, window, app.Scenes.ActiveScene is null);

@@ -204,6 +204,14 @@ public static class HudTemplate
         cues._ready = ready.GameObject;
         cues._tapMeter = tap.Meter;
         cues._tapCount = tap.Count;
+
+        // Everything but the pause control and the two switches acts on the game, so a pause freezes it.
+        joystick.PausesWithGame = true;
+        foreach (var button in root.GetComponentsInChildren<UiButton>(includeInactive: true))
+        {
+            button.PausesWithGame = button != pause && button != sound && button != vibration;
+        }
+
         return new HudParts
         {
             Canvas = canvas,

@@ -11,7 +11,7 @@ namespace Lanefall.Desktop.Hud;
 /// position, as tall as its height at its distance, fading into the fog with the world behind it,
 /// and not drawn while smaller than <see cref="SmallestPixels"/>. Clipped to the world's rectangle.
 /// </summary>
-internal sealed class WorldLabels
+internal static class WorldLabels
 {
     /// <summary>Below this many pixels a label cannot be read and is left out.</summary>
     public const float SmallestPixels = 10f;
@@ -19,7 +19,7 @@ internal sealed class WorldLabels
     private const float FogStart = 45f;
     private const float FogEnd = 170f;
 
-    public void Draw(HudRenderer hud, Application app, ViewSetup view, Rectangle area)
+    public static void Draw(HudRenderer hud, Application app, ViewSetup view, Rectangle area)
     {
         var labels = app.Rendering.Labels;
         if (labels.Length == 0 || area.Width < 1f || area.Height < 1f)

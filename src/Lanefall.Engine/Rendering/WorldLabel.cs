@@ -9,6 +9,7 @@ public sealed class WorldLabel : Renderer
     private string _text = string.Empty;
     private float _height = 1f;
 
+    /// <summary>What the label says; one line, or several split by line breaks.</summary>
     public string Text
     {
         get => _text;
@@ -22,5 +23,6 @@ public sealed class WorldLabel : Renderer
         set => _height = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(Height), value, "A label's height must be positive and finite.");
     }
 
+    /// <summary>Colour of the letters, RGBA 0 to 1; white by default. The window outlines light text.</summary>
     public Color Color { get; set; } = Color.White;
 }

@@ -22,6 +22,7 @@ namespace Lanefall.Engine.UI;
 /// </remarks>
 public sealed class Canvas : Component
 {
+    /// <summary>The reference resolution of a portrait phone screen, 1080 × 1920 canvas units.</summary>
     public static readonly Vector2 DefaultReferenceResolution = new(1080, 1920);
 
     private Vector2 _referenceResolution = DefaultReferenceResolution;
@@ -43,6 +44,7 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>How the canvas meets a window of another shape: it expands to cover it (the default) or fits inside it with bars.</summary>
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Expand;
 
     /// <summary>Canvases with a higher sort order are drawn later and take touches first.</summary>
@@ -133,8 +135,10 @@ public sealed class Canvas : Component
         return fromTopLeft + ScreenOffset;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled() => App.Ui.Register(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled() => Application?.Ui.Unregister(this);
 
     private static bool HasArea(Vector2 screen) => screen.X > 0 && screen.Y > 0 && float.IsFinite(screen.X) && float.IsFinite(screen.Y);

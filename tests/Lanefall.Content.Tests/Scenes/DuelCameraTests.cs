@@ -4,7 +4,7 @@ using Lanefall.Engine.Rendering;
 using Lanefall.Engine.UI;
 using Lanefall.Game.Core;
 
-namespace Lanefall.Game.Tests.Content.Scenes;
+namespace Lanefall.Content.Tests.Scenes;
 
 /// <summary>
 /// The duel camera of every shipped level, for hero positions across the whole course: the hero's

@@ -10,7 +10,7 @@ using Lanefall.Game.Hero;
 using Lanefall.Game.Tests.TestSupport;
 using Lanefall.Game.UI;
 
-namespace Lanefall.Game.Tests.Content.Hud;
+namespace Lanefall.Content.Tests.Hud;
 
 public class HudTemplateTests
 {
@@ -125,6 +125,19 @@ public class HudTemplateTests
         Tap(_hud.PauseButton);
 
         Assert.Equal(1f, _game.App.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void Every_control_but_the_pause_and_the_two_switches_pauses_with_the_game()
+    {
+        Load();
+
+        var working = _hud.Canvas.GameObject.GetComponentsInChildren<UiButton>(includeInactive: true)
+            .Where(button => !button.PausesWithGame)
+            .ToHashSet();
+
+        Assert.Equal(new HashSet<UiButton> { _hud.PauseButton, _hud.SoundSwitch, _hud.VibrationSwitch }, working);
+        Assert.True(_hud.Joystick.PausesWithGame);
     }
 
     [Fact]
