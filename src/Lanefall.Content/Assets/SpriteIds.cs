@@ -37,6 +37,9 @@ public static class SpriteIds
     /// <summary>A lightning bolt, beside the ultimate's charge.</summary>
     public const string Lightning = "lightning";
 
+    /// <summary>A star, the ultimate bar's sign.</summary>
+    public const string Ultimate = "ultimate";
+
     /// <summary>The big sword's card.</summary>
     public const string WeaponSword = "weapon_sword";
 
@@ -61,7 +64,7 @@ public static class SpriteIds
     /// <summary>Every id above, for the window's icon table and its check.</summary>
     public static IReadOnlyList<string> All { get; } =
     [
-        Pause, Coin, SoundOn, SoundOff, VibrationOn, VibrationOff, Grave, Flag, Heart, Lightning,
+        Pause, Coin, SoundOn, SoundOff, VibrationOn, VibrationOff, Grave, Flag, Heart, Lightning, Ultimate,
         WeaponSword, WeaponCrossbow, WeaponStaff, UpgradeHealth, UpgradeAttack, UpgradeSpeed, UpgradeUltimate,
     ];
 }

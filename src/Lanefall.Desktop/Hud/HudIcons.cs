@@ -24,6 +24,7 @@ internal static class HudIcons
         [SpriteIds.Flag] = HudIcon.Flag,
         [SpriteIds.Heart] = HudIcon.Heart,
         [SpriteIds.Lightning] = HudIcon.Lightning,
+        [SpriteIds.Ultimate] = HudIcon.Star,
         [SpriteIds.WeaponSword] = HudIcon.Sword,
         [SpriteIds.WeaponCrossbow] = HudIcon.Crossbow,
         [SpriteIds.WeaponStaff] = HudIcon.Staff,
