@@ -112,7 +112,7 @@ internal static class WindowLaunch
     private static GameStart StartGame(LaunchOptions options)
     {
         var faults = new StringWriter();
-        var content = ContentLaunch.TryLoad(options.ContentDirectory ?? GameContent.DefaultFolder, faults);
+        var content = ContentLaunch.TryLoad(options.ContentFolder, faults);
         if (content is null)
         {
             return new GameStart(null, faults.ToString());
