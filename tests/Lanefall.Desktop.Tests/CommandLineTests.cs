@@ -20,6 +20,8 @@ public class CommandLineTests
         { ["--preview", "--frames", "60", "--screenshot", "p.png"], new LaunchOptions { Preview = true, Frames = 60, ScreenshotPath = Path.GetFullPath("p.png") } },
         { ["--no-audio", "--preview"], new LaunchOptions { NoAudio = true, Preview = true } },
         { ["--sdk-test", "--social-fail"], new LaunchOptions { SdkTest = true, SocialFails = true } },
+        { ["--version"], new LaunchOptions { ShowVersion = true } },
+        { ["--version", "--headless"], new LaunchOptions { ShowVersion = true, Headless = true } },
         { ["--help"], new LaunchOptions { ShowHelp = true } },
         { ["-h"], new LaunchOptions { ShowHelp = true } },
         // Help is shown even when the other flags would not go together.
@@ -69,6 +71,7 @@ public class CommandLineTests
     [InlineData("--screenshot needs a window", "--headless", "--frames", "1", "--screenshot", "a.png")]
     [InlineData("--screenshots needs a window", "--headless", "--autoplay", "--frames", "1", "--screenshots", "shots")]
     [InlineData("--headless needs --frames", "--headless")]
+    [InlineData("--version takes no value", "--version=2")]
     public void Rejects_bad_command_lines_naming_the_flag(string expectedMessage, params string[] args)
     {
         var result = CommandLine.Parse(args);
@@ -80,7 +83,7 @@ public class CommandLineTests
     [Fact]
     public void Usage_describes_every_flag_with_its_value()
     {
-        foreach (var line in new[] { "--frames N", "--screenshot FILE", "--data-dir DIR", "--seed N", "--headless", "--sdk-test", "--social-fail", "--help, -h" })
+        foreach (var line in new[] { "--frames N", "--screenshot FILE", "--data-dir DIR", "--seed N", "--headless", "--sdk-test", "--social-fail", "--check-content [DIR]", "--watch-content", "--version", "--help, -h" })
         {
             Assert.Contains(line, CommandLine.Usage, StringComparison.Ordinal);
         }
