@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanefall.Content.Autoplay;
 using Lanefall.Desktop.Audio;
+using Lanefall.Desktop.Editing;
 using Lanefall.Desktop.Hud;
 using Lanefall.Desktop.Input;
 using Lanefall.Desktop.Rendering;
@@ -175,6 +176,10 @@ public sealed class WindowHost : IDesktopHost
         var bot = options.Autoplay ? new AutoplayBot(app, _session.Seed) : null;
         var finishedLevels = options.Levels is null ? null : new FinishedLevels(app);
         using var moments = options.ScreenshotsDirectory is null ? null : new ScreenshotMoments(app);
+
+        // Level makers' reload: F5, and saved changes with --watch-content; the preview and the test panel have no levels.
+        var reload = options.Preview || options.SdkTest ? null : new ContentReload(app, options.ContentFolder, options.WatchContent);
+        var faults = new ContentFaultPanel(_font);
         for (var frame = 1; ; frame++)
         {
             var last = Raylib.WindowShouldClose() || frame == options.Frames;
@@ -199,6 +204,7 @@ public sealed class WindowHost : IDesktopHost
             var touches = _touches.Build(mouseTouch, _realTouches.AsSpan(0, realCount));
 
             host.FrameTime = Raylib.GetFrameTime();
+            reload?.Update(host.FrameTime, Raylib.IsKeyPressed(KeyboardKey.F5));
             if (bot is not null)
             {
                 bot.Decide();
@@ -230,6 +236,10 @@ public sealed class WindowHost : IDesktopHost
             _damageNumbers.Draw(hud, app, _world.Frame.View, PortraitArea(window));
             hud.Draw(app);
             overlay.Draw(hud, window, app.Scenes.ActiveScene is null);
+            if (reload is not null)
+            {
+                faults.Draw(hud, window, reload);
+            }
             if (last && options.ScreenshotPath is not null && !SaveScreenshot(options.ScreenshotPath, $"Saved the last frame to {options.ScreenshotPath}."))
             {
                 status = ExitCode.Failure;
