@@ -9,6 +9,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         var command = CommandLine.Parse(args);
         if (!command.Succeeded)
         {
