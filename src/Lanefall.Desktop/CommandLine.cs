@@ -12,7 +12,9 @@ namespace Lanefall.Desktop;
 /// </summary>
 public static class CommandLine
 {
-    public const string ProgramName = "Lanefall.Desktop";
+    /// <summary>The name messages give the program: that of a release's executable, else the project's.</summary>
+    public static string ProgramName { get; } =
+        Path.GetFileNameWithoutExtension(Environment.ProcessPath) is "Lanefall" ? "Lanefall" : "Lanefall.Desktop";
 
     private static readonly Flag[] s_flags =
     [
