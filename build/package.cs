@@ -5,10 +5,12 @@
 //   dotnet run build/package.cs                              all three, into artifacts/
 //   dotnet run build/package.cs -- --rid linux-x64           one (the option may be repeated)
 //   dotnet run build/package.cs -- --output DIR              somewhere else
+//   dotnet run build/package.cs -- --runtime 10.0.12         the .NET runtime's version to ship
 //
 // Each archive holds one folder, Lanefall-VERSION-RID, with Lanefall (Lanefall.exe on Windows).
-// The runtime packs come through the NuGet sources the machine uses, at the version the SDK
-// names for them. The script checks what it made before it packs it: no debugging symbols, the
+// The runtime packs (runtime, program host, ahead-of-time compiler) come through the NuGet sources
+// the machine uses, at the version the SDK names for them, or at --runtime's for all of them: for
+// an SDK that names a version the sources do not serve for every platform. The script checks what it made before it packs it: no debugging symbols, the
 // files a player needs, and on Windows an executable marked as a windowed application.
 using System.Buffers.Binary;
 using System.Diagnostics;
@@ -22,6 +24,7 @@ string[] supported = ["linux-x64", "win-x64", "osx-arm64"];
 var root = Path.GetFullPath(Path.Combine(ScriptFolder(), ".."));
 var output = Path.Combine(root, "artifacts");
 var rids = new List<string>();
+string? runtime = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -32,8 +35,11 @@ for (var i = 0; i < args.Length; i++)
         case "--output" when i + 1 < args.Length:
             output = Path.GetFullPath(args[++i]);
             break;
+        case "--runtime" when i + 1 < args.Length && Version.TryParse(args[i + 1], out _):
+            runtime = args[++i];
+            break;
         default:
-            Console.Error.WriteLine($"package: unexpected \"{args[i]}\". Usage: dotnet run build/package.cs -- [--rid {string.Join("|", supported)}]... [--output DIR]");
+            Console.Error.WriteLine($"package: unexpected \"{args[i]}\". Usage: dotnet run build/package.cs -- [--rid {string.Join("|", supported)}]... [--output DIR] [--runtime X.Y.Z]");
             return 2;
     }
 }
@@ -57,14 +63,23 @@ foreach (var rid in rids.Distinct())
 
     Console.WriteLine($"package: {name}");
     var project = Path.Combine(root, "src", "Lanefall.Desktop", "Lanefall.Desktop.csproj");
-    var status = Run("dotnet", "publish", project, "-c", "Release", "-r", rid, "--self-contained", "--nologo",
+    List<string> publish =
+    [
+        "publish", project, "-c", "Release", "-r", rid, "--self-contained", "--nologo",
         "-p:PublishSingleFile=true", "-p:DebugType=None", "-p:DebugSymbols=false",
         // Only the runtime the game uses is fetched, not every framework's pack for the platform.
         "-p:DisableTransitiveFrameworkReferenceDownloads=true",
         // The game's assemblies are compiled ahead of time; the runtime's come so compiled already.
         // One composite image of both starts no faster here, is 12 MB larger and takes 40 s more to build.
         "-p:PublishReadyToRunComposite=false",
-        "-o", stage);
+        "-o", stage,
+    ];
+    if (runtime is not null)
+    {
+        publish.Add($"-p:RuntimeFrameworkVersion={runtime}");
+    }
+
+    var status = Run("dotnet", [.. publish]);
     if (status != 0)
     {
         Console.Error.WriteLine($"package: dotnet publish for {rid} failed (status {status}).");
