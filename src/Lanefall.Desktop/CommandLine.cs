@@ -16,6 +16,9 @@ public static class CommandLine
     public static string ProgramName { get; } =
         Path.GetFileNameWithoutExtension(Environment.ProcessPath) is "Lanefall" ? "Lanefall" : "Lanefall.Desktop";
 
+    /// <summary>Most frames stepped per frame drawn with <c>--time-lapse</c>.</summary>
+    public const int MaxTimeLapse = 60;
+
     private static readonly Flag[] s_flags =
     [
         new("--frames", "N", "quit after N frames (N is 1 or more)",
@@ -54,6 +57,9 @@ public static class CommandLine
         new("--levels", "N", "quit after N finished levels, won or lost; headless, print one JSON line per level",
             static (options, value) => TryParseFrameCount(value, out var levels) ? options with { Levels = levels } : null,
             "a whole number of 1 or more"),
+        new("--time-lapse", "N", "developer tool: with a window and --autoplay, step N frames of 1/60 s for each frame drawn (N from 1 to 60)",
+            static (options, value) => TryParseFrameCount(value, out var steps) && steps <= MaxTimeLapse ? options with { TimeLapse = steps } : null,
+            "a whole number from 1 to 60"),
         new("--sdk-test", null, "open the publisher SDK test panel instead of the game",
             static (options, _) => options with { SdkTest = true }, null),
         new("--social-fail", null, "make the local social SDK fail to start (the log shows the failure)",
@@ -74,7 +80,29 @@ public static class CommandLine
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
+            if (args[i].Contains('\uFFFD', StringComparison.Ordinal))
+            {
+                // The runtime turns bytes that are not UTF-8 into U+FFFD: a folder would silently be another one.
+                return Fail(options, $"argument {i + 1} holds bytes that are not UTF-8 text (shown as \uFFFD: \"{args[i]}\"); give names in UTF-8");
+            }
+        }
+
+        var endOfOptions = false;
+        for (var i = 0; i < args.Count; i++)
+        {
             var argument = args[i];
+
+            if (!endOfOptions && argument == "--")
+            {
+                // The end of the options, as for most commands; the game takes no other arguments after it.
+                endOfOptions = true;
+                continue;
+            }
+
+            if (endOfOptions)
+            {
+                return Fail(options, $"unexpected argument \"{argument}\" after --: the game takes no arguments but its flags");
+            }
             var equals = argument.StartsWith("--", StringComparison.Ordinal) ? argument.IndexOf('=', StringComparison.Ordinal) : -1;
             var name = equals < 0 ? argument : argument[..equals];
             var flag = Find(name);
@@ -177,6 +205,11 @@ public static class CommandLine
         if (options.Headless && options.Frames is null && options.Levels is null)
         {
             return "--headless needs --frames N or --levels N: nothing else ends a run without a window";
+        }
+
+        if (options.TimeLapse is not null && (options.Headless || !options.Autoplay))
+        {
+            return "--time-lapse needs a window and --autoplay: it speeds up the bot's play, and headless runs are as fast as they can be";
         }
 
         if (options.Headless && options.Levels is not null && !options.Autoplay)

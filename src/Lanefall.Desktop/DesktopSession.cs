@@ -20,10 +20,12 @@ namespace Lanefall.Desktop;
 public sealed class DesktopSession : IDisposable
 {
     private readonly ConsoleAndFileLogSink _sink;
+    private readonly FileStream _folderLock;
     private readonly LocalPublisherSdk _publisher;
 
-    private DesktopSession(LaunchOptions options, string dataDirectory, ConsoleAndFileLogSink sink, ulong seed)
+    private DesktopSession(LaunchOptions options, string dataDirectory, FileStream folderLock, ConsoleAndFileLogSink sink, ulong seed)
     {
+        _folderLock = folderLock;
         Options = options;
         DataDirectory = dataDirectory;
         _sink = sink;
@@ -115,7 +117,7 @@ public sealed class DesktopSession : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(console);
         var dataDirectory = DataFolder.Resolve(options.DataDirectory, out problem);
-        if (dataDirectory is null || !DataFolder.TryCreate(dataDirectory, out problem))
+        if (dataDirectory is null || !DataFolder.TryCreate(dataDirectory, out problem, makePrivate: options.DataDirectory is null))
         {
             return null;
         }
@@ -131,9 +133,17 @@ public sealed class DesktopSession : IDisposable
             return null;
         }
 
+        // Before the log: a second run on the folder must not even rotate the first one's log.
+        var folderLock = DataFolder.TryLock(dataDirectory, out problem);
+        if (folderLock is null)
+        {
+            return null;
+        }
+
         var sink = ConsoleAndFileLogSink.TryOpen(dataDirectory, console, out problem);
         if (sink is null)
         {
+            folderLock.Dispose();
             return null;
         }
 
@@ -142,7 +152,7 @@ public sealed class DesktopSession : IDisposable
 
         // Without --seed every run differs; the seed goes to the log so that a run can be replayed.
         var seed = options.Seed ?? (ulong)System.Random.Shared.NextInt64(long.MaxValue);
-        var session = new DesktopSession(options, dataDirectory, sink, seed);
+        var session = new DesktopSession(options, dataDirectory, folderLock, sink, seed);
         session.Application.Log.Info($"Lanefall started: data folder {dataDirectory}, seed {seed} (--seed {seed} replays it).");
         return session;
     }
@@ -166,6 +176,7 @@ public sealed class DesktopSession : IDisposable
     {
         _publisher.Dispose();
         _sink.Dispose();
+        _folderLock.Dispose();
     }
 
     private static bool TryCreateScreenshotFolder(string folder, out string? problem)

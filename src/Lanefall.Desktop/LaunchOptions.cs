@@ -41,6 +41,12 @@ public sealed record LaunchOptions
     /// <summary>Let the autoplay bot play, in the window or headless.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>
+    /// With a window and the bot: frames of <see cref="Engine.Hosting.HeadlessHost.DefaultFrameTime"/>
+    /// stepped per frame drawn (a time-lapse for long window runs); absent, one frame of real time.
+    /// </summary>
+    public int? TimeLapse { get; init; }
+
     /// <summary>Quit after this many finished levels (won or lost); no limit when absent.</summary>
     public int? Levels { get; init; }
 

@@ -33,6 +33,7 @@ public sealed class WindowHost : IDesktopHost
     private readonly (int Id, Vector2 Position)[] _realTouches = new (int, Vector2)[Engine.Input.TouchInput.MaxTouches];
     private readonly WorldBuilder _world = new();
     private readonly DamageNumbers _damageNumbers = new();
+    private readonly SceneMemory _sceneMemory = new();
     private readonly PauseControl _pause;
     private readonly GpuResources _gpu;
     private readonly HudFont _font;
@@ -203,27 +204,36 @@ public sealed class WindowHost : IDesktopHost
             var realCount = ReadRealTouches();
             var touches = _touches.Build(mouseTouch, _realTouches.AsSpan(0, realCount));
 
-            host.FrameTime = Raylib.GetFrameTime();
-            reload?.Update(host.FrameTime, Raylib.IsKeyPressed(KeyboardKey.F5));
-            if (bot is not null)
-            {
-                bot.Decide();
-                host.Step(bot.Touches, bot.Steering);
-            }
-            else
-            {
-                host.Step(touches, steering);
-            }
+            // Level makers' reload, by the real time of the frame: it restarts the level at the end of the next step.
+            reload?.Update(Raylib.GetFrameTime(), Raylib.IsKeyPressed(KeyboardKey.F5));
 
-            if (finishedLevels?.Poll() is not null && finishedLevels.Count >= options.Levels)
+            // A time-lapse steps the bot's game several fixed frames per frame drawn; otherwise one frame of real time.
+            string? moment = null;
+            var steps = bot is not null && options.TimeLapse is { } lapse ? lapse : 1;
+            for (var step = 0; step < steps && (step == 0 || !last); step++)
             {
-                last = true;
-            }
+                host.FrameTime = steps > 1 || options.TimeLapse is not null ? Engine.Hosting.HeadlessHost.DefaultFrameTime : Raylib.GetFrameTime();
+                if (bot is not null)
+                {
+                    bot.Decide();
+                    host.Step(bot.Touches, bot.Steering);
+                }
+                else
+                {
+                    host.Step(touches, steering);
+                }
 
-            var moment = moments?.Advance(host.FrameTime);
-            if (moments is { Finished: true })
-            {
-                last = true;
+                _sceneMemory.AfterStep(app);
+                if (finishedLevels?.Poll() is not null && finishedLevels.Count >= options.Levels)
+                {
+                    last = true;
+                }
+
+                moment = moments?.Advance(host.FrameTime) ?? moment;
+                if (moments is { Finished: true })
+                {
+                    last = true;
+                }
             }
 
             _pause.Update(FingerLiftedOffButton(app));
@@ -240,6 +250,7 @@ public sealed class WindowHost : IDesktopHost
             {
                 faults.Draw(hud, window, reload);
             }
+
             if (last && options.ScreenshotPath is not null && !SaveScreenshot(options.ScreenshotPath, $"Saved the last frame to {options.ScreenshotPath}."))
             {
                 status = ExitCode.Failure;

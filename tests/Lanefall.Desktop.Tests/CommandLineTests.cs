@@ -20,6 +20,10 @@ public class CommandLineTests
         { ["--preview", "--frames", "60", "--screenshot", "p.png"], new LaunchOptions { Preview = true, Frames = 60, ScreenshotPath = Path.GetFullPath("p.png") } },
         { ["--no-audio", "--preview"], new LaunchOptions { NoAudio = true, Preview = true } },
         { ["--sdk-test", "--social-fail"], new LaunchOptions { SdkTest = true, SocialFails = true } },
+        // A lone "--" ends the options, as for most commands (dotnet run passes one through when given twice).
+        { ["--"], new LaunchOptions() },
+        { ["--frames", "3", "--"], new LaunchOptions { Frames = 3 } },
+        { ["--autoplay", "--time-lapse", "20"], new LaunchOptions { Autoplay = true, TimeLapse = 20 } },
         { ["--version"], new LaunchOptions { ShowVersion = true } },
         { ["--version", "--headless"], new LaunchOptions { ShowVersion = true, Headless = true } },
         { ["--help"], new LaunchOptions { ShowHelp = true } },
@@ -71,6 +75,10 @@ public class CommandLineTests
     [InlineData("--screenshot needs a window", "--headless", "--frames", "1", "--screenshot", "a.png")]
     [InlineData("--screenshots needs a window", "--headless", "--autoplay", "--frames", "1", "--screenshots", "shots")]
     [InlineData("--headless needs --frames", "--headless")]
+    [InlineData("--time-lapse expects a whole number from 1 to 60, got \"0\"", "--autoplay", "--time-lapse", "0")]
+    [InlineData("--time-lapse expects a whole number from 1 to 60, got \"61\"", "--autoplay", "--time-lapse", "61")]
+    [InlineData("--time-lapse needs a window and --autoplay", "--time-lapse", "4")]
+    [InlineData("--time-lapse needs a window and --autoplay", "--headless", "--autoplay", "--levels", "1", "--time-lapse", "4")]
     [InlineData("--version takes no value", "--version=2")]
     public void Rejects_bad_command_lines_naming_the_flag(string expectedMessage, params string[] args)
     {

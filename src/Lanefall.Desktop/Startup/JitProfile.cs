@@ -26,6 +26,13 @@ internal sealed class JitProfile
             return new JitProfile(recording: false);
         }
 
+        var path = Path.Combine(dataFolder, FileName);
+        if (new FileInfo(path).LinkTarget is not null)
+        {
+            // The runtime writes the profile wherever the name leads: a planted link is removed first.
+            File.Delete(path);
+        }
+
         ProfileOptimization.SetProfileRoot(dataFolder);
         ProfileOptimization.StartProfile(FileName);
         return new JitProfile(recording: true);

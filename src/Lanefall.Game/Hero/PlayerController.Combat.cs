@@ -235,7 +235,11 @@ public partial class PlayerController
         var effect = Application.Current.Pool.Take(_dieEffect, Transform.Position, Quaternion.Identity);
         effect.StartColor = _meshRenderer.Material.Color;
         _meshRenderer.Visible = false;
-        EntitySystem.Phases.SetGameStage(GameState.lose);
+        // The fraction reached and the loss reward are saved together, so a crash cannot keep one without the other.
+        using (SaveSystem.Group())
+        {
+            EntitySystem.Phases.SetGameStage(GameState.lose);
+        }
     }
 
     /// <summary>The tap meter's end: the weapon's tap action leaves the meter, then the weapon strikes the boss.</summary>
@@ -313,11 +317,15 @@ public partial class PlayerController
         FaceLevelBoss();
     }
 
-    /// <summary>At <see cref="GameState.lose"/>: no more fighting or walking (gravity stays).</summary>
+    /// <summary>At <see cref="GameState.lose"/>: no more fighting, walking or tapping (gravity stays).</summary>
     private void Lose()
     {
         ManagerUpdate.RemoveUpdate(new Action[] { FightingUpdate, _playerMovement.MovementUpdate });
         animationController.isMoving = false;
+
+        // Killed in the duel, the hero collects no more power and his weapon answers no more taps.
+        UIManager.onBossFightTap -= _equppedWeapon.OnBossFightTap;
+        _ultCollect.Stop();
     }
 
     /// <summary>Releases the charged ultimate, unless a weapon routine holds the lock; a refused release is not remembered.</summary>
@@ -378,7 +386,7 @@ public partial class PlayerController
             return this;
         }
 
-        protected override bool Step(int step)
+        protected override bool RunStep(int step)
         {
             var hero = Owner;
             if (step == 0)
