@@ -269,11 +269,13 @@ public sealed class WindowHost : IDesktopHost
             WorldLabels.Draw(hud, app, _world.Frame.View, worldArea);
             _damageNumbers.Draw(hud, app, _world.Frame.View, worldArea);
             hud.Draw(app);
-            overlay.Draw(hud, window, app.Scenes.ActiveScene is null);
             if (reload is not null)
             {
+                // Under the window's own overlay, so the settings panel and the pause card stay on top.
                 faults.Draw(hud, window, reload);
             }
+
+            overlay.Draw(hud, window, app.Scenes.ActiveScene is null);
 
             if (last && options.ScreenshotPath is not null && !SaveScreenshot(options.ScreenshotPath, $"Saved the last frame to {options.ScreenshotPath}."))
             {

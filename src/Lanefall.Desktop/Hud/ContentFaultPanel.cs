@@ -62,7 +62,7 @@ internal sealed class ContentFaultPanel
 
     private void Layout(Vector2 window, IReadOnlyList<string> faults)
     {
-        _size = Math.Clamp(window.Y * 0.019f, 12f, 26f);
+        _size = Math.Clamp(window.Y * 0.02f, 14f, 26f);
         var width = window.X - 4f * MathF.Round(_size * 0.8f);
         var count = faults.Count;
         var title = $"Content not reloaded: {count} {(count == 1 ? "fault" : "faults")}. The last good content plays on.";
