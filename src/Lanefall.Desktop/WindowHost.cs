@@ -197,8 +197,8 @@ public sealed class WindowHost : IDesktopHost
         var finishedLevels = options.Levels is null ? null : new FinishedLevels(app);
         using var moments = options.ScreenshotsDirectory is null ? null : new ScreenshotMoments(app);
 
-        // Level makers' reload: F5, and saved changes with --watch-content; the preview and the test panel have no levels.
-        var reload = options.Preview || options.SdkTest ? null : new ContentReload(app, options.ContentFolder, options.WatchContent);
+        // Level makers' reload: F5, and saved changes with --watch-content; none in a player's run.
+        var reload = ContentReload.ForRun(app, options);
         var faults = new ContentFaultPanel(_font);
         for (var frame = 1; ; frame++)
         {

@@ -41,6 +41,20 @@ internal sealed class ContentReload
         _loadedStamp = _lastPoll = watch ? _readStamp(folder) : 0;
     }
 
+    /// <summary>
+    /// The reload of a run that makes levels (<c>--watch-content</c>, or its own <c>--content-dir</c>),
+    /// else null: in a player's run F5 is no key of the game's, so a stray press never restarts a
+    /// level. The preview and the SDK test panel have no levels to restart.
+    /// </summary>
+    public static ContentReload? ForRun(Application application, LaunchOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var makingLevels = options.WatchContent || options.ContentDirectory is not null;
+        return makingLevels && !options.Preview && !options.SdkTest
+            ? new ContentReload(application, options.ContentFolder, options.WatchContent)
+            : null;
+    }
+
     /// <summary>The faults of the last load when it failed, one line each; empty while the content in play is the last one loaded.</summary>
     public IReadOnlyList<string> Faults { get; private set; } = [];
 

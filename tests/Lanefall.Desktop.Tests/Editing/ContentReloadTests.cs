@@ -127,6 +127,18 @@ public sealed class ContentReloadTests : IDisposable
         Assert.True(reload.Update(0f, requested: true));
     }
 
+    [Theory]
+    [InlineData(false, false, false, false)]
+    [InlineData(true, false, false, true)]
+    [InlineData(false, true, false, true)]
+    [InlineData(true, true, true, false)]
+    public void Only_a_run_that_makes_levels_reloads(bool watch, bool ownContent, bool preview, bool reloads)
+    {
+        var options = new LaunchOptions { WatchContent = watch, ContentDirectory = ownContent ? _content : null, Preview = preview };
+
+        Assert.Equal(reloads, ContentReload.ForRun(_session.Application, options) is not null);
+    }
+
     private static bool[] Frames(ContentReload reload, int count, float seconds, Action? beforeEach = null)
     {
         var results = new bool[count];
