@@ -26,6 +26,28 @@ public sealed class SettingsFileTests : IDisposable
         }
     }
 
+    [Reliability.ImmutableFileFact]
+    public void A_damaged_file_that_cannot_be_moved_aside_is_kept_and_not_saved_over()
+    {
+        var path = Path.Combine(_folder, SettingsFile.FileName);
+        File.WriteAllText(path, "{ damaged");
+        Assert.True(Reliability.ImmutableFile.Set(path, true));
+        try
+        {
+            var file = NewFile();
+
+            Assert.Equal(new DesktopSettings(), file.Load());
+            Assert.False(file.Save(new DesktopSettings { MasterVolume = 0.1f }));
+            Assert.Contains(_sink.Entries, e => e.Message.Contains("it is kept as it is", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Reliability.ImmutableFile.Set(path, false);
+        }
+
+        Assert.Equal("{ damaged", File.ReadAllText(path));
+    }
+
     [Theory]
     [InlineData("a gigabyte", "more than the 4 MB")]
     [InlineData("a pipe", "is not a regular file")]
