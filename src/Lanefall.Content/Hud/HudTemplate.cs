@@ -131,6 +131,13 @@ public static class HudTemplate
         var restart = BuildLoseWindow(b, root, hud);
         HudLevelEnd.Wire(hud, tapControl, nextLevel, restart);
 
+        // Everything but the pause control and the two switches acts on the game, so a pause freezes it.
+        joystick.PausesWithGame = true;
+        foreach (var button in root.GetComponentsInChildren<UiButton>(includeInactive: true))
+        {
+            button.PausesWithGame = button != pause && button != sound && button != vibration;
+        }
+
         root.SetActive(true);
         return new HudParts
         {

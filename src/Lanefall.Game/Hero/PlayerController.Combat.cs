@@ -317,11 +317,15 @@ public partial class PlayerController
         FaceLevelBoss();
     }
 
-    /// <summary>At <see cref="GameState.lose"/>: no more fighting or walking (gravity stays).</summary>
+    /// <summary>At <see cref="GameState.lose"/>: no more fighting, walking or tapping (gravity stays).</summary>
     private void Lose()
     {
         ManagerUpdate.RemoveUpdate(new Action[] { FightingUpdate, _playerMovement.MovementUpdate });
         animationController.isMoving = false;
+
+        // Killed in the duel, the hero collects no more power and his weapon answers no more taps.
+        UIManager.onBossFightTap -= _equppedWeapon.OnBossFightTap;
+        _ultCollect.Stop();
     }
 
     /// <summary>Releases the charged ultimate, unless a weapon routine holds the lock; a refused release is not remembered.</summary>

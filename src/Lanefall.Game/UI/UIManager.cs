@@ -307,6 +307,7 @@ public partial class UIManager : Component
                 ManagerUpdate.RemoveUpdate(new Action[] { GameTime });
                 break;
             case GameState.lose:
+                EndDuelAtLoss();
                 LoseWindow();
                 ManagerUpdate.RemoveUpdate(new Action[] { GameTime });
                 break;
@@ -332,6 +333,8 @@ public partial class UIManager : Component
     public partial void WinWindow();
 
     public partial void LoseWindow();
+
+    private partial void EndDuelAtLoss();
 
     /// <summary>Runs once at application start: no money until a HUD loads it, and no tap handlers.</summary>
     [RunAtApplicationStart]

@@ -105,6 +105,19 @@ public class HudTemplateTests
     }
 
     [Fact]
+    public void Every_control_but_the_pause_and_the_two_switches_pauses_with_the_game()
+    {
+        Load();
+
+        var working = _hud.Canvas.GameObject.GetComponentsInChildren<UiButton>(includeInactive: true)
+            .Where(button => !button.PausesWithGame)
+            .ToHashSet();
+
+        Assert.Equal(new HashSet<UiButton> { _hud.PauseButton, _hud.SoundSwitch, _hud.VibrationSwitch }, working);
+        Assert.True(_hud.Joystick.PausesWithGame);
+    }
+
+    [Fact]
     public void The_grave_of_a_loss_halfway_sits_beside_the_distance_bar_halfway_up()
     {
         _game.Preferences.SetFloat("DistanceScaler", 0.5f);
