@@ -28,6 +28,9 @@ public static class CommandLine
         new("--screenshots", "DIR", "save start.png, battle.png, duel.png and end.png of the first level into DIR, then quit",
             static (options, value) => TryFullPath(value, out var path) ? options with { ScreenshotsDirectory = path } : null,
             "a folder path"),
+        new("--window-size", "WxH", "open the window at W by H pixels for this run (the saved size stays)",
+            static (options, value) => WindowSize.Parse(value) is { } size ? options with { WindowSize = size } : null,
+            $"a size such as 1280x720, each side from {Settings.DesktopSettings.MinimumWidth} to {Settings.DesktopSettings.MaximumSide}"),
         new("--data-dir", "DIR", "user data folder for saves and the log (created if missing)",
             static (options, value) => TryFullPath(value, out var path) ? options with { DataDirectory = path } : null,
             "a folder path"),
@@ -153,6 +156,11 @@ public static class CommandLine
         if (options.Headless && options.ScreenshotsDirectory is not null)
         {
             return "--screenshots needs a window; it cannot be combined with --headless";
+        }
+
+        if (options.Headless && options.WindowSize is not null)
+        {
+            return "--window-size needs a window; it cannot be combined with --headless";
         }
 
         if (options.Preview && options.SdkTest)

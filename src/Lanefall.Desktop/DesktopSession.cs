@@ -56,8 +56,7 @@ public sealed class DesktopSession : IDisposable
 
         SettingsFile = new SettingsFile(dataDirectory, Application.Log);
         Settings = SettingsFile.Load();
-        Application.Tweens.ShakeStrengthFactor = Settings.ShakeFactor;
-        Audio.MasterVolume = Settings.MasterVolume;
+        ApplySettings();
         if (options.SdkTest)
         {
             SdkTestScene.Register(Host.Application.Scenes);
@@ -81,14 +80,20 @@ public sealed class DesktopSession : IDisposable
     /// <summary>The player's window settings, as loaded at the start and changed in the settings panel.</summary>
     public DesktopSettings Settings { get; private set; }
 
-    /// <summary>Applies and saves changed settings (volume and shake at once; the window applies its own).</summary>
+    /// <summary>Applies and saves changed settings (volume, shake and the interface's size at once; the window applies its own).</summary>
     public void ChangeSettings(DesktopSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
         Settings = settings.Normalized();
+        ApplySettings();
+        SettingsFile.Save(Settings);
+    }
+
+    private void ApplySettings()
+    {
         Application.Tweens.ShakeStrengthFactor = Settings.ShakeFactor;
         Audio.MasterVolume = Settings.MasterVolume;
-        SettingsFile.Save(Settings);
+        Application.Ui.Scale = Settings.InterfaceScale;
     }
 
     public LaunchOptions Options { get; }

@@ -12,6 +12,9 @@ public sealed record LaunchOptions
     /// <summary>Full path of the folder that receives the first level's start, battle, duel and end pictures.</summary>
     public string? ScreenshotsDirectory { get; init; }
 
+    /// <summary>The window's size for this run only, instead of the one in the settings (screenshots keep it too).</summary>
+    public WindowSize? WindowSize { get; init; }
+
     /// <summary>Full path of the user data folder chosen on the command line, instead of the platform's default.</summary>
     public string? DataDirectory { get; init; }
 

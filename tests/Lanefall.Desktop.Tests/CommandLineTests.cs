@@ -12,6 +12,9 @@ public class CommandLineTests
         { ["--screenshot", "out/Shot.PNG"], new LaunchOptions { ScreenshotPath = Path.GetFullPath("out/Shot.PNG") } },
         { ["--autoplay", "--screenshots", "shots", "--frames", "20000"], new LaunchOptions { Autoplay = true, ScreenshotsDirectory = Path.GetFullPath("shots"), Frames = 20000 } },
         { ["--data-dir", "save dir"], new LaunchOptions { DataDirectory = Path.GetFullPath("save dir") } },
+        { ["--window-size", "1280x720"], new LaunchOptions { WindowSize = new WindowSize(1280, 720) } },
+        { ["--window-size=2560×1080"], new LaunchOptions { WindowSize = new WindowSize(2560, 1080) } },
+        { ["--window-size", "360X640"], new LaunchOptions { WindowSize = new WindowSize(360, 640) } },
         // After '=' a value may start with dashes; as a separate argument it would read as a flag.
         { ["--data-dir=--odd"], new LaunchOptions { DataDirectory = Path.GetFullPath("--odd") } },
         { ["--seed", "0"], new LaunchOptions { Seed = 0 } },
@@ -65,6 +68,16 @@ public class CommandLineTests
     [InlineData("--screenshot expects", "--screenshot", "")]
     [InlineData("--data-dir expects", "--data-dir", "")]
     [InlineData("--screenshots expects", "--screenshots", "")]
+    [InlineData("--window-size expects a size such as 1280x720, each side from 360 to 8192, got \"1280\"", "--window-size", "1280")]
+    [InlineData("--window-size expects", "--window-size", "1280x")]
+    [InlineData("--window-size expects", "--window-size", "x720")]
+    [InlineData("--window-size expects", "--window-size", "1280x720x2")]
+    [InlineData("--window-size expects", "--window-size", "-1280x720")]
+    [InlineData("--window-size expects", "--window-size", "1280 x 720")]
+    [InlineData("--window-size expects", "--window-size", "359x640")]
+    [InlineData("--window-size expects", "--window-size", "8193x1000")]
+    [InlineData("--window-size expects", "--window-size", "99999999999x720")]
+    [InlineData("--window-size needs a window", "--headless", "--frames", "1", "--window-size", "640x360")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--preview takes no value", "--preview=1")]
     [InlineData("--sdk-test takes no value", "--sdk-test=1")]

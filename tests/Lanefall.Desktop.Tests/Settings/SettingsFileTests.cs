@@ -114,6 +114,17 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{\"interfaceScale\": 3}", 1.2f)]
+    [InlineData("{\"interfaceScale\": 0.1}", 0.8f)]
+    [InlineData("{\"interfaceScale\": 1.1}", 1.1f)]
+    public void The_interface_scale_is_kept_where_the_layouts_fit(string content, float scale)
+    {
+        File.WriteAllText(Path.Combine(_folder, SettingsFile.FileName), content);
+
+        Assert.Equal(scale, NewFile().Load().InterfaceScale);
+    }
+
+    [Theory]
     [InlineData(ScreenShake.Off, 0f)]
     [InlineData(ScreenShake.Reduced, 0.4f)]
     [InlineData(ScreenShake.Full, 1f)]

@@ -52,6 +52,8 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--frames abc", "--frames expects a whole number of 1 or more, got \"abc\"", true)]
     [InlineData("--frames -3", "--frames expects", true)]
     [InlineData("--frames", "--frames needs a value", true)]
+    [InlineData("--window-size 1280", "--window-size expects a size such as 1280x720", true)]
+    [InlineData("--window-size 100x100", "--window-size expects", true)]
     [InlineData("--headless --frames 1 --data-dir {file}/data", "Cannot create the data folder", false)]
     public async Task Refuses_to_start_with_a_message_and_status_2(string commandLine, string expectedMessage, bool showsUsage)
     {
