@@ -2,6 +2,7 @@ using System.Numerics;
 using Lanefall.Content.Assets;
 using Lanefall.Content.Autoplay;
 using Lanefall.Desktop.Audio;
+using Lanefall.Desktop.Editing;
 using Lanefall.Desktop.Hud;
 using Lanefall.Desktop.Input;
 using Lanefall.Desktop.Rendering;
@@ -195,6 +196,10 @@ public sealed class WindowHost : IDesktopHost
         var bot = options.Autoplay ? new AutoplayBot(app, _session.Seed) : null;
         var finishedLevels = options.Levels is null ? null : new FinishedLevels(app);
         using var moments = options.ScreenshotsDirectory is null ? null : new ScreenshotMoments(app);
+
+        // Level makers' reload: F5, and saved changes with --watch-content; none in a player's run.
+        var reload = ContentReload.ForRun(app, options);
+        var faults = new ContentFaultPanel(_font);
         for (var frame = 1; ; frame++)
         {
             var last = Raylib.WindowShouldClose() || frame == options.Frames;
@@ -219,12 +224,15 @@ public sealed class WindowHost : IDesktopHost
             var realCount = ReadRealTouches();
             var touches = _touches.Build(mouseTouch, _realTouches.AsSpan(0, realCount));
 
+            // Level makers' reload, by the real time of the frame: it restarts the level at the end of the next step.
+            reload?.Update(Raylib.GetFrameTime(), Raylib.IsKeyPressed(KeyboardKey.F5));
+
             // A time-lapse steps the bot's game several fixed frames per frame drawn; otherwise one frame of real time.
             string? moment = null;
-            var steps = bot is not null && options.TimeLapse is { } lapse ? lapse : 1;
-            for (var step = 0; step < steps && (step == 0 || !last); step++)
+            var lapse = bot is null ? null : options.TimeLapse;
+            for (var step = 0; step < (lapse ?? 1) && (step == 0 || !last); step++)
             {
-                host.FrameTime = steps > 1 || options.TimeLapse is not null ? Engine.Hosting.HeadlessHost.DefaultFrameTime : Raylib.GetFrameTime();
+                host.FrameTime = lapse is null ? Raylib.GetFrameTime() : Engine.Hosting.HeadlessHost.DefaultFrameTime;
                 if (bot is not null)
                 {
                     bot.Decide();
@@ -261,7 +269,14 @@ public sealed class WindowHost : IDesktopHost
             WorldLabels.Draw(hud, app, _world.Frame.View, worldArea);
             _damageNumbers.Draw(hud, app, _world.Frame.View, worldArea);
             hud.Draw(app);
+            if (reload is not null)
+            {
+                // Under the window's own overlay, so the settings panel and the pause card stay on top.
+                faults.Draw(hud, window, reload);
+            }
+
             overlay.Draw(hud, window, app.Scenes.ActiveScene is null);
+
             if (last && options.ScreenshotPath is not null && !SaveScreenshot(options.ScreenshotPath, $"Saved the last frame to {options.ScreenshotPath}."))
             {
                 status = ExitCode.Failure;

@@ -6,7 +6,7 @@ namespace Lanefall.Content.Tests.Data;
 public class EnemyDataLoaderTests
 {
     // Both kinds the faults below name, then any other kind with numbers none of them touches.
-    private static readonly string Valid = """
+    internal static readonly string Valid = """
         {
           "swordman": { "health": 100, "damage": 10, "attackRange": 1.6, "attackTimer": 1.0, "speed": 3.0,
                         "acceleration": 8.0, "angularSpeed": 360.0, "stoppingDistance": 0.8, "radius": 0.4 },
