@@ -31,7 +31,7 @@ public sealed class UpgradeCards : Component
         new("Health", "upgrade_health", static s => Read(s.health), static step => Signed(step, " health")),
         new("Attack", "upgrade_attack", static s => Read(s.attack), static step => Signed(step, " attack")),
         // A factor on the weapon's delay between attacks: a smaller one attacks sooner.
-        new("Speed", "upgrade_speed", static s => Read(s.attackSpeed), static step => step <= 0 ? Percent(-step) + " faster" : Percent(step) + " slower"),
+        new("Speed", "upgrade_speed", static s => Read(s.attackSpeed), static step => Percent(Math.Abs(step)) + (step > 0 ? " slower" : " faster")),
         new("Ultimate", "upgrade_ultimate", static s => Read(s.ultCharge), static step => "+" + Percent(step) + " charge"),
     ];
 
@@ -98,9 +98,10 @@ public sealed class UpgradeCards : Component
                     card.Price.Color = affordable ? Color.White : PriceTooDear;
                 }
 
-                if (shown.Level != stat.Level || !shown.HasGives)
+                if (shown.Level != stat.Level || shown.Step != stat.Step || !shown.HasGives)
                 {
                     shown.Level = stat.Level;
+                    shown.Step = stat.Step;
                     shown.HasGives = true;
                     card.Gives.Text = Rows[i].Gives(stat.Step);
                 }
@@ -161,6 +162,7 @@ public sealed class UpgradeCards : Component
     {
         public bool? Affordable;
         public int Level;
+        public double Step;
         public bool HasGives;
         public float CueLeft;
     }
