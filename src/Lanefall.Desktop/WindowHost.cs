@@ -222,10 +222,10 @@ public sealed class WindowHost : IDesktopHost
 
             // A time-lapse steps the bot's game several fixed frames per frame drawn; otherwise one frame of real time.
             string? moment = null;
-            var steps = bot is not null && options.TimeLapse is { } lapse ? lapse : 1;
-            for (var step = 0; step < steps && (step == 0 || !last); step++)
+            var lapse = bot is null ? null : options.TimeLapse;
+            for (var step = 0; step < (lapse ?? 1) && (step == 0 || !last); step++)
             {
-                host.FrameTime = steps > 1 || options.TimeLapse is not null ? Engine.Hosting.HeadlessHost.DefaultFrameTime : Raylib.GetFrameTime();
+                host.FrameTime = lapse is null ? Raylib.GetFrameTime() : Engine.Hosting.HeadlessHost.DefaultFrameTime;
                 if (bot is not null)
                 {
                     bot.Decide();
