@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Lanefall.Content;
 using Lanefall.Content.Scenes;
 using Lanefall.Desktop.Audio;
@@ -108,6 +109,10 @@ public sealed class DesktopSession : IDisposable
 
     public ILogSink LogSink => _sink;
 
+    /// <summary>The log's first line: the game's version and the platform it runs on.</summary>
+    public static string StartLine =>
+        $"Lanefall {GameVersion.Text} on {RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}";
+
     /// <summary>
     /// Prepares the data folder, the log and the application. Returns null with a message for the
     /// player when the data folder cannot be created or written (the caller exits with <see cref="ExitCode.CannotStart"/>).
@@ -146,6 +151,9 @@ public sealed class DesktopSession : IDisposable
             folderLock.Dispose();
             return null;
         }
+
+        // The first line of every log names the build, so that a report can be matched to it.
+        sink.Write(LogLevel.Info, StartLine);
 
         // Without --seed every run differs; the seed goes to the log so that a run can be replayed.
         var seed = options.Seed ?? (ulong)System.Random.Shared.NextInt64(long.MaxValue);

@@ -21,6 +21,9 @@ public sealed record LaunchOptions
     /// <summary>Full path of the folder of data files chosen on the command line, instead of the one beside the executable.</summary>
     public string? ContentDirectory { get; init; }
 
+    /// <summary>The folder of data files this run reads: the one named on the command line, else the one beside the executable.</summary>
+    public string ContentFolder => CheckContentDirectory ?? ContentDirectory ?? Content.Data.GameContent.DefaultFolder;
+
     /// <summary>Seed of the application's random source; a fresh one, written to the log, when absent.</summary>
     public ulong? Seed { get; init; }
 
@@ -49,6 +52,17 @@ public sealed record LaunchOptions
 
     /// <summary>Quit after this many finished levels (won or lost); no limit when absent.</summary>
     public int? Levels { get; init; }
+
+    /// <summary>Check the data files and exit, writing nothing and opening no window.</summary>
+    public bool CheckContent { get; init; }
+
+    /// <summary>Full path of the folder that <c>--check-content DIR</c> names; the content folder of the run when absent.</summary>
+    public string? CheckContentDirectory { get; init; }
+
+    /// <summary>Reload the data files when one changes and restart the current level in the window.</summary>
+    public bool WatchContent { get; init; }
+
+    public bool ShowVersion { get; init; }
 
     public bool ShowHelp { get; init; }
 }

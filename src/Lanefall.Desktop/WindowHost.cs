@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanefall.Content.Autoplay;
 using Lanefall.Desktop.Audio;
+using Lanefall.Desktop.Editing;
 using Lanefall.Desktop.Hud;
 using Lanefall.Desktop.Input;
 using Lanefall.Desktop.Rendering;
@@ -196,6 +197,10 @@ public sealed class WindowHost : IDesktopHost
         var bot = options.Autoplay ? new AutoplayBot(app, _session.Seed) : null;
         var finishedLevels = options.Levels is null ? null : new FinishedLevels(app);
         using var moments = options.ScreenshotsDirectory is null ? null : new ScreenshotMoments(app);
+
+        // Level makers' reload: F5, and saved changes with --watch-content; none in a player's run.
+        var reload = ContentReload.ForRun(app, options);
+        var faults = new ContentFaultPanel(_font);
         for (var frame = 1; ; frame++)
         {
             var last = Raylib.WindowShouldClose() || frame == options.Frames;
@@ -219,6 +224,9 @@ public sealed class WindowHost : IDesktopHost
             Engine.Input.Touch? mouseTouch = _mouse.Sample(mouse, out var touch) ? touch : null;
             var realCount = ReadRealTouches();
             var touches = _touches.Build(mouseTouch, _realTouches.AsSpan(0, realCount));
+
+            // Level makers' reload, by the real time of the frame: it restarts the level at the end of the next step.
+            reload?.Update(Raylib.GetFrameTime(), Raylib.IsKeyPressed(KeyboardKey.F5));
 
             // A time-lapse steps the bot's game several fixed frames per frame drawn; otherwise one frame of real time.
             string? moment = null;
@@ -262,7 +270,14 @@ public sealed class WindowHost : IDesktopHost
             _worldLabels.Draw(hud, app, _world.Frame.View, worldArea);
             _damageNumbers.Draw(hud, app, _world.Frame.View, worldArea);
             hud.Draw(app);
+            if (reload is not null)
+            {
+                // Under the window's own overlay, so the settings panel and the pause card stay on top.
+                faults.Draw(hud, window, reload);
+            }
+
             overlay.Draw(hud, window, app.Scenes.ActiveScene is null);
+
             if (last && options.ScreenshotPath is not null && !SaveScreenshot(options.ScreenshotPath, $"Saved the last frame to {options.ScreenshotPath}."))
             {
                 status = ExitCode.Failure;

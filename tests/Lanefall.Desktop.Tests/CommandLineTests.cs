@@ -27,6 +27,8 @@ public class CommandLineTests
         { ["--"], new LaunchOptions() },
         { ["--frames", "3", "--"], new LaunchOptions { Frames = 3 } },
         { ["--autoplay", "--time-lapse", "20"], new LaunchOptions { Autoplay = true, TimeLapse = 20 } },
+        { ["--version"], new LaunchOptions { ShowVersion = true } },
+        { ["--version", "--headless"], new LaunchOptions { ShowVersion = true, Headless = true } },
         { ["--help"], new LaunchOptions { ShowHelp = true } },
         { ["-h"], new LaunchOptions { ShowHelp = true } },
         // Help is shown even when the other flags would not go together.
@@ -90,6 +92,7 @@ public class CommandLineTests
     [InlineData("--time-lapse expects a whole number from 1 to 60, got \"61\"", "--autoplay", "--time-lapse", "61")]
     [InlineData("--time-lapse needs a window and --autoplay", "--time-lapse", "4")]
     [InlineData("--time-lapse needs a window and --autoplay", "--headless", "--autoplay", "--levels", "1", "--time-lapse", "4")]
+    [InlineData("--version takes no value", "--version=2")]
     public void Rejects_bad_command_lines_naming_the_flag(string expectedMessage, params string[] args)
     {
         var result = CommandLine.Parse(args);
@@ -101,7 +104,7 @@ public class CommandLineTests
     [Fact]
     public void Usage_describes_every_flag_with_its_value()
     {
-        foreach (var line in new[] { "--frames N", "--screenshot FILE", "--data-dir DIR", "--seed N", "--headless", "--sdk-test", "--social-fail", "--help, -h" })
+        foreach (var line in new[] { "--frames N", "--screenshot FILE", "--data-dir DIR", "--seed N", "--headless", "--sdk-test", "--social-fail", "--check-content [DIR]", "--watch-content", "--version", "--help, -h" })
         {
             Assert.Contains(line, CommandLine.Usage, StringComparison.Ordinal);
         }
