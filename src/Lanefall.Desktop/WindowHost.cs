@@ -33,6 +33,7 @@ public sealed class WindowHost : IDesktopHost
     private readonly (int Id, Vector2 Position)[] _realTouches = new (int, Vector2)[Engine.Input.TouchInput.MaxTouches];
     private readonly WorldBuilder _world = new();
     private readonly DamageNumbers _damageNumbers = new();
+    private readonly WorldLabels _worldLabels = new();
     private readonly SceneMemory _sceneMemory = new();
     private readonly PauseControl _pause;
     private readonly GpuResources _gpu;
@@ -266,7 +267,7 @@ public sealed class WindowHost : IDesktopHost
             _world.Build(app);
             var worldArea = WorldArea(window);
             painter.Draw(_world.Frame, worldArea);
-            WorldLabels.Draw(hud, app, _world.Frame.View, worldArea);
+            _worldLabels.Draw(hud, app, _world.Frame.View, worldArea);
             _damageNumbers.Draw(hud, app, _world.Frame.View, worldArea);
             hud.Draw(app);
             if (reload is not null)

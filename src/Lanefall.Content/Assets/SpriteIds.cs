@@ -34,9 +34,6 @@ public static class SpriteIds
     /// <summary>A heart, beside health.</summary>
     public const string Heart = "heart";
 
-    /// <summary>A lightning bolt, beside the ultimate's charge.</summary>
-    public const string Lightning = "lightning";
-
     /// <summary>A star, the ultimate bar's sign.</summary>
     public const string Ultimate = "ultimate";
 
@@ -64,7 +61,7 @@ public static class SpriteIds
     /// <summary>Every id above, for the window's icon table and its check.</summary>
     public static IReadOnlyList<string> All { get; } =
     [
-        Pause, Coin, SoundOn, SoundOff, VibrationOn, VibrationOff, Grave, Flag, Heart, Lightning, Ultimate,
+        Pause, Coin, SoundOn, SoundOff, VibrationOn, VibrationOff, Grave, Flag, Heart, Ultimate,
         WeaponSword, WeaponCrossbow, WeaponStaff, UpgradeHealth, UpgradeAttack, UpgradeSpeed, UpgradeUltimate,
     ];
 }

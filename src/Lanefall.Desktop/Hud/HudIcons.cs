@@ -23,7 +23,6 @@ internal static class HudIcons
         [SpriteIds.Grave] = HudIcon.Skull,
         [SpriteIds.Flag] = HudIcon.Flag,
         [SpriteIds.Heart] = HudIcon.Heart,
-        [SpriteIds.Lightning] = HudIcon.Lightning,
         [SpriteIds.Ultimate] = HudIcon.Star,
         [SpriteIds.WeaponSword] = HudIcon.Sword,
         [SpriteIds.WeaponCrossbow] = HudIcon.Crossbow,

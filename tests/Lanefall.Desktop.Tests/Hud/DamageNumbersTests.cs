@@ -6,76 +6,51 @@ using Lanefall.Game.Core;
 namespace Lanefall.Desktop.Tests.Hud;
 
 /// <summary>How blows gather into the floating numbers: by target, by style and by time.</summary>
-public sealed class DamageNumbersTests
+public class DamageNumbersTests
 {
-    private static readonly object s_first = new();
-    private static readonly object s_second = new();
+    private static readonly object Knight = new();
+    private static readonly object Archer = new();
 
-    public static TheoryData<string, DamageReport[], int[]> Cases => new()
+    // Blows dealt as (target, amount, time); what shows as (amount, lean in spreads) per number.
+    public static TheoryData<string, (object? Target, int Amount, double Time)[], (int Amount, float Lean)[]> Cases => new()
     {
-        {
-            "one target's quick blows add up into one number",
-            [Dealt(s_first, 0.0, 5), Dealt(s_first, 0.1, 7), Dealt(s_first, 0.3, 1)],
-            [13]
-        },
-        {
-            "a blow after the merge time opens a number of its own",
-            [Dealt(s_first, 0.0, 5), Dealt(s_first, 0.31, 7)],
-            [5, 7]
-        },
-        {
-            "neighbours' blows stay apart",
-            [Dealt(s_first, 0.0, 5), Dealt(s_second, 0.05, 7), Dealt(s_first, 0.1, 2)],
-            [7, 7]
-        },
-        {
-            "a blow taken and a blow dealt by one target never merge",
-            [Dealt(s_first, 0.0, 5), new(Vector3.Zero, 3, DamageNumberStyle.Taken, 0.05, s_first)],
-            [5, 3]
-        },
-        {
-            "blows with no target each stand alone",
-            [Dealt(null, 0.0, 5), Dealt(null, 0.0, 7)],
-            [5, 7]
-        },
+        { "quick blows on one target add up, the last at the merge time too", [(Knight, 5, 0.0), (Knight, 7, 0.1), (Knight, 3, 0.3)], [(15, 0f)] },
+        { "a blow just after the merge time opens a number of its own", [(Knight, 5, 0.0), (Knight, 7, 0.31)], [(5, 0f), (7, 1f)] },
+        { "a later blow opens a number that leans aside", [(Knight, 5, 0.0), (Knight, 7, 0.35), (Knight, 2, 0.7), (Knight, 1, 1.05)], [(5, 0f), (7, 1f), (2, -1f), (1, 2f)] },
+        { "neighbours keep their own numbers", [(Knight, 5, 0.0), (Archer, 7, 0.05), (Knight, 2, 0.1)], [(7, 0f), (7, 0f)] },
+        { "blows with no target are never merged", [(null, 5, 0.0), (null, 7, 0.05)], [(5, 0f), (7, 0f)] },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Blows_gather_into_numbers(string why, DamageReport[] oldestFirst, int[] amounts)
+    public void Blows_on_one_target_merge_then_spread(string why, (object? Target, int Amount, double Time)[] blows, (int Amount, float Lean)[] expected)
     {
+        var reports = blows.Select(b => new DamageReport(Vector3.Zero, b.Amount, DamageNumberStyle.Dealt, b.Time, b.Target)).ToArray();
         var numbers = new DamageNumbers.Number[8];
 
-        var count = DamageNumbers.Group(oldestFirst, numbers);
+        var count = DamageNumbers.Group(reports, numbers);
 
-        Assert.True(amounts.SequenceEqual(numbers[..count].Select(n => n.Amount)), why);
+        var shown = numbers.Take(count).Select(n => (n.Amount, n.Lean / DamageNumbers.SpreadUnits)).ToArray();
+        Assert.True(expected.SequenceEqual(shown), $"{why}: got {string.Join(", ", shown)}");
     }
 
     [Fact]
-    public void A_targets_later_numbers_lean_aside_by_turns_and_keep_their_style()
+    public void Blows_the_hero_takes_and_deals_to_the_same_target_stay_apart_in_their_styles()
     {
-        var numbers = new DamageNumbers.Number[8];
-        var blows = Enumerable.Range(0, 4).Select(i => new DamageReport(Vector3.Zero, 1, DamageNumberStyle.Taken, i * 0.4, s_first)).ToArray();
+        DamageReport[] reports = [new(Vector3.Zero, 4, DamageNumberStyle.Taken, 0.0, Knight), new(Vector3.Zero, 6, DamageNumberStyle.Dealt, 0.1, Knight)];
+        var numbers = new DamageNumbers.Number[4];
 
-        var count = DamageNumbers.Group(blows, numbers);
-
-        Assert.Equal(4, count);
-        Assert.Equal([0f, DamageNumbers.SpreadUnits, -DamageNumbers.SpreadUnits, 2f * DamageNumbers.SpreadUnits], numbers[..count].Select(n => n.Lean));
-        Assert.All(numbers[..count], n => Assert.Equal(DamageNumberStyle.Taken, n.Style));
+        Assert.Equal(2, DamageNumbers.Group(reports, numbers));
+        Assert.Equal([DamageNumberStyle.Taken, DamageNumberStyle.Dealt], numbers[..2].Select(n => n.Style));
     }
 
     [Fact]
     public void More_blows_than_slots_keep_the_oldest_numbers()
     {
+        DamageReport[] reports = [.. Enumerable.Range(1, 3).Select(i => new DamageReport(Vector3.Zero, i, DamageNumberStyle.Dealt, 0.0, null))];
         var numbers = new DamageNumbers.Number[2];
-        DamageReport[] blows = [Dealt(null, 0.0, 1), Dealt(null, 0.0, 2), Dealt(null, 0.0, 3)];
 
-        var count = DamageNumbers.Group(blows, numbers);
-
-        Assert.Equal(2, count);
+        Assert.Equal(2, DamageNumbers.Group(reports, numbers));
         Assert.Equal([1, 2], numbers.Select(n => n.Amount));
     }
-
-    private static DamageReport Dealt(object? target, double time, int amount) =>
-        new(Vector3.Zero, amount, DamageNumberStyle.Dealt, time, target);
 }
