@@ -123,6 +123,7 @@ public static class HudTemplate
         var start = b.Button("StartButton", preBattle, new Vector2(0.5f), new Vector2(0f, 150f), new Vector2(640f, 170f), Green, UiImageShape.RoundedRectangle);
         b.Label("StartLabel", start.GameObject, new Vector2(0.5f), Vector2.Zero, new Vector2(600f, 150f), "START", 84f);
         start.OnClick.Add(entitySystem.StartBattle);
+        start.DefaultFocus = true;
 
         var (tapPanel, tapControl) = BuildTapMeter(b, root, hud);
         hud._bossFightPanel = tapPanel;
@@ -238,6 +239,7 @@ public static class HudTemplate
         hud._rewardWinText = b.Label("RewardWinText", reward, new Vector2(0.5f), new Vector2(40f, 0f), new Vector2(280f, 100f), "0", 72f);
         var next = b.Button("NextButton", card, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(520f, 150f), Green, UiImageShape.RoundedRectangle);
         b.Label("NextLabel", next.GameObject, new Vector2(0.5f), Vector2.Zero, new Vector2(480f, 130f), "NEXT", 72f);
+        next.DefaultFocus = true;
         window.SetActive(false);
         return next;
     }
@@ -251,6 +253,7 @@ public static class HudTemplate
         hud._rewardLostText = b.Label("RewardLostText", reward, new Vector2(0.5f), new Vector2(40f, 0f), new Vector2(280f, 100f), "0", 72f);
         var retry = b.Button("RetryButton", card, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(520f, 150f), Orange, UiImageShape.RoundedRectangle);
         b.Label("RetryLabel", retry.GameObject, new Vector2(0.5f), Vector2.Zero, new Vector2(480f, 130f), "RETRY", 72f);
+        retry.DefaultFocus = true;
         window.SetActive(false);
         return retry;
     }

@@ -5,46 +5,47 @@ namespace Lanefall.Engine.UI;
 /// it belongs to it until the finger lifts; lifting over the button clicks it, lifting elsewhere,
 /// a cancelled touch, or the button leaving the screen in between does not. With
 /// <see cref="ClickOnPress"/> it clicks at once when a finger lands on it, every finger, which
-/// suits tapping contests where the release would feel late.
+/// suits tapping contests where the release would feel late. Pressing the focused button with
+/// keys or a pad clicks it at once.
 /// </summary>
-public sealed class UiButton : Component
+public sealed class UiButton : UiSelectable
 {
     private CallbackList _onClick = new();
-
-    [NonSerialized] internal int PressingFinger = -1;
-    [NonSerialized] internal bool FingerOver;
 
     /// <summary>Runs on every click, in the input phase of the frame.</summary>
     public CallbackList OnClick => _onClick;
 
-    /// <summary>A button that is not interactable lets touches through to what lies below and never clicks.</summary>
-    public bool Interactable { get; set; } = true;
-
     /// <summary>Click when a finger lands instead of when it lifts.</summary>
     public bool ClickOnPress { get; set; }
 
-    /// <summary>A finger that began on the button is down and over it now: draw it pressed.</summary>
-    public bool IsPressed => PressingFinger >= 0 && FingerOver;
+    /// <summary>The "back" of its screen: Esc and the pad's east button press it (Close, Resume).</summary>
+    public bool IsCancel { get; set; }
 
-    /// <summary>True when the window point falls on the button; never for a button without a rectangle or outside any canvas.</summary>
-    internal bool ContainsScreenPoint(System.Numerics.Vector2 windowPixels)
+    internal override void OnFingerDown(System.Numerics.Vector2 windowPixels, bool first)
     {
-        var rect = GameObject.GetComponent<RectTransform>();
-        var canvas = rect?.Canvas;
-        return rect is not null && canvas is { IsActiveAndEnabled: true } && rect.Contains(canvas.ScreenToCanvas(windowPixels));
+        if (ClickOnPress)
+        {
+            Click();
+        }
     }
 
-    internal void ResetPress()
+    internal override void OnFingerUp(bool over)
     {
-        PressingFinger = -1;
-        FingerOver = false;
+        if (over && !ClickOnPress && Interactable && IsActiveAndEnabled)
+        {
+            Click();
+        }
     }
 
-    protected internal override void OnEnabled() => App.Ui.Register(this);
-
-    protected internal override void OnDisabled()
+    internal override bool OnSubmit()
     {
-        Application?.Ui.Unregister(this);
-        ResetPress();
+        Click();
+        return true;
+    }
+
+    private void Click()
+    {
+        Application?.Ui.CountClick();
+        _onClick.Invoke();
     }
 }
