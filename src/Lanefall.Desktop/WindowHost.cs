@@ -3,6 +3,7 @@ using Lanefall.Content.Autoplay;
 using Lanefall.Desktop.Audio;
 using Lanefall.Desktop.Hud;
 using Lanefall.Desktop.Input;
+using Lanefall.Desktop.Menus;
 using Lanefall.Desktop.Rendering;
 using Lanefall.Desktop.Settings;
 using Lanefall.Engine.UI;
@@ -11,10 +12,12 @@ using Raylib_cs;
 namespace Lanefall.Desktop;
 
 /// <summary>
-/// The window and its frame loop: read the mouse, touches, keys and pad; step the application by
-/// the real frame time (the application's clock caps it); draw the world into the portrait
-/// rectangle, the HUD over it and the window's own overlay on top; present. Esc pauses (it never
-/// closes the window); the close button ends the run.
+/// The window and its frame loop: read the mouse, touches, keys and pad as events and map them
+/// for the screen shown (<see cref="ControlMapper"/>); step the application by the real frame time
+/// (the application's clock caps it); draw the world into the portrait rectangle and the canvases
+/// over it (the HUD, then the window's own screens, <see cref="WindowOverlay"/>); present. Esc
+/// goes back or pauses (it never closes the window); Ctrl+Q, Quit in the pause menu and the close
+/// button save and end the run with status 0.
 /// </summary>
 public sealed class WindowHost : IDesktopHost
 {
@@ -25,10 +28,20 @@ public sealed class WindowHost : IDesktopHost
     private static readonly Color s_letterbox = new(14, 16, 24, 255);
     private static readonly Engine.Audio.SoundClip s_click = new("button_click", 0.06f);
 
+    private static readonly (GamepadButton Raylib, PadButton Button)[] s_padButtons =
+    [
+        (GamepadButton.RightFaceDown, PadButton.South), (GamepadButton.RightFaceRight, PadButton.East),
+        (GamepadButton.RightFaceLeft, PadButton.West), (GamepadButton.RightFaceUp, PadButton.North),
+        (GamepadButton.MiddleRight, PadButton.Start), (GamepadButton.MiddleLeft, PadButton.Back),
+        (GamepadButton.LeftFaceUp, PadButton.DpadUp), (GamepadButton.LeftFaceDown, PadButton.DpadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DpadLeft), (GamepadButton.LeftFaceRight, PadButton.DpadRight),
+    ];
+
     private readonly DesktopSession _session;
-    private readonly MouseTouchTracker _mouse = new();
-    private readonly TouchFrameBuilder _touches = new();
-    private readonly List<Canvas> _canvasBuffer = new();
+    private readonly RawInput _raw = new();
+    private readonly RaylibInputSource _keyboard = new();
+    private readonly ControlMapper _mapper = new();
+
     private readonly (int Id, Vector2 Position)[] _realTouches = new (int, Vector2)[Engine.Input.TouchInput.MaxTouches];
     private readonly WorldBuilder _world = new();
     private readonly DamageNumbers _damageNumbers = new();
@@ -38,6 +51,14 @@ public sealed class WindowHost : IDesktopHost
     // Only a window that had the focus can lose it: one that opens without it (no window manager) is not paused.
     private bool _wasFocused;
     private bool _fullScreen;
+    private SettingsModel? _model;
+    private WindowOverlay? _overlay;
+    private string? _quitBy;
+    private long _clicksSeen;
+    private WindowInput? _input;
+    private string? _controlsText;
+    private Engine.Input.InputDevice _controlsDevice;
+    private KeyBindings? _controlsKeys;
 
     /// <summary>
     /// A host for the window <see cref="Startup.WindowLaunch"/> has opened, still hidden, with the
@@ -100,17 +121,21 @@ public sealed class WindowHost : IDesktopHost
         }
 
         var hud = new HudRenderer(font);
-        var overlay = new DesktopOverlay(_pause) { Settings = settings, GameSwitches = new GameSwitches(_session.Application) };
-        overlay.SettingsChanged += ApplySettings;
-        overlay.Clicked += () => _session.Audio.Play(s_click, 0.7f);
+        _model = new SettingsModel(settings, new GameSwitches(_session.Application));
+        _overlay = new WindowOverlay(_session.Application, _pause, _model, _session.Options.Autoplay);
+        _model.Changed += ApplySettings;
+        _overlay.Clicked += () => _session.Audio.Play(s_click, 0.7f);
+        _overlay.QuitRequested += () => _quitBy ??= "the pause menu";
+        _input = new WindowInput(_session.Application, _overlay, _mapper);
+        _mapper.Keys = settings.Keys;
         if (settings.FullScreen && !shooting)
         {
-            SetFullScreen(true, overlay);
+            SetFullScreen(true);
         }
 
         try
         {
-            return Loop(new WorldPainter(_gpu), hud, overlay, AfterFirstFrame);
+            return Loop(new WorldPainter(_gpu), hud, AfterFirstFrame);
         }
         finally
         {
@@ -128,9 +153,10 @@ public sealed class WindowHost : IDesktopHost
         {
             var before = _session.Settings;
             _session.ChangeSettings(changed);
+            _mapper.Keys = _session.Settings.Keys;
             if (changed.FullScreen != _fullScreen)
             {
-                SetFullScreen(changed.FullScreen, null);
+                SetFullScreen(changed.FullScreen);
             }
 
             if (!changed.FullScreen && (changed.WindowWidth != before.WindowWidth || changed.WindowHeight != before.WindowHeight))
@@ -163,7 +189,7 @@ public sealed class WindowHost : IDesktopHost
         return bank;
     }
 
-    private int Loop(WorldPainter painter, HudRenderer hud, DesktopOverlay overlay, Func<SdlRumble?> afterFirstFrame)
+    private int Loop(WorldPainter painter, HudRenderer hud, Func<SdlRumble?> afterFirstFrame)
     {
         SdlRumble? rumble = null;
         var options = _session.Options;
@@ -177,37 +203,29 @@ public sealed class WindowHost : IDesktopHost
         using var moments = options.ScreenshotsDirectory is null ? null : new ScreenshotMoments(app);
         for (var frame = 1; ; frame++)
         {
-            var last = Raylib.WindowShouldClose() || frame == options.Frames;
+            var closed = Raylib.WindowShouldClose();
+            var last = closed || frame == options.Frames;
             var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             app.Ui.ScreenSize = window;
+            var unscaled = Raylib.GetFrameTime();
 
-            ReadKeys(overlay);
-            var steering = ReadSteering();
-            var mouse = new MouseButtonSample(
-                Raylib.IsMouseButtonPressed(MouseButton.Left),
-                Raylib.IsMouseButtonDown(MouseButton.Left),
-                Raylib.IsMouseButtonReleased(MouseButton.Left),
-                Raylib.GetMousePosition());
-            if (overlay.HandleMouse(mouse, window))
-            {
-                // The overlay took the mouse: the game sees the button as up (a finger it held is cancelled).
-                mouse = mouse with { Pressed = false, Down = false, Released = false };
-            }
-
-            Engine.Input.Touch? mouseTouch = _mouse.Sample(mouse, out var touch) ? touch : null;
+            _raw.Clear();
+            _keyboard.Collect(_raw, mouseButtons: true);
+            ReadPad(_raw);
             var realCount = ReadRealTouches();
-            var touches = _touches.Build(mouseTouch, _realTouches.AsSpan(0, realCount));
+            _raw.RealTouchCount = realCount;
+            WatchFocus();
 
-            host.FrameTime = Raylib.GetFrameTime();
             if (bot is not null)
             {
                 bot.Decide();
-                host.Step(bot.Touches, bot.Steering);
             }
-            else
-            {
-                host.Step(touches, steering);
-            }
+
+            var input = _input!;
+            input.Read(_raw, RaylibInputSource.MouseButtonDown, _realTouches.AsSpan(0, realCount), unscaled, bot is null ? default : bot.Touches, botPlays: bot is not null);
+            CarryOut(input.Mapped);
+            host.FrameTime = unscaled;
+            host.Step(input.Touches, bot?.Steering ?? input.Mapped.Steering, input.Mapped.Navigation, _raw.Pointer);
 
             if (finishedLevels?.Poll() is not null && finishedLevels.Count >= options.Levels)
             {
@@ -220,16 +238,22 @@ public sealed class WindowHost : IDesktopHost
                 last = true;
             }
 
-            _pause.Update(FingerLiftedOffButton(app));
+            _pause.Update(app.Ui.ClickCount != _clicksSeen);
+            _clicksSeen = app.Ui.ClickCount;
+            _overlay!.Update(unscaled, ControlsCard());
             rumble?.Update();
+            if (_quitBy is not null)
+            {
+                last = true;
+            }
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(s_letterbox);
             _world.Build(app);
             painter.Draw(_world.Frame, PortraitArea(window));
             _damageNumbers.Draw(hud, app, _world.Frame.View, PortraitArea(window));
+            hud.FocusShown = _mapper.Device is Engine.Input.InputDevice.Keyboard or Engine.Input.InputDevice.Gamepad || app.Ui.PointerOnFocused;
             hud.Draw(app);
-            overlay.Draw(hud, window, app.Scenes.ActiveScene is null);
             if (last && options.ScreenshotPath is not null && !SaveScreenshot(options.ScreenshotPath, $"Saved the last frame to {options.ScreenshotPath}."))
             {
                 status = ExitCode.Failure;
@@ -250,6 +274,11 @@ public sealed class WindowHost : IDesktopHost
 
             if (last)
             {
+                if (closed || _quitBy is not null)
+                {
+                    SaveBeforeQuit(closed ? "the window's close button" : _quitBy!);
+                }
+
                 app.Log.Info($"Window closed after {frame} frames.");
                 return status;
             }
@@ -261,18 +290,95 @@ public sealed class WindowHost : IDesktopHost
         }
     }
 
-    private static bool FingerLiftedOffButton(Engine.Application app)
+    /// <summary>What of the frame's input is the window's to do: quit, full screen, mute.</summary>
+    private void CarryOut(MappedInput mapped)
     {
-        var input = app.Input;
-        for (var i = 0; i < input.TouchCount; i++)
+        if (mapped.Quit)
         {
-            if (input.GetTouch(i).Phase == Engine.Input.TouchPhase.Ended && app.Ui.IsTouchOnWidget(i))
+            _quitBy ??= "Ctrl+Q";
+        }
+
+        if (mapped.ToggleFullScreen)
+        {
+            SetFullScreen(!_fullScreen);
+            _session.ChangeSettings(_session.Settings with { FullScreen = _fullScreen });
+            Reloaded();
+        }
+
+        if (mapped.ToggleMute)
+        {
+            var muted = !_session.Settings.Muted;
+            _session.ChangeSettings(_session.Settings with { Muted = muted });
+            Reloaded();
+            _overlay!.ShowNotice(muted ? $"Sound muted ({KeyNames.Of(_mapper.Keys.Mute)} to turn it on)" : "Sound on");
+        }
+
+        void Reloaded()
+        {
+            _model!.Reload(_session.Settings);
+            _model.IsFullScreen = _fullScreen;
+            _overlay!.Settings.Refresh();
+        }
+    }
+
+    /// <summary>Losing the focus pauses (a window that never had it is not paused) and forgets held keys, whose releases go elsewhere.</summary>
+    private void WatchFocus()
+    {
+        var focused = Raylib.IsWindowFocused();
+        if (_wasFocused && !focused)
+        {
+            _pause.Pause();
+            _mapper.ReleaseAll();
+        }
+
+        _wasFocused = focused;
+    }
+
+    /// <summary>The controls card of the pause menu, made again only when the device or the keys change.</summary>
+    private string ControlsCard()
+    {
+        var keys = _mapper.Keys;
+        var device = _mapper.Device;
+        if (_controlsText is null || device != _controlsDevice || keys != _controlsKeys)
+        {
+            _controlsDevice = device;
+            _controlsKeys = keys;
+            _controlsText = ControlsText.For(device, keys, PadButtonNames.Default);
+        }
+
+        return _controlsText;
+    }
+
+    /// <summary>Quitting saves first: the saves are written as they change, and the settings once more here.</summary>
+    private void SaveBeforeQuit(string by)
+    {
+        _session.ChangeSettings(_session.Settings);
+        _session.Application.Log.Info($"Quit with {by}; progress and settings are saved.");
+    }
+
+    /// <summary>The pad's buttons as presses and releases, and its left stick.</summary>
+    private static void ReadPad(RawInput raw)
+    {
+        raw.Stick = Vector2.Zero;
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            return;
+        }
+
+        foreach (var (raylib, button) in s_padButtons)
+        {
+            if (Raylib.IsGamepadButtonPressed(0, raylib))
             {
-                return true;
+                raw.Pad.Add(new PadEvent(button, Down: true));
+            }
+
+            if (Raylib.IsGamepadButtonReleased(0, raylib))
+            {
+                raw.Pad.Add(new PadEvent(button, Down: false));
             }
         }
 
-        return false;
+        raw.Stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
     }
 
     /// <summary>The HUD's portrait reference fitted into the window, centred: the world is drawn there and bars fill the rest.</summary>
@@ -283,74 +389,6 @@ public sealed class WindowHost : IDesktopHost
         var size = reference * scale;
         var offset = (window - size) * 0.5f;
         return new Rectangle(MathF.Round(offset.X), MathF.Round(offset.Y), MathF.Round(size.X), MathF.Round(size.Y));
-    }
-
-    private void ReadKeys(DesktopOverlay overlay)
-    {
-        var focused = Raylib.IsWindowFocused();
-        if (_wasFocused && !focused)
-        {
-            _pause.Pause();
-        }
-
-        _wasFocused = focused;
-
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
-        {
-            SetFullScreen(!_fullScreen, overlay);
-            _session.ChangeSettings(_session.Settings with { FullScreen = _fullScreen });
-            overlay.Settings = _session.Settings;
-        }
-
-        var pad = Raylib.IsGamepadAvailable(0);
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-        {
-            if (overlay.IsOpen)
-            {
-                overlay.Close();
-            }
-            else
-            {
-                _pause.Toggle();
-            }
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.P) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)))
-        {
-            _pause.Toggle();
-        }
-
-        if (overlay.IsOpen || _pause.IsPaused)
-        {
-            return;
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.Space) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)))
-        {
-            // In the duel Space taps the tap control; otherwise it lifts a finger, which releases the ultimate.
-            var tap = TapTarget.Find(_session.Application, _canvasBuffer);
-            if (tap is { } point)
-            {
-                _touches.TapAt(point);
-            }
-            else
-            {
-                _touches.ReleaseUltimate(new Vector2(-1f, -1f));
-            }
-        }
-    }
-
-    private static Vector2 ReadSteering()
-    {
-        var keys = new SteeringInput.Keys(
-            Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up),
-            Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down),
-            Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left),
-            Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right));
-        var stick = Raylib.IsGamepadAvailable(0)
-            ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
-            : Vector2.Zero;
-        return SteeringInput.Combine(keys, stick);
     }
 
     /// <summary>The screen's real touches (none with a mouse on this window layer).</summary>
@@ -366,7 +404,7 @@ public sealed class WindowHost : IDesktopHost
     }
 
     /// <summary>Full screen as a borderless window over the whole monitor (a portrait game keeps its bars; the monitor's mode is not changed).</summary>
-    private void SetFullScreen(bool on, DesktopOverlay? overlay)
+    private void SetFullScreen(bool on)
     {
         if (on == _fullScreen)
         {
@@ -380,9 +418,9 @@ public sealed class WindowHost : IDesktopHost
             Raylib.SetWindowSize(_session.Settings.WindowWidth, _session.Settings.WindowHeight);
         }
 
-        if (overlay is not null)
+        if (_model is not null)
         {
-            overlay.IsFullScreen = on;
+            _model.IsFullScreen = on;
         }
     }
 

@@ -38,7 +38,7 @@ public abstract class UiSelectable : Component
     }
 
     /// <summary>The widget's rectangle in window pixels (y down) as centre and half size; false without a rectangle or a shown canvas.</summary>
-    internal bool TryGetScreenBox(out Vector2 centre, out Vector2 halfSize)
+    public bool TryGetScreenBox(out Vector2 centre, out Vector2 halfSize)
     {
         var rect = GameObject.GetComponent<RectTransform>();
         var canvas = rect?.Canvas;

@@ -62,6 +62,25 @@ public sealed partial class UiSystem
         }
     }
 
+    /// <summary>The topmost shown, interactable button that clicks when a finger lands (the duel's tap control), or null.</summary>
+    public UiButton? TapControl
+    {
+        get
+        {
+            UiButton? best = null;
+            for (var i = 0; i < _selectables.Count; i++)
+            {
+                if (_selectables[i] is UiButton { ClickOnPress: true } button && IsAvailable(button, needNavigable: false)
+                    && (best is null || IsAbove(button.GameObject, best.GameObject)))
+                {
+                    best = button;
+                }
+            }
+
+            return best;
+        }
+    }
+
     /// <summary>Moves the focus to <paramref name="selectable"/> if it can hold it now (null clears it); true when it did.</summary>
     public bool SetFocus(UiSelectable? selectable)
     {
@@ -280,11 +299,12 @@ public sealed partial class UiSystem
     }
 
     /// <summary>
-    /// The widget a step in <paramref name="direction"/> (window pixels, y down) goes to: from the
-    /// focused widget's edge on that side, among the candidates ahead and no further to the side
-    /// than twice as far ahead (a step right never climbs to the top of the screen), the one that
-    /// scores best on closeness and alignment (distance ahead over the squared distance), so a widget
-    /// straight ahead beats one equally close off to the side, and a near one beats a far one.
+    /// The widget a step in <paramref name="direction"/> (window pixels, y down) goes to, judged by
+    /// the rectangles' edges: how far ahead the candidate's near edge lies beyond the focused
+    /// widget's edge, and how far to the side it lies once the two overlap across the step (not at
+    /// all when they overlap). The nearest by ahead plus twice aside wins, a candidate further to the
+    /// side than twice as far ahead is no step that way at all (a step right never climbs to the top
+    /// of the screen), and of equals the one whose centre is nearer.
     /// </summary>
     private UiSelectable? Nearest(UiSelectable from, Vector2 direction)
     {
@@ -293,30 +313,41 @@ public sealed partial class UiSystem
             return null;
         }
 
-        var edge = centre + direction * (MathF.Abs(direction.X) * half.X + MathF.Abs(direction.Y) * half.Y);
+        var across = new Vector2(MathF.Abs(direction.Y), MathF.Abs(direction.X));
+        var reach = Vector2.Dot(Vector2.Abs(direction), half);
+        var span = Vector2.Dot(across, half);
         UiSelectable? best = null;
-        var bestScore = 0f;
+        var bestScore = float.PositiveInfinity;
+        var bestCentres = float.PositiveInfinity;
         for (var i = 0; i < _selectables.Count; i++)
         {
             var candidate = _selectables[i];
-            if (candidate == from || !IsAvailable(candidate, needNavigable: true) || !candidate.TryGetScreenBox(out var other, out _))
+            if (candidate == from || !IsAvailable(candidate, needNavigable: true) || !candidate.TryGetScreenBox(out var other, out var otherHalf))
             {
                 continue;
             }
 
-            var offset = other - edge;
-            var ahead = Vector2.Dot(direction, offset);
-            var aside = MathF.Abs(direction.X * offset.Y - direction.Y * offset.X);
-            if (ahead <= 0f || aside > 2f * ahead)
+            var offset = other - centre;
+            var forward = Vector2.Dot(direction, offset);
+            if (forward - reach <= 0f)
             {
                 continue;
             }
 
-            var score = ahead / offset.LengthSquared();
-            if (score > bestScore)
+            var ahead = MathF.Max(0f, forward - reach - Vector2.Dot(Vector2.Abs(direction), otherHalf));
+            var aside = MathF.Max(0f, MathF.Abs(Vector2.Dot(across, offset)) - span - Vector2.Dot(across, otherHalf));
+            if (aside > 2f * ahead && aside > 0f)
+            {
+                continue;
+            }
+
+            var score = ahead + 2f * aside;
+            var centres = offset.LengthSquared();
+            if (score < bestScore || (score == bestScore && centres < bestCentres))
             {
                 best = candidate;
                 bestScore = score;
+                bestCentres = centres;
             }
         }
 

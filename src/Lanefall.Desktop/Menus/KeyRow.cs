@@ -1,0 +1,34 @@
+using System.Numerics;
+using Lanefall.Desktop.Input;
+using Lanefall.Desktop.Settings;
+using Lanefall.Engine;
+using Lanefall.Engine.UI;
+
+namespace Lanefall.Desktop.Menus;
+
+/// <summary>The key of one action: pressing the button waits for the next key, which becomes the action's.</summary>
+internal sealed class KeyRow(string caption, ControlAction action) : SettingsRow(caption)
+{
+    private UiButton _button = null!;
+
+    public override float Height => InlineHeight;
+
+    public override UiSelectable FirstControl => _button;
+
+    public ControlAction Action => action;
+
+    protected override void BuildControls(WidgetFactory factory, GameObject row, SettingsPanel panel)
+    {
+        factory.Label("Caption", row, new Vector2(0f, 0.5f), new Vector2(230f, 0f), new Vector2(460f, 80f), Caption, MenuStyle.CaptionSize, MenuStyle.Text, UiTextAlignment.MiddleLeft);
+        _button = factory.Button("Key", row, new Vector2(1f, 0.5f), new Vector2(-190f, 0f), new Vector2(380f, 84f), string.Empty, MenuStyle.Idle);
+        panel.WireClick(_button);
+        _button.OnClick.Add(() => panel.BeginCapture(action));
+    }
+
+    public override void Refresh(SettingsModel model, SettingsPanel panel)
+    {
+        var waiting = panel.Capturing == action;
+        Light(_button, waiting);
+        _button.GetComponentInChildren<UiText>(includeInactive: true)!.Text = waiting ? "Press a key…" : KeyNames.Of(model.Settings.Keys[action]);
+    }
+}
