@@ -225,7 +225,7 @@ public sealed class WindowHost : IDesktopHost
             input.Read(_raw, RaylibInputSource.MouseButtonDown, _realTouches.AsSpan(0, realCount), unscaled, bot is null ? default : bot.Touches, botPlays: bot is not null);
             CarryOut(input.Mapped);
             host.FrameTime = unscaled;
-            host.Step(input.Touches, bot?.Steering ?? input.Mapped.Steering, input.Mapped.Navigation, _raw.Pointer);
+            host.Step(input.Touches, bot?.Steering ?? input.Mapped.Steering, input.Mapped.Navigation, _raw.PointerPosition);
 
             if (finishedLevels?.Poll() is not null && finishedLevels.Count >= options.Levels)
             {

@@ -20,10 +20,13 @@ public sealed class Clock
     /// <summary>Scaled seconds since the application started. Kept in double so long runs do not drift.</summary>
     public double TimeAsDouble { get; private set; }
 
+    /// <summary>Scaled game time since the application began, in seconds.</summary>
     public float Time => (float)TimeAsDouble;
 
+    /// <summary>Real time since the application began, in seconds, unaffected by the time scale (frame times are still capped).</summary>
     public double UnscaledTimeAsDouble { get; private set; }
 
+    /// <see cref="UnscaledTimeAsDouble"/> as a float.
     public float UnscaledTime => (float)UnscaledTimeAsDouble;
 
     /// <summary>Frames begun since the application started; the first frame is 1.</summary>
@@ -44,6 +47,7 @@ public sealed class Clock
         }
     }
 
+    /// <summary>True while the time scale is 0: physics, per-frame hooks and scaled waits stand still.</summary>
     public bool IsPaused => _timeScale == 0f;
 
     internal void BeginFrame(float realDeltaSeconds)

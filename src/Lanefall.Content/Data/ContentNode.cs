@@ -96,6 +96,7 @@ public sealed class ContentNode
     }
 
     /// <summary>An object field, checked for unknown fields.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "Named after the JSON value it reads, as Whole, Text and Flag are.")]
     public ContentNode? Object(string name, IReadOnlyList<string> known, bool required = true)
     {
         var member = Member(name, required);
@@ -170,6 +171,7 @@ public sealed class ContentNode
     }
 
     /// <summary>A float field; see <see cref="Number"/>.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "Named after the value it returns, as Whole, Text and Flag are.")]
     public float? Float(string name, double min, double max, bool minExclusive = false, bool required = true) =>
         Number(name, min, max, minExclusive, required) is { } value ? (float)value : null;
 

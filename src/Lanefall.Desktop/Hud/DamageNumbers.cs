@@ -1,9 +1,9 @@
 using System.Numerics;
 using Lanefall.Desktop.Rendering;
-using RenderWorld = Lanefall.Engine.Rendering.RenderWorld;
 using Lanefall.Engine.UI;
 using Raylib_cs;
 using Application = Lanefall.Engine.Application;
+using RenderWorld = Lanefall.Engine.Rendering.RenderWorld;
 
 namespace Lanefall.Desktop.Hud;
 

@@ -27,9 +27,9 @@ public sealed class MouseTouchTracker
     /// <summary>
     /// Takes this frame's button <paramref name="events"/> (in order) and gives the finger's touch
     /// for the frame; false when the mouse stands for no finger. <paramref name="buttonDown"/> is the
-    /// button's state now, <paramref name="pointer"/> where the pointer is (null: where it was).
+    /// button's state now, <paramref name="pointerPosition"/> where the pointer is (null: where it was).
     /// </summary>
-    public bool Sample(ReadOnlySpan<MouseButtonEvent> events, bool buttonDown, Vector2? pointer, out Touch touch)
+    public bool Sample(ReadOnlySpan<MouseButtonEvent> events, bool buttonDown, Vector2? pointerPosition, out Touch touch)
     {
         foreach (var e in events)
         {
@@ -56,11 +56,11 @@ public sealed class MouseTouchTracker
             if (!buttonDown)
             {
                 _active = false;
-                touch = new Touch(MouseFingerId, pointer ?? _lastPosition, TouchPhase.Canceled);
+                touch = new Touch(MouseFingerId, pointerPosition ?? _lastPosition, TouchPhase.Canceled);
                 return true;
             }
 
-            var now = pointer ?? _lastPosition;
+            var now = pointerPosition ?? _lastPosition;
             var moved = now != _lastPosition;
             _lastPosition = now;
             touch = new Touch(MouseFingerId, now, moved ? TouchPhase.Moved : TouchPhase.Stationary);

@@ -22,7 +22,7 @@ public sealed class RawInput
     public Vector2 Stick { get; set; }
 
     /// <summary>The pointer in window pixels; null while it is outside the window or there is no mouse.</summary>
-    public Vector2? Pointer { get; set; }
+    public Vector2? PointerPosition { get; set; }
 
     /// <summary>The pointer moved since the last frame.</summary>
     public bool PointerMoved { get; set; }

@@ -57,7 +57,7 @@ internal sealed class RaylibInputSource
         }
 
         var onWindow = Raylib.IsCursorOnScreen();
-        raw.Pointer = onWindow ? position : null;
+        raw.PointerPosition = onWindow ? position : null;
         if (onWindow && position != _lastPointer)
         {
             raw.PointerMoved |= !float.IsNaN(_lastPointer.X);

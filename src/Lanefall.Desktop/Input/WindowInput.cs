@@ -86,7 +86,7 @@ internal sealed class WindowInput
         }
 
         Mapped = mapped;
-        Touch? mouse = _mouse.Sample(CollectionsMarshal.AsSpan(raw.Mouse), mouseButtonDown, raw.Pointer, out var touch) ? touch : null;
+        Touch? mouse = _mouse.Sample(CollectionsMarshal.AsSpan(raw.Mouse), mouseButtonDown, raw.PointerPosition, out var touch) ? touch : null;
         if (!botPlays)
         {
             Copy(_touches.Build(mouse, realTouches));

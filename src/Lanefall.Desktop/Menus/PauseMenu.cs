@@ -25,7 +25,7 @@ internal sealed class PauseMenu
         ArgumentNullException.ThrowIfNull(clicked);
         Root = factory.Backdrop("PauseMenu", canvasRoot);
         _card = factory.Rect("Card", Root, new Vector2(0.5f), Vector2.Zero, new Vector2(860f, 1200f));
-        factory.Image(_card, MenuStyle.Card);
+        WidgetFactory.Image(_card, MenuStyle.Card);
         factory.Label("Title", _card, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(700f, 130f), "Paused", 96f, MenuStyle.Text);
 
         Resume = factory.Button("Resume", _card, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(600f, ButtonHeight), "Resume", MenuStyle.Go, 56f);

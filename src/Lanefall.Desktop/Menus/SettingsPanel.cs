@@ -41,7 +41,7 @@ internal sealed class SettingsPanel
 
         Root = factory.Backdrop("SettingsPanel", canvasRoot);
         _card = factory.Rect("Card", Root, new Vector2(0.5f), Vector2.Zero, new Vector2(CardWidth, 1200f));
-        factory.Image(_card, MenuStyle.Card);
+        WidgetFactory.Image(_card, MenuStyle.Card);
         factory.Label("Title", _card, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(800f, 110f), "Settings", MenuStyle.TitleSize, MenuStyle.Text);
 
         var pages = new (string Name, SettingsRow[] Rows)[] { ("General", GeneralRows()), ("Controls", ControlRows()) };

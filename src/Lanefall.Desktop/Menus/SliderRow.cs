@@ -18,9 +18,9 @@ internal sealed class SliderRow(string caption, Func<SettingsModel, float> value
     {
         StackedCaption(factory, row, Caption);
         var bar = factory.Rect("Slider", row, new Vector2(0.5f, 0f), new Vector2(-70f, 48f), new Vector2(SettingsPanel.RowWidth - 160f, 64f));
-        factory.Image(bar, MenuStyle.Idle);
+        WidgetFactory.Image(bar, MenuStyle.Idle);
         var fill = factory.Fill("Fill", bar);
-        factory.Image(fill, MenuStyle.Accent);
+        WidgetFactory.Image(fill, MenuStyle.Accent);
         _slider = bar.AddComponent<UiSlider>();
         _slider.Interactable = true;
         _slider.Step = 0.1f;

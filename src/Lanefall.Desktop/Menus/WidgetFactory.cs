@@ -27,7 +27,7 @@ internal readonly struct WidgetFactory(Scene scene)
         return gameObject;
     }
 
-    public UiImage Image(GameObject gameObject, Color color, UiImageShape shape = UiImageShape.RoundedRectangle)
+    public static UiImage Image(GameObject gameObject, Color color, UiImageShape shape = UiImageShape.RoundedRectangle)
     {
         var image = gameObject.AddComponent<UiImage>();
         image.Color = color;

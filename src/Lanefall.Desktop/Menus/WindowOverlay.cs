@@ -44,10 +44,10 @@ internal sealed class WindowOverlay
 
         // Top left, beside where the HUD puts its pause button, clear of the bot's touches at the top middle.
         var gear = factory.Rect("Gear", root, new Vector2(0f, 1f), new Vector2(250f, -100f), new Vector2(110f));
-        factory.Image(gear, MenuStyle.Round, UiImageShape.Circle);
+        WidgetFactory.Image(gear, MenuStyle.Round, UiImageShape.Circle);
         Gear = gear.AddComponent<UiButton>();
         var icon = factory.Rect("Icon", gear, new Vector2(0.5f), Vector2.Zero, new Vector2(70f));
-        factory.Image(icon, MenuStyle.Text, UiImageShape.Icon).SpriteName = "gear";
+        WidgetFactory.Image(icon, MenuStyle.Text, UiImageShape.Icon).SpriteName = "gear";
         Gear.OnClick.Add(OnClicked);
         Gear.OnClick.Add(() => OpenSettings(fromMenu: false));
 

@@ -9,13 +9,16 @@ namespace Lanefall.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost
 {
+    /// <summary>A frame of 1/60 s, the frame time of a headless run.</summary>
     public const float DefaultFrameTime = 1f / 60f;
 
+    /// <summary>Creates the application of <paramref name="options"/>; frames run only when one of the Step methods is called.</summary>
     public HeadlessHost(ApplicationOptions options)
     {
         Application = new Application(options);
     }
 
+    /// <summary>The application this host steps.</summary>
     public Application Application { get; }
 
     /// <summary>Real seconds each frame lasts.</summary>
@@ -25,10 +28,10 @@ public sealed class HeadlessHost
     public void Step(ReadOnlySpan<Touch> touches, Vector2 steering = default) => Step(touches, steering, default);
 
     /// <summary>Runs one frame with touches, steering, the menu commands of keys or a pad, and where a mouse pointer hovers.</summary>
-    public void Step(ReadOnlySpan<Touch> touches, Vector2 steering, NavigationInput navigation, Vector2? pointer = null)
+    public void Step(ReadOnlySpan<Touch> touches, Vector2 steering, NavigationInput navigation, Vector2? pointerPosition = null)
     {
         Application.MakeCurrent();
-        Application.Input.SetFrame(touches, steering, navigation, pointer);
+        Application.Input.SetFrame(touches, steering, navigation, pointerPosition);
         Application.Step(FrameTime);
     }
 

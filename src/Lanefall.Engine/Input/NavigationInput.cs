@@ -13,5 +13,6 @@ public readonly record struct NavigationInput(
     bool Submit = false,
     bool Cancel = false)
 {
+    /// <summary>No command at all this frame.</summary>
     public bool IsEmpty => Move == NavigationMove.None && !Next && !Previous && !Submit && !Cancel;
 }

@@ -15,11 +15,13 @@ namespace Lanefall.Engine.Preferences;
 /// </summary>
 public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
 {
+    /// <summary>The version written in the file's <c>version</c> field.</summary>
     public const int FormatVersion = 1;
 
     private readonly Log _log;
     private bool _writeFailureLogged;
 
+    /// <summary>Opens the store kept in the file at <paramref name="path"/>, reading what it holds; problems go to <paramref name="log"/>.</summary>
     public JsonFilePreferenceStore(string path, Log log)
     {
         ArgumentNullException.ThrowIfNull(path);
@@ -29,13 +31,16 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
         LoadFile();
     }
 
+    /// <summary>The file's full path.</summary>
     public string FilePath { get; }
 
     /// <summary>Where an unreadable file was moved to at start-up, if that happened.</summary>
     public string? SetAsidePath { get; private set; }
 
+    /// <summary>Writes that failed this run; the values are kept in memory all the same.</summary>
     public int WriteFailures { get; private set; }
 
+    /// <inheritdoc/>
     protected override void OnChanged() => WriteFile();
 
     private void LoadFile()

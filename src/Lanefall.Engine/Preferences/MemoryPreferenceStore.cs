@@ -5,21 +5,28 @@ public class MemoryPreferenceStore : IPreferenceStore
 {
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
 
+    /// <summary>The values held now, for a store that writes them out.</summary>
     protected IReadOnlyDictionary<string, PreferenceValue> Values => _values;
 
+    /// <inheritdoc/>
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? v.Int : defaultValue;
 
+    /// <inheritdoc/>
     public float GetFloat(string key, float defaultValue = 0f) =>
         _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Float ? v.Float : defaultValue;
 
+    /// <inheritdoc/>
     public string GetString(string key, string defaultValue = "") =>
         _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.Text! : defaultValue;
 
+    /// <inheritdoc/>
     public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
 
+    /// <inheritdoc/>
     public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
 
+    /// <inheritdoc/>
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
@@ -27,8 +34,10 @@ public class MemoryPreferenceStore : IPreferenceStore
         Set(key, PreferenceValue.Of(value));
     }
 
+    /// <inheritdoc/>
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <inheritdoc/>
     public void DeleteKey(string key)
     {
         if (_values.Remove(key))

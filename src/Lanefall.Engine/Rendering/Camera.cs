@@ -6,6 +6,7 @@ namespace Lanefall.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
+    /// <summary>The tag of the camera the level is seen through.</summary>
     public const string MainCameraTag = "MainCamera";
 
     [NonSerialized] internal bool IsRegistered;
@@ -65,5 +66,6 @@ public sealed class Camera : Component
     /// <summary>Joins the render world's cameras when it becomes active and enabled.</summary>
     protected internal override void OnEnabled() => App.Rendering.Add(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled() => App.Rendering.Remove(this);
 }

@@ -16,6 +16,7 @@ namespace Lanefall.Engine.Sdk;
 /// </summary>
 public sealed partial class LocalPublisherSdk : IPublisherSdk, IDisposable
 {
+    /// <summary>The name of the analytics file in the data folder.</summary>
     public const string FileName = "analytics.jsonl";
 
     private readonly Func<DateTimeOffset>? _utcNow;
@@ -37,15 +38,19 @@ public sealed partial class LocalPublisherSdk : IPublisherSdk, IDisposable
         _json = new Utf8JsonWriter(_line, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
     }
 
+    /// <summary>The folder the analytics file is written in.</summary>
     public string DataFolder { get; }
 
+    /// <summary>The analytics file's full path.</summary>
     public string FilePath { get; }
 
+    /// <summary>Lines written to the file so far.</summary>
     public int WrittenLineCount { get; private set; }
 
     /// <summary>Lines lost because the file could not be opened or written.</summary>
     public int DroppedLineCount { get; private set; }
 
+    /// <inheritdoc/>
     public void ReportLevelStart(string levelId, bool measureFrameRate, string skin, string gameType)
     {
         ArgumentNullException.ThrowIfNull(levelId);
@@ -59,6 +64,7 @@ public sealed partial class LocalPublisherSdk : IPublisherSdk, IDisposable
         EndLine();
     }
 
+    /// <inheritdoc/>
     public void ReportLevelFinished(string levelId, LevelResult result, int playTimeSeconds, string reason, string enemy, string gameType)
     {
         ArgumentNullException.ThrowIfNull(levelId);
@@ -75,6 +81,7 @@ public sealed partial class LocalPublisherSdk : IPublisherSdk, IDisposable
         EndLine();
     }
 
+    /// <inheritdoc/>
     public void ReportUpgrade(string contentId, int level, ChangeCondition condition)
     {
         ArgumentNullException.ThrowIfNull(contentId);
@@ -85,6 +92,7 @@ public sealed partial class LocalPublisherSdk : IPublisherSdk, IDisposable
         EndLine();
     }
 
+    /// <inheritdoc/>
     public void ReportConsumable(string consumableId)
     {
         ArgumentNullException.ThrowIfNull(consumableId);
@@ -92,6 +100,7 @@ public sealed partial class LocalPublisherSdk : IPublisherSdk, IDisposable
         EndLine();
     }
 
+    /// <inheritdoc/>
     public void ReportUnlock(string contentId, ChangeCondition condition)
     {
         ArgumentNullException.ThrowIfNull(contentId);
@@ -101,6 +110,7 @@ public sealed partial class LocalPublisherSdk : IPublisherSdk, IDisposable
         EndLine();
     }
 
+    /// <inheritdoc/>
     public void ReportAdOffer(RewardKind reward)
     {
         BeginLine("adOffer").WriteString("reward", reward.ToString());

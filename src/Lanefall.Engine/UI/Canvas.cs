@@ -10,6 +10,7 @@ namespace Lanefall.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
+    /// <summary>The reference resolution of a portrait phone screen, 1080 × 1920 canvas units.</summary>
     public static readonly Vector2 DefaultReferenceResolution = new(1080, 1920);
 
     private Vector2 _referenceResolution = DefaultReferenceResolution;
@@ -79,7 +80,9 @@ public sealed class Canvas : Component
         return fromTopLeft + ScreenOffset;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled() => App.Ui.Register(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled() => Application?.Ui.Unregister(this);
 }

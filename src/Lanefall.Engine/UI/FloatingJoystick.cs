@@ -106,8 +106,10 @@ public sealed class FloatingJoystick : Component
         _handle = _origin;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled() => App.Ui.Register(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled()
     {
         Application?.Ui.Unregister(this);

@@ -8,7 +8,9 @@ namespace Lanefall.Engine.UI;
 /// </summary>
 public sealed class UiModal : Component
 {
+    /// <inheritdoc/>
     protected internal override void OnEnabled() => App.Ui.Register(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled() => Application?.Ui.Unregister(this);
 }

@@ -82,8 +82,10 @@ public abstract class UiSelectable : Component
         FingerOver = false;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled() => App.Ui.Register(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled()
     {
         Application?.Ui.Unregister(this);

@@ -23,6 +23,7 @@ public sealed class UiSlider : UiSelectable
     private CallbackList<float> _onValueChanged = new();
     private float _step;
 
+    /// <summary>A new slider only displays; set <see cref="UiSelectable.Interactable"/> to make it a control.</summary>
     public UiSlider() => Interactable = false;
 
     /// <summary>Runs with the new value after every change of the stored value.</summary>
@@ -80,6 +81,7 @@ public sealed class UiSlider : UiSelectable
         }
     }
 
+    /// <summary>Which way the fill grows as the value rises.</summary>
     public UiSliderDirection Direction
     {
         get => _direction;
@@ -119,6 +121,7 @@ public sealed class UiSlider : UiSelectable
     /// <summary>Sets the value (clamped and rounded as usual) without running <see cref="OnValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float value) => Apply(value, notify: false);
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled()
     {
         base.OnEnabled();

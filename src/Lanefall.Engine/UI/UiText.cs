@@ -17,6 +17,7 @@ public sealed class UiText : Component
     [NonSerialized] private int _cachedNumber;
     [NonSerialized] private bool _hasCachedNumber;
 
+    /// <summary>The text shown; null is stored as empty.</summary>
     public string Text
     {
         get => _text;
@@ -40,6 +41,7 @@ public sealed class UiText : Component
     /// <summary>RGBA, each 0 to 1.</summary>
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>Where the text sits in its rectangle.</summary>
     public UiTextAlignment Alignment { get; set; } = UiTextAlignment.MiddleCenter;
 
     /// <summary>Bumps each time the text changes, so the window can keep its encoded copy until then.</summary>

@@ -215,7 +215,7 @@ public abstract class Enemy : Character
             return this;
         }
 
-        protected override bool Step(int step)
+        protected override bool RunStep(int step)
         {
             var enemy = Owner;
             if (step == 0)

@@ -378,7 +378,7 @@ public partial class PlayerController
             return this;
         }
 
-        protected override bool Step(int step)
+        protected override bool RunStep(int step)
         {
             var hero = Owner;
             if (step == 0)

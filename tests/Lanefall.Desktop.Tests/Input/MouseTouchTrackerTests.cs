@@ -47,8 +47,8 @@ public class MouseTouchTrackerTests
     {
         var tracker = new MouseTouchTracker();
 
-        tracker.Sample([new(true, A), new(false, B)], buttonDown: false, pointer: new Vector2(500, 500), out var began);
-        tracker.Sample([], buttonDown: false, pointer: new Vector2(600, 600), out var ended);
+        tracker.Sample([new(true, A), new(false, B)], buttonDown: false, pointerPosition: new Vector2(500, 500), out var began);
+        tracker.Sample([], buttonDown: false, pointerPosition: new Vector2(600, 600), out var ended);
 
         Assert.Equal(new Touch(MouseTouchTracker.MouseFingerId, A, TouchPhase.Began), began);
         Assert.Equal(new Touch(MouseTouchTracker.MouseFingerId, B, TouchPhase.Ended), ended);

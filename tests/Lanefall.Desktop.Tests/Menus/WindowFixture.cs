@@ -99,7 +99,7 @@ internal sealed class WindowFixture
         _raw.Clear();
         events?.Invoke(_raw);
         Input.Read(_raw, buttonDown, [], HeadlessHost.DefaultFrameTime);
-        Host.Step(Input.Touches, Input.Mapped.Steering, Input.Mapped.Navigation, _raw.Pointer);
+        Host.Step(Input.Touches, Input.Mapped.Steering, Input.Mapped.Navigation, _raw.PointerPosition);
         Pause.Update(App.Ui.ClickCount != _clicks);
         _clicks = App.Ui.ClickCount;
         Overlay.Update(HeadlessHost.DefaultFrameTime, "controls");
@@ -127,9 +127,9 @@ internal sealed class WindowFixture
         {
             raw.Mouse.Add(new MouseButtonEvent(Down: true, at));
             raw.Mouse.Add(new MouseButtonEvent(Down: false, at));
-            raw.Pointer = at;
+            raw.PointerPosition = at;
         });
-        Frame(raw => raw.Pointer = at);
+        Frame(raw => raw.PointerPosition = at);
     }
 
     public void Click(UiSelectable widget) => Click(CentreOf(widget));

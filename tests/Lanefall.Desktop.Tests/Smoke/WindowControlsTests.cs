@@ -11,6 +11,7 @@ public sealed class WindowControlsTests : IDisposable
     public void Dispose() => Directory.Delete(_temp, recursive: true);
 
     [WindowAndXdotoolFact]
+    [Trait("Category", "Slow")]
     public void Return_on_the_start_screen_begins_the_battle_and_Ctrl_Q_saves_and_quits_with_status_0()
     {
         var said = DrivenWindow.Run(_temp, """

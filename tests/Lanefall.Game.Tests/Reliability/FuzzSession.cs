@@ -195,7 +195,7 @@ internal sealed class FuzzSession
         CheckSaveFile();
     }
 
-    private void Bar(UiSlider slider, string name)
+    private static void Bar(UiSlider slider, string name)
     {
         var value = slider.Value;
         Check(float.IsFinite(value) && value >= slider.MinValue && value <= slider.MaxValue,
@@ -239,7 +239,7 @@ internal sealed class FuzzSession
             .GroupBy(a => $"{a.Method.DeclaringType?.Name}.{a.Method.Name}" + (IsLive(a) ? "" : " (destroyed)"))
             .Select(g => $"{g.Count()} x {g.Key}"));
 
-    private static bool Same(IPreferenceStore a, IPreferenceStore b, string key) =>
+    private static bool Same(JsonFilePreferenceStore a, JsonFilePreferenceStore b, string key) =>
         a.HasKey(key) == b.HasKey(key)
         && a.GetInt(key, -1) == b.GetInt(key, -1)
         && a.GetFloat(key, -1f).Equals(b.GetFloat(key, -1f));

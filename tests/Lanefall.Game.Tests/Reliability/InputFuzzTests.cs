@@ -51,6 +51,7 @@ public sealed class InputFuzzTests : IDisposable
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void Random_players_never_break_the_game()
     {
         s_case.Sample(

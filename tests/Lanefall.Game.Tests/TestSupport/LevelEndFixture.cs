@@ -100,6 +100,7 @@ internal sealed class LevelEndFixture
 
     public TestWeapon Weapon => (TestWeapon)Hero._equppedWeapon;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Read beside the fixture's other parts, as _level.Camera.")]
     public Transform Camera => EntitySystem.mainCamera.Transform;
 
     public float Time => App.Clock.Time;

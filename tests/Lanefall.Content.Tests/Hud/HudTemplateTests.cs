@@ -10,7 +10,7 @@ using Lanefall.Game.Hero;
 using Lanefall.Game.Tests.TestSupport;
 using Lanefall.Game.UI;
 
-namespace Lanefall.Game.Tests.Content.Hud;
+namespace Lanefall.Content.Tests.Hud;
 
 public class HudTemplateTests
 {

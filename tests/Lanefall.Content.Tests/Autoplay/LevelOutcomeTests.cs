@@ -1,6 +1,6 @@
 using Lanefall.Content.Autoplay;
 
-namespace Lanefall.Game.Tests.Content.Autoplay;
+namespace Lanefall.Content.Tests.Autoplay;
 
 public class LevelOutcomeTests
 {

@@ -3,10 +3,10 @@ using Lanefall.Engine.Input;
 using Lanefall.Engine.Sdk;
 using Lanefall.Engine.UI;
 using Lanefall.Game.Core;
-using Lanefall.Game.Tests.Content.Data;
-using Lanefall.Game.Tests.Content.Scenes;
+using Lanefall.Content.Tests.Data;
+using Lanefall.Content.Tests.Scenes;
 
-namespace Lanefall.Game.Tests.Content.Hud;
+namespace Lanefall.Content.Tests.Hud;
 
 /// <summary>
 /// Keys and pads on every screen of the shipped game, played headless: where each screen opens

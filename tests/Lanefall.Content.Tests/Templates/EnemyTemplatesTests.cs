@@ -9,7 +9,7 @@ using Lanefall.Engine.Rendering;
 using Lanefall.Game.Enemies;
 using Lanefall.Game.Tests.Enemies;
 
-namespace Lanefall.Game.Tests.Content.Templates;
+namespace Lanefall.Content.Tests.Templates;
 
 public class EnemyTemplatesTests
 {

@@ -7,8 +7,9 @@ using Lanefall.Engine.Hosting;
 using Lanefall.Engine.Logging;
 using Lanefall.Engine.Preferences;
 using Lanefall.Engine.Sdk;
+using Lanefall.Game;
 
-namespace Lanefall.Game.Tests.Content.Scenes;
+namespace Lanefall.Content.Tests.Scenes;
 
 /// <summary>
 /// The whole game as the executable starts it, headless, at 1/60 s frames: the content of a folder

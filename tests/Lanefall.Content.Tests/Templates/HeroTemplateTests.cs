@@ -7,7 +7,7 @@ using Lanefall.Engine.Rendering;
 using Lanefall.Game.Core;
 using Lanefall.Game.Tests.TestSupport;
 
-namespace Lanefall.Game.Tests.Content.Templates;
+namespace Lanefall.Content.Tests.Templates;
 
 /// <summary>The shipped hero as the level clones him, with the shipped data files.</summary>
 public class HeroTemplateTests

@@ -1,7 +1,7 @@
 using Lanefall.Content.Data;
 using Lanefall.Game.Hero;
 
-namespace Lanefall.Game.Tests.Content.Data;
+namespace Lanefall.Content.Tests.Data;
 
 public class HeroDataLoaderTests
 {

@@ -9,7 +9,7 @@ using Lanefall.Game.Core;
 using Lanefall.Game.Enemies;
 using Lanefall.Game.Tests.TestSupport;
 
-namespace Lanefall.Game.Tests.Content.Hud;
+namespace Lanefall.Content.Tests.Hud;
 
 /// <summary>The shipped HUD's tap control and end-window buttons, touched as a player would.</summary>
 public class HudLevelEndTests

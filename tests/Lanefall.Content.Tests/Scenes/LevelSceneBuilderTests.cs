@@ -3,9 +3,9 @@ using Lanefall.Content.Scenes;
 using Lanefall.Engine;
 using Lanefall.Engine.Rendering;
 using Lanefall.Game.Enemies;
-using Lanefall.Game.Tests.Content.Data;
+using Lanefall.Content.Tests.Data;
 
-namespace Lanefall.Game.Tests.Content.Scenes;
+namespace Lanefall.Content.Tests.Scenes;
 
 /// <summary>A level scene built from a small level file: what the builder placed, and that its wiring plays.</summary>
 public sealed class LevelSceneBuilderTests : IDisposable

@@ -1,6 +1,6 @@
 using Lanefall.Content.Data;
 
-namespace Lanefall.Game.Tests.Content.Data;
+namespace Lanefall.Content.Tests.Data;
 
 public class WeaponsFileTests
 {

@@ -3,9 +3,9 @@ using Lanefall.Engine.Logging;
 using Lanefall.Engine.Preferences;
 using Lanefall.Engine.Sdk;
 using Lanefall.Game.Core;
-using Lanefall.Game.Tests.Content.Data;
+using Lanefall.Content.Tests.Data;
 
-namespace Lanefall.Game.Tests.Content.Scenes;
+namespace Lanefall.Content.Tests.Scenes;
 
 /// <summary>The game from launch through whole levels, played by the bot as the executable runs it.</summary>
 public sealed class LevelLoopTests : IDisposable
