@@ -5,10 +5,10 @@ using Lanefall.Engine.Logging;
 namespace Lanefall.Desktop;
 
 /// <summary>
-/// Writes every log line to the console (standard error, so that standard output stays free for
-/// what a command prints) and to the log file in the data folder. The file is started afresh for
-/// each run; the previous run's file is kept beside it as <see cref="PreviousLogFileName"/>, so the
-/// log of a run that went wrong survives one restart. Lines are flushed as they are written: a
+/// Writes every log line to the log file in the data folder, and those from <see cref="ConsoleLevel"/>
+/// up to the console (standard error, so that standard output stays free for what a command
+/// prints). The file is started afresh for each run; the previous run's file is kept beside it as
+/// <see cref="PreviousLogFileName"/>, so the log of a run that went wrong survives one restart. Lines are flushed as they are written: a
 /// crash keeps everything logged before it.
 /// </summary>
 public sealed class ConsoleAndFileLogSink : ILogSink, IDisposable
@@ -27,6 +27,9 @@ public sealed class ConsoleAndFileLogSink : ILogSink, IDisposable
     }
 
     public string FilePath { get; }
+
+    /// <summary>The least level the console shows; the file keeps every line. Debug lines reach the console with --verbose.</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
 
     /// <summary>Opens <see cref="DataFolder.LogFileName"/> in <paramref name="folder"/>; null with a message when the folder is not writable.</summary>
     public static ConsoleAndFileLogSink? TryOpen(string folder, TextWriter console, out string? problem)
@@ -57,13 +60,18 @@ public sealed class ConsoleAndFileLogSink : ILogSink, IDisposable
     {
         var label = level switch
         {
+            LogLevel.Debug => "debug",
             LogLevel.Warning => "warning",
             LogLevel.Error => "error",
             _ => "info",
         };
         lock (_gate)
         {
-            _console.WriteLine($"[{label}] {message}");
+            if (level >= ConsoleLevel)
+            {
+                _console.WriteLine($"[{label}] {message}");
+            }
+
             if (_file is null)
             {
                 return;

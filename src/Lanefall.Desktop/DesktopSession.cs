@@ -132,6 +132,8 @@ public sealed class DesktopSession : IDisposable
             return null;
         }
 
+        sink.ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info;
+
         // Without --seed every run differs; the seed goes to the log so that a run can be replayed.
         var seed = options.Seed ?? (ulong)System.Random.Shared.NextInt64(long.MaxValue);
         var session = new DesktopSession(options, dataDirectory, sink, seed);

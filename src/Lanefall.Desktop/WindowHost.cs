@@ -25,17 +25,11 @@ public sealed class WindowHost : IDesktopHost
     public const int DefaultHeight = 960;
     public const int TargetFramesPerSecond = 60;
 
+    /// <summary>How often the devices are read while a frame waits for its time.</summary>
+    private const double IdlePollSeconds = 0.001;
+
     private static readonly Color s_letterbox = new(14, 16, 24, 255);
     private static readonly Engine.Audio.SoundClip s_click = new("button_click", 0.06f);
-
-    private static readonly (GamepadButton Raylib, PadButton Button)[] s_padButtons =
-    [
-        (GamepadButton.RightFaceDown, PadButton.South), (GamepadButton.RightFaceRight, PadButton.East),
-        (GamepadButton.RightFaceLeft, PadButton.West), (GamepadButton.RightFaceUp, PadButton.North),
-        (GamepadButton.MiddleRight, PadButton.Start), (GamepadButton.MiddleLeft, PadButton.Back),
-        (GamepadButton.LeftFaceUp, PadButton.DpadUp), (GamepadButton.LeftFaceDown, PadButton.DpadDown),
-        (GamepadButton.LeftFaceLeft, PadButton.DpadLeft), (GamepadButton.LeftFaceRight, PadButton.DpadRight),
-    ];
 
     private readonly DesktopSession _session;
     private readonly RawInput _raw = new();
@@ -59,6 +53,10 @@ public sealed class WindowHost : IDesktopHost
     private string? _controlsText;
     private Engine.Input.InputDevice _controlsDevice;
     private KeyBindings? _controlsKeys;
+    private PadButtonNames? _controlsPad;
+    private SdlGamepads? _pads;
+    private X11ClickSource? _clicks;
+    private double _deadline;
 
     /// <summary>
     /// A host for the window <see cref="Startup.WindowLaunch"/> has opened, still hidden, with the
@@ -103,21 +101,27 @@ public sealed class WindowHost : IDesktopHost
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(TargetFramesPerSecond);
+        // The window paces its frames itself, so that it reads the devices during each frame's idle wait.
+        Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(DesktopSettings.MinimumWidth, DesktopSettings.MinimumHeight);
         var font = _font;
 
         // The sound device, the gamepad service and the font's mipmaps are not needed to draw
         // the first frame; they are made right after it, so the window shows the game sooner.
         RaylibSoundBank? sound = null;
-        SdlRumble? rumble = null;
-        SdlRumble? AfterFirstFrame()
+        void AfterFirstFrame()
         {
             font.GenerateMipmaps();
             sound = OpenAudio();
-            rumble = SdlRumble.TryStart(log);
-            _session.Vibration.Rumble = rumble;
-            return rumble;
+            _pads = SdlGamepads.TryStart(log);
+            _session.Vibration.Rumble = _pads;
+        }
+
+        _clicks = X11ClickSource.TryOpen(log);
+
+        if (_clicks is null)
+        {
+            log.Debug("Mouse: clicks come from the window library's states, read every millisecond of each frame's idle wait.");
         }
 
         var hud = new HudRenderer(font);
@@ -141,12 +145,15 @@ public sealed class WindowHost : IDesktopHost
         {
             _session.Audio.Player = null;
             _session.Vibration.Rumble = null;
-            rumble?.Dispose();
+            _pads?.Dispose();
+            _clicks?.Dispose();
             sound?.Dispose();
             if (Raylib.IsAudioDeviceReady())
             {
                 Raylib.CloseAudioDevice();
             }
+
+            AlsaLogBridge.Uninstall();
         }
 
         void ApplySettings(DesktopSettings changed)
@@ -176,6 +183,8 @@ public sealed class WindowHost : IDesktopHost
             return null;
         }
 
+        // The sound library's own complaints (a machine without a sound card has some thirty) go to the log, not the terminal.
+        AlsaLogBridge.Install(log);
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -189,9 +198,8 @@ public sealed class WindowHost : IDesktopHost
         return bank;
     }
 
-    private int Loop(WorldPainter painter, HudRenderer hud, Func<SdlRumble?> afterFirstFrame)
+    private int Loop(WorldPainter painter, HudRenderer hud, Action afterFirstFrame)
     {
-        SdlRumble? rumble = null;
         var options = _session.Options;
         var host = _session.Host;
         var app = _session.Application;
@@ -209,9 +217,8 @@ public sealed class WindowHost : IDesktopHost
             app.Ui.ScreenSize = window;
             var unscaled = Raylib.GetFrameTime();
 
-            _raw.Clear();
-            _keyboard.Collect(_raw, mouseButtons: true);
-            ReadPad(_raw);
+            // What came during the last idle wait is in already; the event sources may hold more.
+            PollSources(window);
             var realCount = ReadRealTouches();
             _raw.RealTouchCount = realCount;
             WatchFocus();
@@ -222,10 +229,11 @@ public sealed class WindowHost : IDesktopHost
             }
 
             var input = _input!;
-            input.Read(_raw, RaylibInputSource.MouseButtonDown, _realTouches.AsSpan(0, realCount), unscaled, bot is null ? default : bot.Touches, botPlays: bot is not null);
+            input.Read(_raw, _clicks?.ButtonDown ?? RaylibInputSource.MouseButtonDown, _realTouches.AsSpan(0, realCount), unscaled, bot is null ? default : bot.Touches, botPlays: bot is not null);
             CarryOut(input.Mapped);
             host.FrameTime = unscaled;
             host.Step(input.Touches, bot?.Steering ?? input.Mapped.Steering, input.Mapped.Navigation, _raw.PointerPosition);
+            _raw.Clear();
 
             if (finishedLevels?.Poll() is not null && finishedLevels.Count >= options.Levels)
             {
@@ -241,7 +249,6 @@ public sealed class WindowHost : IDesktopHost
             _pause.Update(app.Ui.ClickCount != _clicksSeen);
             _clicksSeen = app.Ui.ClickCount;
             _overlay!.Update(unscaled, ControlsCard());
-            rumble?.Update();
             if (_quitBy is not null)
             {
                 last = true;
@@ -285,9 +292,41 @@ public sealed class WindowHost : IDesktopHost
 
             if (frame == 1)
             {
-                rumble = afterFirstFrame();
+                afterFirstFrame();
             }
+
+            IdleWait(window);
         }
+    }
+
+    /// <summary>
+    /// Waits out the rest of the frame (1/60 s from the last frame's deadline), reading the devices
+    /// every millisecond meanwhile: a press and release that both fall between two reads of the
+    /// window library's states would be lost, and a click position read right away is where it was
+    /// made. A frame that ran long starts the schedule afresh instead of hurrying the next ones.
+    /// </summary>
+    private void IdleWait(Vector2 window)
+    {
+        // The library polled as it presented the frame.
+        _keyboard.Collect(_raw, mouseButtons: _clicks is null);
+        PollSources(window);
+        var period = 1.0 / TargetFramesPerSecond;
+        var now = Raylib.GetTime();
+        _deadline = _deadline == 0 || _deadline + period < now ? now + period : _deadline + period;
+        for (var remaining = _deadline - now; remaining > 0; remaining = _deadline - Raylib.GetTime())
+        {
+            Raylib.WaitTime(Math.Min(remaining, IdlePollSeconds));
+            Raylib.PollInputEvents();
+            _keyboard.Collect(_raw, mouseButtons: _clicks is null);
+            PollSources(window);
+        }
+    }
+
+    /// <summary>The event sources the window library's polls do not feed: the display's clicks and SDL's pads.</summary>
+    private void PollSources(Vector2 window)
+    {
+        _clicks?.Poll(_raw, window);
+        _pads?.Poll(_raw);
     }
 
     /// <summary>What of the frame's input is the window's to do: quit, full screen, mute.</summary>
@@ -339,11 +378,13 @@ public sealed class WindowHost : IDesktopHost
     {
         var keys = _mapper.Keys;
         var device = _mapper.Device;
-        if (_controlsText is null || device != _controlsDevice || keys != _controlsKeys)
+        var pad = _pads?.Names ?? PadButtonNames.Default;
+        if (_controlsText is null || device != _controlsDevice || keys != _controlsKeys || pad != _controlsPad)
         {
             _controlsDevice = device;
             _controlsKeys = keys;
-            _controlsText = ControlsText.For(device, keys, PadButtonNames.Default);
+            _controlsPad = pad;
+            _controlsText = ControlsText.For(device, keys, _pads?.Names ?? PadButtonNames.Default);
         }
 
         return _controlsText;
@@ -354,31 +395,6 @@ public sealed class WindowHost : IDesktopHost
     {
         _session.ChangeSettings(_session.Settings);
         _session.Application.Log.Info($"Quit with {by}; progress and settings are saved.");
-    }
-
-    /// <summary>The pad's buttons as presses and releases, and its left stick.</summary>
-    private static void ReadPad(RawInput raw)
-    {
-        raw.Stick = Vector2.Zero;
-        if (!Raylib.IsGamepadAvailable(0))
-        {
-            return;
-        }
-
-        foreach (var (raylib, button) in s_padButtons)
-        {
-            if (Raylib.IsGamepadButtonPressed(0, raylib))
-            {
-                raw.Pad.Add(new PadEvent(button, Down: true));
-            }
-
-            if (Raylib.IsGamepadButtonReleased(0, raylib))
-            {
-                raw.Pad.Add(new PadEvent(button, Down: false));
-            }
-        }
-
-        raw.Stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
     }
 
     /// <summary>The HUD's portrait reference fitted into the window, centred: the world is drawn there and bars fill the rest.</summary>

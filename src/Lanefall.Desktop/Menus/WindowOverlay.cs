@@ -99,6 +99,7 @@ internal sealed class WindowOverlay
         _resumeOnClose = !fromMenu && !_pause.IsPaused;
         _pause.Pause();
         Settings.Open();
+        _application.Log.Debug("Settings opened.");
     }
 
     /// <summary>The pause key (P, the pad's start button): pauses a running game into the menu; resumes a game the player paused, closing the settings too.</summary>
@@ -158,6 +159,7 @@ internal sealed class WindowOverlay
 
     private void OnSettingsClosed()
     {
+        _application.Log.Debug("Settings closed.");
         if (_resumeOnClose)
         {
             _resumeOnClose = false;
