@@ -50,10 +50,7 @@ public sealed class WindowHost : IDesktopHost
     private string? _quitBy;
     private long _clicksSeen;
     private WindowInput? _input;
-    private string? _controlsText;
-    private Engine.Input.InputDevice _controlsDevice;
-    private KeyBindings? _controlsKeys;
-    private PadButtonNames? _controlsPad;
+    private readonly PromptNames _prompts = new();
     private SdlGamepads? _pads;
     private X11ClickSource? _clicks;
     private double _deadline;
@@ -248,7 +245,8 @@ public sealed class WindowHost : IDesktopHost
 
             _pause.Update(app.Ui.ClickCount != _clicksSeen);
             _clicksSeen = app.Ui.ClickCount;
-            _overlay!.Update(unscaled, ControlsCard());
+            _prompts.Apply(app.Input, _mapper.Device, _mapper.Keys, _pads?.Names ?? PadButtonNames.Default);
+            _overlay!.Update(unscaled, _prompts.Controls);
             if (_quitBy is not null)
             {
                 last = true;
@@ -371,23 +369,6 @@ public sealed class WindowHost : IDesktopHost
         }
 
         _wasFocused = focused;
-    }
-
-    /// <summary>The controls card of the pause menu, made again only when the device or the keys change.</summary>
-    private string ControlsCard()
-    {
-        var keys = _mapper.Keys;
-        var device = _mapper.Device;
-        var pad = _pads?.Names ?? PadButtonNames.Default;
-        if (_controlsText is null || device != _controlsDevice || keys != _controlsKeys || pad != _controlsPad)
-        {
-            _controlsDevice = device;
-            _controlsKeys = keys;
-            _controlsPad = pad;
-            _controlsText = ControlsText.For(device, keys, _pads?.Names ?? PadButtonNames.Default);
-        }
-
-        return _controlsText;
     }
 
     /// <summary>Quitting saves first: the saves are written as they change, and the settings once more here.</summary>

@@ -110,7 +110,13 @@ public static class HudTemplate
         }
 
         hud._ultReadyPanel = b.Image("UltReadyPanel", root, new Vector2(0.5f, 0f), new Vector2(0f, 570f), new Vector2(780f, 120f), Panel, UiImageShape.RoundedRectangle);
-        b.Label("UltReadyLabel", hud._ultReadyPanel, new Vector2(0.5f), Vector2.Zero, new Vector2(740f, 100f), "Lift your finger to release the ultimate!", 40f);
+        var ultReady = b.Label("UltReadyLabel", hud._ultReadyPanel, new Vector2(0.5f), Vector2.Zero, new Vector2(740f, 100f), "Lift your finger to release the ultimate!", 40f);
+        // The hint names what releases the ultimate on the device the player uses: a finger, the mouse button, a key, a pad button.
+        var ultPrompt = ultReady.GameObject.AddComponent<UiPrompt>();
+        ultPrompt.TouchText = ultReady.Text;
+        ultPrompt.MouseText = "Release the mouse button to unleash the ultimate!";
+        ultPrompt.KeyboardText = "Release {action} to unleash the ultimate!";
+        ultPrompt.GamepadText = "Release {action} to unleash the ultimate!";
         hud._ultReadyPanel.SetActive(false);
 
         // Before the battle: weapons, upgrades, start.
@@ -124,6 +130,7 @@ public static class HudTemplate
         b.Label("StartLabel", start.GameObject, new Vector2(0.5f), Vector2.Zero, new Vector2(600f, 150f), "START", 84f);
         start.OnClick.Add(entitySystem.StartBattle);
         start.DefaultFocus = true;
+        var controls = BuildControlsCard(b, preBattle);
 
         var (tapPanel, tapControl) = BuildTapMeter(b, root, hud);
         hud._bossFightPanel = tapPanel;
@@ -138,6 +145,7 @@ public static class HudTemplate
             Canvas = canvas,
             Manager = hud,
             StartButton = start,
+            ControlsCard = controls,
             PreBattlePanel = preBattle,
             WeaponButtons = weaponButtons,
             UpgradeButtons = buyButtons,
@@ -153,6 +161,23 @@ public static class HudTemplate
             NextLevelButton = nextLevel,
             RestartButton = restart,
         };
+    }
+
+    /// <summary>
+    /// Above START, the controls of the device the player used last: the host names them as the
+    /// control "controls"; on a touch screen the card says it in the game's own words.
+    /// </summary>
+    private static UiText BuildControlsCard(Builder b, GameObject preBattle)
+    {
+        var card = b.Image("ControlsCard", preBattle, new Vector2(0.5f), new Vector2(0f, 470f), new Vector2(960f, 240f), Panel with { A = 0.7f }, UiImageShape.RoundedRectangle);
+        var label = b.Label("ControlsText", card, new Vector2(0.5f), Vector2.Zero, new Vector2(920f, 220f), string.Empty, 32f);
+        label.Color = new Color(0.85f, 0.87f, 0.92f, 1f);
+        var prompt = label.GameObject.AddComponent<UiPrompt>();
+        prompt.TouchText = "Drag to steer · lift your finger to release the ultimate\nTap fast in the boss duel";
+        prompt.MouseText = "{controls}";
+        prompt.KeyboardText = "{controls}";
+        prompt.GamepadText = "{controls}";
+        return label;
     }
 
     private static RectTransform BuildGrave(Builder b, GameObject distanceBar)

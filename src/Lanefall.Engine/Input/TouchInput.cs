@@ -14,6 +14,7 @@ public sealed class TouchInput
     public const int MaxTouches = 10;
 
     private readonly Touch[] _touches = new Touch[MaxTouches];
+    private readonly Dictionary<string, string> _controlNames = new(StringComparer.Ordinal);
     private InputDevice _device;
 
     /// <summary>Touches this frame.</summary>
@@ -44,8 +45,6 @@ public sealed class TouchInput
 
     /// <summary>Rises whenever <see cref="Device"/> or a control's name changes, so prompts rebuild their text only then.</summary>
     public int PromptVersion { get; private set; }
-
-    private readonly Dictionary<string, string> _controlNames = new(StringComparer.Ordinal);
 
     /// <summary>
     /// The name the player knows a control by on the current device ("Space", "A"), set by the host for the

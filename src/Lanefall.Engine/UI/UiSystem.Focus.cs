@@ -20,9 +20,11 @@ public sealed partial class UiSystem
     private const int MaxScopeDepth = 16;
 
     private readonly List<UiModal> _modals = new();
+    private readonly List<UiPrompt> _prompts = new();
     private readonly List<UiSelectable> _shown = new();
     private readonly List<(UiModal? Scope, UiSelectable? Focus)> _scopeStack = new();
     private UiModal? _scope;
+    private int _promptVersion = -1;
     private Vector2? _lastPointer;
 
     /// <summary>The widget keys and pads act on; null when none holds the focus.</summary>
@@ -95,6 +97,25 @@ public sealed partial class UiSystem
     }
 
     internal void Register(UiModal modal) => _modals.Add(modal);
+
+    internal void Register(UiPrompt prompt) => _prompts.Add(prompt);
+
+    internal void Unregister(UiPrompt prompt) => _prompts.Remove(prompt);
+
+    /// <summary>Prompts show the wording of the device the player used last, rebuilt only when it or a control's name changed.</summary>
+    private void RefreshPrompts(TouchInput input)
+    {
+        if (input.PromptVersion == _promptVersion)
+        {
+            return;
+        }
+
+        _promptVersion = input.PromptVersion;
+        for (var i = 0; i < _prompts.Count; i++)
+        {
+            _prompts[i].Refresh(input);
+        }
+    }
 
     internal void Unregister(UiModal modal) => _modals.Remove(modal);
 

@@ -111,6 +111,7 @@ public sealed partial class UiSystem
         FollowPointer(input.PointerPosition);
         Navigate(input.Navigation);
         RefreshFocus();
+        RefreshPrompts(input);
     }
 
     private void ProcessTouches(TouchInput input)

@@ -81,6 +81,8 @@ internal sealed class WindowFixture
 
     public WindowInput Input { get; }
 
+    public PromptNames Prompts { get; } = new();
+
     public UiButton GameButton { get; private set; } = null!;
 
     public int GameClicks { get; private set; }
@@ -102,7 +104,8 @@ internal sealed class WindowFixture
         Host.Step(Input.Touches, Input.Mapped.Steering, Input.Mapped.Navigation, _raw.PointerPosition);
         Pause.Update(App.Ui.ClickCount != _clicks);
         _clicks = App.Ui.ClickCount;
-        Overlay.Update(HeadlessHost.DefaultFrameTime, "controls");
+        Prompts.Apply(App.Input, Input.Mapper.Device, Input.Mapper.Keys, PadButtonNames.Default);
+        Overlay.Update(HeadlessHost.DefaultFrameTime, Prompts.Controls);
     }
 
     /// <summary>A key pressed and released inside one frame, as a quick tap on it arrives.</summary>
