@@ -1,6 +1,4 @@
 using System.Numerics;
-using Lanefall.Desktop.Input;
-using Lanefall.Desktop.Settings;
 using Lanefall.Engine;
 using Lanefall.Engine.UI;
 
@@ -64,6 +62,15 @@ internal abstract class SettingsRow(string caption)
         }
 
         return buttons;
+    }
+
+    /// <summary>An inline row's caption on the left and its one button on the right, the button wired for its click sound.</summary>
+    protected static UiButton CaptionAndButton(WidgetFactory factory, GameObject row, string caption, string text, SettingsPanel panel)
+    {
+        factory.Label("Caption", row, new Vector2(0f, 0.5f), new Vector2(230f, 0f), new Vector2(460f, 80f), caption, MenuStyle.CaptionSize, MenuStyle.Text, UiTextAlignment.MiddleLeft);
+        var button = factory.Button("Button", row, new Vector2(1f, 0.5f), new Vector2(-190f, 0f), new Vector2(380f, 84f), text, MenuStyle.Idle);
+        panel.WireClick(button);
+        return button;
     }
 
     protected static void Light(UiButton button, bool chosen)

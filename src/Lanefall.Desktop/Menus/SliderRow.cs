@@ -1,6 +1,4 @@
 using System.Numerics;
-using Lanefall.Desktop.Input;
-using Lanefall.Desktop.Settings;
 using Lanefall.Engine;
 using Lanefall.Engine.UI;
 

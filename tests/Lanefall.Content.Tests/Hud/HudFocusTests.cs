@@ -1,10 +1,9 @@
 using Lanefall.Content.Scenes;
+using Lanefall.Content.Tests.Scenes;
 using Lanefall.Engine.Input;
 using Lanefall.Engine.Sdk;
 using Lanefall.Engine.UI;
 using Lanefall.Game.Core;
-using Lanefall.Content.Tests.Data;
-using Lanefall.Content.Tests.Scenes;
 
 namespace Lanefall.Content.Tests.Hud;
 
@@ -116,11 +115,7 @@ public sealed class HudFocusTests : IDisposable
     [Fact]
     public void The_lose_window_opens_on_RETRY_which_plays_the_level_again()
     {
-        var content = Path.Combine(_folder, "content");
-        GameContentTests.CopyShipped(content);
-        var enemies = Path.Combine(content, "enemies.json");
-        File.WriteAllText(enemies, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(enemies), "\"damage\": \\d+", "\"damage\": 100000"));
-        var game = new ContentGame(seed: 2, contentFolder: content);
+        var game = new ContentGame(seed: 2, contentFolder: ContentGame.WithDeadlyEnemies(Path.Combine(_folder, "content")));
         game.PlayUntil(() => game.Level?.Hud.Manager._loseWindowPanel.ActiveSelf == true);
         game.Host.Step();
         var loads = game.App.Scenes.LoadCount;

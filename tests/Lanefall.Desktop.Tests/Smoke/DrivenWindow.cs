@@ -31,6 +31,17 @@ internal static class DrivenWindow
             echo "exit $?"
             """);
 
+        return RunScript(script, new Dictionary<string, string>
+        {
+            ["LANEFALL_DLL"] = Path.Combine(AppContext.BaseDirectory, "Lanefall.Desktop.dll"),
+            ["LANEFALL_DATA"] = Path.Combine(folder, "data"),
+            ["LANEFALL_DOTNET"] = DotnetHost(),
+        }, timeout ?? TimeSpan.FromMinutes(3));
+    }
+
+    /// <summary>Runs a shell script on the display (a virtual one made for it when there is none) and returns what it printed, then its errors.</summary>
+    public static string RunScript(string script, IReadOnlyDictionary<string, string> environment, TimeSpan timeout)
+    {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -46,20 +57,22 @@ internal static class DrivenWindow
         }
 
         start.ArgumentList.Add(script);
-        start.Environment["LANEFALL_DLL"] = Path.Combine(AppContext.BaseDirectory, "Lanefall.Desktop.dll");
-        start.Environment["LANEFALL_DATA"] = Path.Combine(folder, "data");
-        start.Environment["LANEFALL_DOTNET"] = DotnetHost();
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
 
         using var process = Process.Start(start)!;
         var error = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(timeout ?? TimeSpan.FromMinutes(3)), "the driven window did not end");
+        Assert.True(process.WaitForExit(timeout), "the driven window did not end");
         return output + "\n--- stderr ---\n" + error.Result;
     }
 
     public static string DataFile(string folder, string name) => Path.Combine(folder, "data", name);
 
-    private static string DotnetHost()
+    /// <summary>The dotnet host running these tests, so the game runs on the same runtime.</summary>
+    public static string DotnetHost()
     {
         var fromBuild = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         return !string.IsNullOrEmpty(fromBuild) && File.Exists(fromBuild) ? fromBuild : "dotnet";
