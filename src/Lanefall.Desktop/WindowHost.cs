@@ -54,6 +54,8 @@ public sealed class WindowHost : IDesktopHost
     private SdlGamepads? _pads;
     private X11ClickSource? _clicks;
     private double _deadline;
+    private double _frameStart;
+    private float _lastFrameSeconds;
 
     /// <summary>
     /// A host for the window <see cref="Startup.WindowLaunch"/> has opened, still hidden, with the
@@ -212,7 +214,8 @@ public sealed class WindowHost : IDesktopHost
             var last = closed || frame == options.Frames;
             var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             app.Ui.ScreenSize = window;
-            var unscaled = Raylib.GetFrameTime();
+            // The real time of the last frame, from the start of one frame to the start of the next, as the pacing gave it.
+            var unscaled = _lastFrameSeconds > 0f ? _lastFrameSeconds : Raylib.GetFrameTime();
 
             // What came during the last idle wait is in already; the event sources may hold more.
             PollSources(window);
@@ -301,7 +304,8 @@ public sealed class WindowHost : IDesktopHost
     /// Waits out the rest of the frame (1/60 s from the last frame's deadline), reading the devices
     /// every millisecond meanwhile: a press and release that both fall between two reads of the
     /// window library's states would be lost, and a click position read right away is where it was
-    /// made. A frame that ran long starts the schedule afresh instead of hurrying the next ones.
+    /// made. A frame that ran long starts the next at once and the schedule afresh from there,
+    /// instead of hurrying the frames after it.
     /// </summary>
     private void IdleWait(Vector2 window)
     {
@@ -310,7 +314,8 @@ public sealed class WindowHost : IDesktopHost
         PollSources(window);
         var period = 1.0 / TargetFramesPerSecond;
         var now = Raylib.GetTime();
-        _deadline = _deadline == 0 || _deadline + period < now ? now + period : _deadline + period;
+        // A frame that ran past its time starts the next at once, paced from there: frames are never shortened to catch up.
+        _deadline = _deadline == 0 || _deadline + period < now ? now : _deadline + period;
         for (var remaining = _deadline - now; remaining > 0; remaining = _deadline - Raylib.GetTime())
         {
             Raylib.WaitTime(Math.Min(remaining, IdlePollSeconds));
@@ -318,6 +323,10 @@ public sealed class WindowHost : IDesktopHost
             _keyboard.Collect(_raw, mouseButtons: _clicks is null);
             PollSources(window);
         }
+
+        var start = Raylib.GetTime();
+        _lastFrameSeconds = _frameStart > 0 ? (float)(start - _frameStart) : 0f;
+        _frameStart = start;
     }
 
     /// <summary>The event sources the window library's polls do not feed: the display's clicks and SDL's pads.</summary>
