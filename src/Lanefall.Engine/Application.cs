@@ -142,7 +142,7 @@ public sealed class Application
     {
         t_current = this;
         Clock.BeginFrame(realDeltaSeconds);
-        var paused = Clock.IsPaused;
+        var paused = Clock.FrameBeganPaused;
         var deltaTime = Clock.DeltaTime;
 
         // 1. Input: the SDKs deliver their callbacks (also while paused, so they can resume the game); then widgets take their touches first.

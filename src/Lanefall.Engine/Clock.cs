@@ -50,6 +50,15 @@ public sealed class Clock
     /// <summary>True while the time scale is 0: physics, per-frame hooks and scaled waits stand still.</summary>
     public bool IsPaused => _timeScale == 0f;
 
+    /// <summary>This frame began with the time scale at 0.</summary>
+    public bool FrameBeganPaused { get; private set; }
+
+    /// <summary>
+    /// The world's rules stand still this frame: it began paused, or it has been paused since. The
+    /// frame that resumes is still frozen, so the press that resumed does nothing else in it.
+    /// </summary>
+    public bool IsFrozen => _timeScale == 0f || FrameBeganPaused;
+
     internal void BeginFrame(float realDeltaSeconds)
     {
         if (float.IsNaN(realDeltaSeconds) || realDeltaSeconds < 0)
@@ -57,6 +66,7 @@ public sealed class Clock
             realDeltaSeconds = 0;
         }
 
+        FrameBeganPaused = _timeScale == 0f;
         UnscaledDeltaTime = Math.Min(realDeltaSeconds, MaxFrameTime);
         DeltaTime = UnscaledDeltaTime * _timeScale;
         TimeAsDouble += DeltaTime;

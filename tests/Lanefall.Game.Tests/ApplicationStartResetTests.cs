@@ -136,6 +136,12 @@ public sealed class ApplicationStartResetTests
             return Expression.Lambda(type, Expression.Default(invoke.ReturnType), parameters).Compile();
         }
 
+        if (Nullable.GetUnderlyingType(type) is { } underlying)
+        {
+            // A value where there was none (a boxed value stores into the nullable field).
+            return underlying.IsPrimitive || underlying.IsEnum ? Changed(underlying, Activator.CreateInstance(underlying)) : Sentinel(underlying);
+        }
+
         if (type.IsValueType)
         {
             // A struct (a handle) with one of its numbers changed.

@@ -57,6 +57,9 @@ internal sealed class PauseMenu
 
     public bool IsShown => Root.ActiveSelf;
 
+    /// <summary>The card, which the overlay shrinks to fit a short window.</summary>
+    public RectTransform Card => _card.GetComponent<RectTransform>()!;
+
     /// <summary>Shows the menu; Restart level only when <paramref name="canRestart"/> (a level is loaded).</summary>
     public void Show(bool canRestart)
     {

@@ -20,7 +20,7 @@ internal sealed class SettingsPanel
     public const float RowWidth = 860f;
 
     private const float CardWidth = 940f;
-    private const float HeaderHeight = 260f;
+    private const float HeaderHeight = 270f;
     private const float FooterHeight = 190f;
 
     private static readonly (int Width, int Height)[] s_windowSizes = [(405, 720), (540, 960), (720, 1280), (900, 1600)];
@@ -42,7 +42,9 @@ internal sealed class SettingsPanel
         Root = factory.Backdrop("SettingsPanel", canvasRoot);
         _card = factory.Rect("Card", Root, new Vector2(0.5f), Vector2.Zero, new Vector2(CardWidth, 1200f));
         WidgetFactory.Image(_card, MenuStyle.Card);
-        factory.Label("Title", _card, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(800f, 110f), "Settings", MenuStyle.TitleSize, MenuStyle.Text);
+        factory.Label("Title", _card, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(800f, 100f), "Settings", MenuStyle.TitleSize, MenuStyle.Text);
+        // Under the title, so a player reporting a problem can name the build.
+        factory.Label("Version", _card, new Vector2(0.5f, 1f), new Vector2(0f, -134f), new Vector2(800f, 44f), "Lanefall " + Content.GameVersion.Text, 30f, MenuStyle.Muted);
 
         var pages = new (string Name, SettingsRow[] Rows)[] { ("General", GeneralRows()), ("Controls", ControlRows()) };
         _pages = new Page[pages.Length];
@@ -50,7 +52,7 @@ internal sealed class SettingsPanel
         {
             var index = i;
             var anchor = new Vector2((i + 0.5f) / pages.Length, 1f);
-            var tab = factory.Button(pages[i].Name + "Tab", _card, anchor, new Vector2(0f, -195f), new Vector2(RowWidth / pages.Length - 20f, 84f), pages[i].Name, MenuStyle.Idle);
+            var tab = factory.Button(pages[i].Name + "Tab", _card, anchor, new Vector2(0f, -207f), new Vector2(RowWidth / pages.Length - 20f, 80f), pages[i].Name, MenuStyle.Idle);
             WireClick(tab);
             tab.OnClick.Add(() => ShowPage(index, focusTab: true));
             var page = factory.Fill(pages[i].Name + "Page", _card);
@@ -75,6 +77,9 @@ internal sealed class SettingsPanel
     public UiButton CloseButton { get; }
 
     public bool IsOpen => Root.ActiveSelf;
+
+    /// <summary>The card, which the overlay shrinks to fit a short window.</summary>
+    public RectTransform Card => _card.GetComponent<RectTransform>()!;
 
     /// <summary>The action whose key the panel waits for, or null.</summary>
     public ControlAction? Capturing { get; private set; }

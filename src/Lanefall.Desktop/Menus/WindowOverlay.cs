@@ -42,8 +42,8 @@ internal sealed class WindowOverlay
         Canvas = root.AddComponent<Canvas>();
         Canvas.SortOrder = SortOrder;
 
-        // Top left, beside where the HUD puts its pause button, clear of the bot's touches at the top middle.
-        var gear = factory.Rect("Gear", root, new Vector2(0f, 1f), new Vector2(250f, -100f), new Vector2(110f));
+        // Top left, beside and below where the HUD puts its pause button and frame rate, clear of the bot's touches at the top middle.
+        var gear = factory.Rect("Gear", root, new Vector2(0f, 1f), new Vector2(230f, -130f), new Vector2(100f));
         WidgetFactory.Image(gear, MenuStyle.Round, UiImageShape.Circle);
         Gear = gear.AddComponent<UiButton>();
         var icon = factory.Rect("Icon", gear, new Vector2(0.5f), Vector2.Zero, new Vector2(70f));
@@ -139,6 +139,12 @@ internal sealed class WindowOverlay
         if (Menu.IsShown)
         {
             Menu.SetControls(controls);
+            Fit(Menu.Card);
+        }
+
+        if (Settings.IsOpen)
+        {
+            Fit(Settings.Card);
         }
 
         if (_noticeSeconds > 0f)
@@ -154,6 +160,18 @@ internal sealed class WindowOverlay
         if (_title.ActiveSelf != noScene)
         {
             _title.SetActive(noScene);
+        }
+    }
+
+    /// <summary>A card taller or wider than the canvas (a landscape window, a large interface) is drawn smaller to fit, whole.</summary>
+    private void Fit(RectTransform card)
+    {
+        var room = Canvas.Size - new Vector2(40f, 60f);
+        var size = card.SizeDelta;
+        var scale = MathF.Min(1f, MathF.Min(room.X / size.X, room.Y / size.Y));
+        if (scale > 0f && card.LocalScale.X != scale)
+        {
+            card.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);
         }
     }
 

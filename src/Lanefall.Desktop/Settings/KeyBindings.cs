@@ -7,7 +7,8 @@ namespace Lanefall.Desktop.Settings;
 /// The keys the player chose for each <see cref="ControlAction"/>, kept in settings.json. Each key
 /// serves one action, and the keys with a fixed meaning (menu keys, the arrows, F11, F12, which
 /// the window library takes for its own screenshots) cannot be chosen. Binding a key that another
-/// action has swaps the two, so no action is ever left without a key.
+/// action has swaps the two, so no action is ever left without a key. F5 is kept for level makers'
+/// reload.
 /// </summary>
 public sealed record KeyBindings
 {
@@ -70,7 +71,7 @@ public sealed record KeyBindings
     public static bool IsBindable(KeyboardKey key) => Enum.IsDefined(key) && key is not (
         KeyboardKey.Null or KeyboardKey.Escape or KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Tab
         or KeyboardKey.Up or KeyboardKey.Down or KeyboardKey.Left or KeyboardKey.Right
-        or KeyboardKey.F11 or KeyboardKey.F12 or KeyboardKey.LeftControl or KeyboardKey.RightControl
+        or KeyboardKey.F5 or KeyboardKey.F11 or KeyboardKey.F12 or KeyboardKey.LeftControl or KeyboardKey.RightControl
         or KeyboardKey.Back or KeyboardKey.Menu or KeyboardKey.VolumeUp or KeyboardKey.VolumeDown);
 
     /// <summary>The action bound to <paramref name="key"/>, or null.</summary>

@@ -29,4 +29,11 @@ public interface IPreferenceStore
 
     /// <summary>Removes the value under <paramref name="key"/>, if any.</summary>
     void DeleteKey(string key);
+
+    /// <summary>
+    /// Starts a group of changes: until the returned group is disposed, changes are kept in memory
+    /// and then stored as one write, so a crash leaves all of them or none (a purchase's money and
+    /// upgrade level). Groups nest; the outermost one writes.
+    /// </summary>
+    PreferenceChangeGroup BeginChanges();
 }

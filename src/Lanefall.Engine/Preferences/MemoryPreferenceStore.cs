@@ -4,6 +4,8 @@ namespace Lanefall.Engine.Preferences;
 public class MemoryPreferenceStore : IPreferenceStore
 {
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+    private int _groupDepth;
+    private bool _changedInGroup;
 
     /// <summary>The values held now, for a store that writes them out.</summary>
     protected IReadOnlyDictionary<string, PreferenceValue> Values => _values;
@@ -42,6 +44,30 @@ public class MemoryPreferenceStore : IPreferenceStore
     {
         if (_values.Remove(key))
         {
+            Changed();
+        }
+    }
+
+    /// <inheritdoc/>
+    public PreferenceChangeGroup BeginChanges()
+    {
+        _groupDepth++;
+        return new PreferenceChangeGroup(this, _groupDepth);
+    }
+
+    /// <summary>Ends the group opened at <paramref name="depth"/>; the outermost one writes what its changes left.</summary>
+    internal void EndChanges(int depth)
+    {
+        if (depth != _groupDepth)
+        {
+            // A group disposed twice, or out of order: the first disposal already ended it.
+            return;
+        }
+
+        _groupDepth--;
+        if (_groupDepth == 0 && _changedInGroup)
+        {
+            _changedInGroup = false;
             OnChanged();
         }
     }
@@ -49,7 +75,7 @@ public class MemoryPreferenceStore : IPreferenceStore
     /// <summary>Fills the store without writing it back, for loaders.</summary>
     protected void Load(string key, PreferenceValue value) => _values[key] = value;
 
-    /// <summary>Called after every change; the file store writes itself here.</summary>
+    /// <summary>Called after every change outside a group, and once at the end of a group that changed something; the file store writes itself here.</summary>
     protected virtual void OnChanged()
     {
     }
@@ -83,6 +109,18 @@ public class MemoryPreferenceStore : IPreferenceStore
         }
 
         _values[key] = value;
-        OnChanged();
+        Changed();
+    }
+
+    private void Changed()
+    {
+        if (_groupDepth > 0)
+        {
+            _changedInGroup = true;
+        }
+        else
+        {
+            OnChanged();
+        }
     }
 }

@@ -12,6 +12,11 @@ namespace Lanefall.Engine.UI;
 /// ending counts as cancelled, so a lost release never leaves a stick held. While a
 /// <see cref="UiModal"/> is shown, widgets beneath it take nothing. The focus of keys and pads is
 /// the other half of the class.
+/// <para>
+/// While the clock is frozen (a pause, and the frame that ends it), widgets that pause with the
+/// game still take the fingers that land on them, so nothing below answers instead, but they act
+/// on none of them: no click, no stick. The rest (the pause control, a pause menu) work as ever.
+/// </para>
 /// </summary>
 public sealed partial class UiSystem
 {
@@ -22,13 +27,41 @@ public sealed partial class UiSystem
     private readonly bool[] _touchOnWidget = new bool[TouchInput.MaxTouches];
     private int _touchCount;
     private int _canvasRegistrations;
+    private float _scale = 1f;
 
     internal UiSystem(Application application) => Application = application;
 
     internal Application Application { get; }
 
+    private bool Frozen => Application.Clock.IsFrozen;
+
     /// <summary>Window size in pixels; the canvases fit their reference resolution into it. The host sets it.</summary>
     public Vector2 ScreenSize { get; set; } = new(540, 960);
+
+    /// <summary>
+    /// The player's interface size: a factor on the scale of every expanding canvas, 1 by default,
+    /// from <see cref="MinimumScale"/> to <see cref="MaximumScale"/>. Above 1 the canvases shrink in
+    /// canvas units and their widgets grow on the screen.
+    /// </summary>
+    public float Scale
+    {
+        get => _scale;
+        set
+        {
+            if (!(value >= MinimumScale && value <= MaximumScale))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"The interface scale must lie between {MinimumScale} and {MaximumScale}.");
+            }
+
+            _scale = value;
+        }
+    }
+
+    /// <summary>The smallest interface scale: half size.</summary>
+    public const float MinimumScale = 0.5f;
+
+    /// <summary>The largest interface scale: double size.</summary>
+    public const float MaximumScale = 2f;
 
     /// <summary>
     /// True when touch <paramref name="touchIndex"/> of this frame (the index of
@@ -180,6 +213,12 @@ public sealed partial class UiSystem
         if (widget is not null)
         {
             var slot = TakeSlot(touch.FingerId, onWidget: true);
+            if (widget is UiButton { IsHeldByPause: true })
+            {
+                // Taken by nothing: the press is not the button's, now or after the pause.
+                return true;
+            }
+
             _captures[slot].Widget = widget;
             var first = widget.PressingFinger < 0;
             if (first)
@@ -201,6 +240,11 @@ public sealed partial class UiSystem
         if (joystick is not null)
         {
             var slot = TakeSlot(touch.FingerId, onWidget: false);
+            if (joystick.PausesWithGame && Frozen)
+            {
+                return false;
+            }
+
             _captures[slot].Joystick = joystick;
             joystick.Begin(touch.FingerId, touch.Position);
         }

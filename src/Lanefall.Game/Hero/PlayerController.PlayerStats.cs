@@ -84,11 +84,15 @@ public partial class PlayerController
                     return;
                 }
 
-                EntitySystem.uiManager.ChangeMoney(-Cost);
-                _level++;
-                EntitySystem.TarvickEvents.Upgrade(attribute, _level);
-                EntitySystem.uiManager.HeroLevelCostChange(AttributeIndex(attribute), Cost, _level);
-                SaveSystem.Save(attribute, _level);
+                // The price paid and the level bought are one write: a crash between them would lose the money.
+                using (SaveSystem.Group())
+                {
+                    EntitySystem.uiManager.ChangeMoney(-Cost);
+                    _level++;
+                    EntitySystem.TarvickEvents.Upgrade(attribute, _level);
+                    EntitySystem.uiManager.HeroLevelCostChange(AttributeIndex(attribute), Cost, _level);
+                    SaveSystem.Save(attribute, _level);
+                }
             }
 
             /// <summary>The upgrades-panel row of a statistic; any unknown name falls to the last row.</summary>

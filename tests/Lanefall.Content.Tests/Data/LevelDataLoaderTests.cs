@@ -54,6 +54,9 @@ public class LevelDataLoaderTests
         { "[\"BossSpawned\", \"StartBossFight\"]", "[\"BossSpawned\", \"StartBossfight\"]", "level1.json: triggers[0].calls[1]: \"StartBossfight\" is not a call a trigger can make; expected \"StartBossFight\", \"BossSpawned\"" },
         { "[\"BossSpawned\", \"StartBossFight\"]", "[\"BossSpawned\"]", "level1.json: triggers: no trigger calls \"StartBossFight\": the level could not reach its end" },
         { "\"z\": -120", "\"z\": 40", "level1.json: triggers[0].z: lies off the ground, which runs from z 20 to -200, got 40" },
+        // The hero walks from the start toward -z: a trigger behind the start, or around it, is never reached.
+        { "\"z\": -120", "\"z\": 10", "level1.json: triggers[0].z: must lie ahead of the start toward -z, the whole box below z 0 (z + depth / 2 = 11.5): the course does not lead to it" },
+        { "\"z\": -120", "\"z\": -1", "level1.json: triggers[0].z: must lie ahead of the start toward -z, the whole box below z 0 (z + depth / 2 = 0.5): the course does not lead to it" },
         { "\"props\"", "\"prop\"", "level1.json: prop: is not a known field (expected one of course, start, finish, camera, spawner, waves, boss, gates, triggers, props)" },
     };
 

@@ -131,6 +131,28 @@ internal sealed class LevelEndFixture
         Host.Step();
     }
 
+    /// <summary>
+    /// Takes the level from its start to <paramref name="phase"/> the way the game does: the start
+    /// control, the duel's trigger (for the duel and the win), then the end itself.
+    /// </summary>
+    public void Reach(GameState phase)
+    {
+        if (phase != GameState.init)
+        {
+            EntitySystem.StartBattle();
+        }
+
+        if (phase is GameState.bossDuel or GameState.finish)
+        {
+            EntitySystem.StartBossFight();
+        }
+
+        if (phase is GameState.finish or GameState.lose)
+        {
+            Lanefall.Game.Core.EntitySystem.Phases.SetGameStage(phase);
+        }
+    }
+
     /// <summary>From the start of the level to the running duel, with the hero standing at <paramref name="heroZ"/>.</summary>
     public void ReachDuel(float heroZ = -95f)
     {
