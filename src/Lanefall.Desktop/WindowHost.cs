@@ -39,6 +39,7 @@ public sealed class WindowHost : IDesktopHost
 
     private readonly (int Id, Vector2 Position)[] _realTouches = new (int, Vector2)[Engine.Input.TouchInput.MaxTouches];
     private readonly WorldBuilder _world = new();
+    private readonly WorldLabels _worldLabels = new();
     private readonly SceneMemory _sceneMemory = new();
     private readonly ResizeWatcher _resizes = new();
     private readonly DamageNumbers _damageNumbers = new();
@@ -302,7 +303,7 @@ public sealed class WindowHost : IDesktopHost
             _world.Build(app);
             var worldArea = WorldArea(window);
             painter.Draw(_world.Frame, worldArea);
-            WorldLabels.Draw(hud, app, _world.Frame.View, worldArea);
+            _worldLabels.Draw(hud, app, _world.Frame.View, worldArea);
             _damageNumbers.Draw(hud, app, _world.Frame.View, worldArea);
             hud.FocusShown = _mapper.Device is Engine.Input.InputDevice.Keyboard or Engine.Input.InputDevice.Gamepad || app.Ui.PointerOnFocused;
             hud.Draw(app, belowSortOrder: WindowOverlay.SortOrder);

@@ -116,7 +116,7 @@ public static class HudTemplate
     /// <summary>
     /// The same widgets with no game behind them (no manager, no actions), switched on: for a showcase
     /// that puts the HUD through its states by hand. The upgrade cards show what their
-    /// <see cref="UpgradeCards.Stats"/> and <see cref="UpgradeCards.Money"/> say.
+    /// <see cref="UpgradeCards.Readings"/> and <see cref="UpgradeCards.Money"/> say.
     /// </summary>
     public static HudParts BuildDisplay(Scene scene)
     {
