@@ -10,6 +10,9 @@ public static class SpriteIds
     /// <summary>The pause button's two bars.</summary>
     public const string Pause = "pause";
 
+    /// <summary>The window's settings button, beside the pause button.</summary>
+    public const string Gear = "gear";
+
     /// <summary>A coin, beside money.</summary>
     public const string Coin = "coin";
 
@@ -61,7 +64,7 @@ public static class SpriteIds
     /// <summary>Every id above, for the window's icon table and its check.</summary>
     public static IReadOnlyList<string> All { get; } =
     [
-        Pause, Coin, SoundOn, SoundOff, VibrationOn, VibrationOff, Grave, Flag, Heart, Ultimate,
+        Pause, Gear, Coin, SoundOn, SoundOff, VibrationOn, VibrationOff, Grave, Flag, Heart, Ultimate,
         WeaponSword, WeaponCrossbow, WeaponStaff, UpgradeHealth, UpgradeAttack, UpgradeSpeed, UpgradeUltimate,
     ];
 }

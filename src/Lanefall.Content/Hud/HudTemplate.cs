@@ -182,7 +182,13 @@ public static class HudTemplate
         }
 
         var ultReadyPanel = b.Image("UltReadyPanel", root, new Vector2(0.5f, 0f), new Vector2(0f, 235f), new Vector2(780f, 110f), Panel, UiImageShape.RoundedRectangle);
-        b.Label("UltReadyLabel", ultReadyPanel, new Vector2(0.5f), Vector2.Zero, new Vector2(740f, 96f), "Lift your finger to release the ultimate!", 38f);
+        var ultReady = b.Label("UltReadyLabel", ultReadyPanel, new Vector2(0.5f), Vector2.Zero, new Vector2(740f, 96f), "Lift your finger to release the ultimate!", 38f);
+        // The hint names what releases the ultimate on the device the player uses: a finger, the mouse button, a key, a pad button.
+        var ultPrompt = ultReady.GameObject.AddComponent<UiPrompt>();
+        ultPrompt.TouchText = ultReady.Text;
+        ultPrompt.MouseText = "Release the mouse button to unleash the ultimate!";
+        ultPrompt.KeyboardText = "Release {action} to unleash the ultimate!";
+        ultPrompt.GamepadText = "Release {action} to unleash the ultimate!";
         ultReadyPanel.SetActive(false);
 
         // Before the battle: weapons, upgrades, start.
@@ -193,6 +199,8 @@ public static class HudTemplate
         var start = b.Button("StartButton", preBattle, new Vector2(0.5f), new Vector2(0f, 150f), new Vector2(600f, 160f), Green, UiImageShape.RoundedRectangle);
         Landscape(start.GameObject, RectPlacement.At(new Vector2(1f, 0f), new Vector2(-380f, 370f), new Vector2(560f, 150f)));
         b.Label("StartLabel", start.GameObject, new Vector2(0.5f), Vector2.Zero, new Vector2(540f, 140f), "START", 84f);
+        start.DefaultFocus = true;
+        var controls = BuildControlsCard(b, preBattle);
 
         var tap = BuildTapMeter(b, root);
         var win = BuildWinWindow(b, root);
@@ -215,6 +223,7 @@ public static class HudTemplate
         {
             Canvas = canvas,
             StartButton = start,
+            ControlsCard = controls,
             PreBattlePanel = preBattle,
             WeaponButtons = weaponButtons,
             UpgradeButtons = buyButtons,
@@ -262,6 +271,28 @@ public static class HudTemplate
     }
 
     private static void Landscape(GameObject gameObject, RectPlacement placement) => gameObject.GetComponent<RectTransform>()!.Landscape = placement;
+
+    /// <summary>
+    /// Above START, the controls of the device the player used last: the host names them as the
+    /// control "controls"; on a touch screen the card says it in the game's own words.
+    /// </summary>
+    private static UiText BuildControlsCard(Builder b, GameObject preBattle)
+    {
+        // Just above START, as wide as the canvas allows (a large interface makes it narrower).
+        var card = b.Image("ControlsCard", preBattle, new Vector2(0.5f), Vector2.Zero, Vector2.Zero, Panel with { A = 0.7f }, UiImageShape.RoundedRectangle);
+        card.GetComponent<RectTransform>()!.Placement = new RectPlacement(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(-100f, 220f));
+        // In landscape the weapons, the upgrades and START line the bottom: the card goes under the top row.
+        Landscape(card, RectPlacement.At(new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(960f, 220f)));
+        var label = b.Label("ControlsText", card, new Vector2(0.5f), Vector2.Zero, Vector2.Zero, string.Empty, 32f);
+        label.GetComponent<RectTransform>()!.Stretch(10f);
+        label.Color = new Color(0.85f, 0.87f, 0.92f, 1f);
+        var prompt = label.GameObject.AddComponent<UiPrompt>();
+        prompt.TouchText = "Drag to steer · lift your finger to release the ultimate\nTap fast in the boss duel";
+        prompt.MouseText = "{controls}";
+        prompt.KeyboardText = "{controls}";
+        prompt.GamepadText = "{controls}";
+        return label;
+    }
 
     private static RectTransform BuildGrave(Builder b, GameObject distanceBar)
     {
@@ -365,6 +396,7 @@ public static class HudTemplate
         var rewardText = b.Label("RewardWinText", reward, new Vector2(0.5f), new Vector2(40f, 0f), new Vector2(280f, 100f), "0", 72f);
         var next = b.Button("NextButton", card, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(520f, 140f), Green, UiImageShape.RoundedRectangle);
         b.Label("NextLabel", next.GameObject, new Vector2(0.5f), Vector2.Zero, new Vector2(480f, 120f), "NEXT", 72f);
+        next.DefaultFocus = true;
         window.SetActive(false);
         return (window, multiplier, rewardText, next);
     }
@@ -377,6 +409,7 @@ public static class HudTemplate
         var rewardText = b.Label("RewardLostText", reward, new Vector2(0.5f), new Vector2(40f, 0f), new Vector2(280f, 100f), "0", 72f);
         var retry = b.Button("RetryButton", card, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(520f, 140f), Orange, UiImageShape.RoundedRectangle);
         b.Label("RetryLabel", retry.GameObject, new Vector2(0.5f), Vector2.Zero, new Vector2(480f, 120f), "RETRY", 72f);
+        retry.DefaultFocus = true;
         window.SetActive(false);
         return (window, rewardText, retry);
     }

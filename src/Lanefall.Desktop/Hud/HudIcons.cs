@@ -15,6 +15,7 @@ internal static class HudIcons
     private static readonly Dictionary<string, HudIcon> s_pictures = new(StringComparer.Ordinal)
     {
         [SpriteIds.Pause] = HudIcon.Pause,
+        [SpriteIds.Gear] = HudIcon.Gear,
         [SpriteIds.Coin] = HudIcon.Coin,
         [SpriteIds.SoundOn] = HudIcon.SoundOn,
         [SpriteIds.SoundOff] = HudIcon.SoundOff,

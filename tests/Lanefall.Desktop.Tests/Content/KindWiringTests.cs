@@ -5,7 +5,9 @@ using Lanefall.Content.Data;
 using Lanefall.Content.Scenes;
 using Lanefall.Desktop.Audio;
 using Lanefall.Desktop.Hud;
+using Lanefall.Desktop.Menus;
 using Lanefall.Desktop.Rendering.Characters;
+using Lanefall.Desktop.Settings;
 using Lanefall.Engine;
 using Lanefall.Engine.Audio;
 using Lanefall.Engine.Hosting;
@@ -34,9 +36,12 @@ public sealed class KindWiringTests
         var assets = GameScenes.Start(host.Application, GameContent.Load(GameContent.DefaultFolder));
         host.Step(3);
 
-        // The templates the levels clone from, and the first level as it stands (HUD, boss, walls).
-        var roots = new List<GameObject> { assets.Hero.GameObject, assets.SpawnEffect.GameObject };
-        roots.AddRange(host.Application.Scenes.ActiveScene!.RootObjects);
+        // The templates the levels clone from, the first level as it stands (HUD, boss, walls), and
+        // the window's own screens (the gear, the pause menu, the settings panel).
+        var app = host.Application;
+        var overlay = new WindowOverlay(app, new PauseControl(app), new SettingsModel(new DesktopSettings(), new GameSwitches(app)), autoplay: false);
+        var roots = new List<GameObject> { assets.Hero.GameObject, assets.SpawnEffect.GameObject, overlay.Canvas.GameObject };
+        roots.AddRange(app.Scenes.ActiveScene!.RootObjects);
         foreach (var kind in Lanefall.Content.Kinds.EnemyKinds.All)
         {
             roots.Add(assets.Enemy(kind).GameObject);
@@ -52,6 +57,7 @@ public sealed class KindWiringTests
 
         Assert.Contains(Lanefall.Content.Assets.GameSounds.SwordHit.Name, clips);
         Assert.Contains(Lanefall.Content.Assets.SpriteIds.Coin, sprites);
+        Assert.Contains(Lanefall.Content.Assets.SpriteIds.Gear, sprites);
         Assert.DoesNotContain(clips, clip => SoundSynth.RecipeOf(clip) is null);
         Assert.DoesNotContain(sprites, sprite => !HudIcons.HasPicture(sprite));
         Assert.DoesNotContain(rigs, rig => Rigs.For(rig) is null);
