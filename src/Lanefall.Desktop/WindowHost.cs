@@ -1,5 +1,5 @@
 using System.Numerics;
-using Lanefall.Content.Autoplay;
+using Lanefall.Autoplay;
 using Lanefall.Desktop.Audio;
 using Lanefall.Desktop.Hud;
 using Lanefall.Desktop.Input;

@@ -1,6 +1,6 @@
-using Lanefall.Content.Autoplay;
+using Lanefall.Autoplay;
 
-namespace Lanefall.Game.Tests.Content.Autoplay;
+namespace Lanefall.Autoplay.Tests;
 
 public class LevelOutcomeTests
 {

@@ -1,6 +1,6 @@
 using Lanefall.Engine.Hosting;
 
-namespace Lanefall.Content.Autoplay;
+namespace Lanefall.Autoplay;
 
 /// <summary>
 /// Drives a host with the bot, frame by frame, and reports each level as it finishes (see

@@ -3,18 +3,16 @@ using Lanefall.Content.Scenes;
 using Lanefall.Engine;
 using Lanefall.Engine.Input;
 using Lanefall.Engine.UI;
-using Lanefall.Game.Hero;
-using Lanefall.Game.UI;
 
-namespace Lanefall.Content.Autoplay;
+namespace Lanefall.Autoplay;
 
 /// <summary>
 /// A simple player. Before each frame it decides that frame's input, as a person's finger and
 /// stick would give it: between levels it buys the cheapest upgrade it can afford and presses
 /// start; in the battle it walks down the course weaving from side to side (so arrows miss) and
 /// releases the ultimate when it is charged (a touch that ends); in the duel it taps the tap control
-/// fast; at the end it presses the window's button. It only touches the screen and steers; it never
-/// calls the game.
+/// fast; at the end it presses the window's button. It only touches the screen and steers, and reads
+/// the level through its <see cref="LevelView"/>; it never calls the game.
 /// </summary>
 /// <remarks>
 /// Its own random source, seeded by the caller, varies the weave and the taps, so a run with the
@@ -86,9 +84,9 @@ public sealed class AutoplayBot
             return;
         }
 
-        var hud = _level.Hud;
-        var inBattle = !hud.PreBattlePanel.ActiveSelf && !hud.Manager._bossFightPanel.ActiveSelf && !EndWindowOpen(hud.Manager);
-        if (inBattle)
+        var view = _level.View;
+        var screen = view.Screen;
+        if (screen == LevelScreen.Battle)
         {
             Steer();
         }
@@ -107,63 +105,57 @@ public sealed class AutoplayBot
             return;
         }
 
-        var manager = hud.Manager;
-        if (manager._winWindowPanel.ActiveSelf || manager._loseWindowPanel.ActiveSelf)
+        switch (screen)
         {
-            if (!_windowSeen)
-            {
-                _windowSeen = true;
-                _wait = WindowFrames;
-                return;
-            }
+            case LevelScreen.Won or LevelScreen.Lost:
+                if (!_windowSeen)
+                {
+                    _windowSeen = true;
+                    _wait = WindowFrames;
+                    return;
+                }
 
-            Press(manager._winWindowPanel.ActiveSelf ? hud.NextLevelButton : hud.RestartButton);
-            _wait = WindowFrames;
-        }
-        else if (manager._bossFightPanel.ActiveSelf)
-        {
-            Press(hud.TapControl);
-            _wait = _random.Range(4, 11);
-        }
-        else if (hud.PreBattlePanel.ActiveSelf)
-        {
-            ChooseBeforeBattle(hud);
-        }
-        else if (_level.Hero._equppedWeapon is { canUltimate: true } && !PlayerController.isLock)
-        {
-            Touch(ReleasePoint, hud.Canvas);
+                Press(screen == LevelScreen.Won ? view.Hud.NextLevelButton : view.Hud.RestartButton);
+                _wait = WindowFrames;
+                break;
+            case LevelScreen.Duel:
+                Press(view.Hud.TapControl);
+                _wait = _random.Range(4, 11);
+                break;
+            case LevelScreen.PreBattle:
+                ChooseBeforeBattle(view);
+                break;
+            case LevelScreen.Battle when view.UltimateReady:
+                Touch(ReleasePoint, view.Canvas);
+                break;
         }
     }
 
-    private static bool EndWindowOpen(UIManager manager) => manager._winWindowPanel.ActiveSelf || manager._loseWindowPanel.ActiveSelf;
-
     /// <summary>One upgrade per visit of the pre-battle screen, the cheapest if the money covers it; then start.</summary>
-    private void ChooseBeforeBattle(Hud.HudParts hud)
+    private void ChooseBeforeBattle(LevelView view)
     {
         if (!_bought)
         {
             _bought = true;
-            var stats = _level!.Hero.stats;
-            Span<int> costs = stackalloc int[] { stats.health.Cost, stats.attack.Cost, stats.attackSpeed.Cost, stats.ultCharge.Cost };
             var cheapest = 0;
-            for (var i = 1; i < costs.Length; i++)
+            for (var i = 1; i < view.UpgradeCount; i++)
             {
-                if (costs[i] < costs[cheapest])
+                if (view.UpgradeCost(i) < view.UpgradeCost(cheapest))
                 {
                     cheapest = i;
                 }
             }
 
-            if (UIManager.Money >= costs[cheapest])
+            if (view.Money >= view.UpgradeCost(cheapest))
             {
-                Press(hud.UpgradeButtons[cheapest]);
+                Press(view.Hud.UpgradeButtons[cheapest]);
                 Purchases++;
                 _wait = 10;
                 return;
             }
         }
 
-        Press(hud.StartButton);
+        Press(view.Hud.StartButton);
         _wait = 10;
     }
 

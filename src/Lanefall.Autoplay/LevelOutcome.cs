@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Lanefall.Content.Autoplay;
+namespace Lanefall.Autoplay;
 
 /// <summary>
 /// How one played level ended: its level number and scene, win or loss, the whole seconds of its

@@ -1,9 +1,7 @@
 using Lanefall.Content.Scenes;
 using Lanefall.Engine;
-using Lanefall.Game.Core;
-using Lanefall.Game.UI;
 
-namespace Lanefall.Content.Autoplay;
+namespace Lanefall.Autoplay;
 
 /// <summary>
 /// Watches the running level from outside, after each frame, and reports its outcome once, when its
@@ -37,40 +35,22 @@ public sealed class LevelOutcomeWatcher
             return null;
         }
 
-        var hud = _level.Hud.Manager;
-        var won = hud._winWindowPanel.ActiveSelf;
-        if (!won && !hud._loseWindowPanel.ActiveSelf)
+        var view = _level.View;
+        var screen = view.Screen;
+        if (screen is not (LevelScreen.Won or LevelScreen.Lost))
         {
             return null;
         }
 
         _reported = true;
+        var won = screen == LevelScreen.Won;
         return new LevelOutcome(
-            EntitySystem.Level,
+            view.LevelNumber,
             _app.Scenes.ActiveSceneBuildIndex,
             won,
-            (int)hud._gameTime,
-            UIManager.Money,
-            won ? NearestGate(_level) : null,
-            won ? hud._multiply : null);
-    }
-
-    /// <summary>The gate whose landing point (on the ground below it) is nearest the boss.</summary>
-    private static int NearestGate(LevelHandles level)
-    {
-        var boss = level.Boss.Transform.Position;
-        var best = 0;
-        var bestDistance = float.PositiveInfinity;
-        for (var i = 0; i < level.Gates.ChildCount; i++)
-        {
-            var distance = MathF.Abs(level.Gates.GetChild(i).Position.Z - boss.Z);
-            if (distance < bestDistance)
-            {
-                bestDistance = distance;
-                best = i;
-            }
-        }
-
-        return best;
+            (int)view.GameClockSeconds,
+            view.Money,
+            won ? view.NearestGate() : null,
+            won ? view.Multiplier : null);
     }
 }
