@@ -32,6 +32,7 @@ public sealed class AutoplayBot
     private static readonly Vector2 ReleasePoint = new(540f, 1900f);
 
     private readonly Application _app;
+    private readonly BotProfile _profile;
     private readonly RandomSource _random;
     private readonly Touch[] _touches = new Touch[1];
     private int _touchCount;
@@ -47,12 +48,19 @@ public sealed class AutoplayBot
     private float _weaveSpeed;
     private bool _windowSeen;
 
-    public AutoplayBot(Application app, ulong seed)
+    // Unscaled time of the next tap for a profile with a steady tap rate; NaN until the duel is seen.
+    private double _nextTapAt = double.NaN;
+
+    public AutoplayBot(Application app, ulong seed, BotProfile? profile = null)
     {
         ArgumentNullException.ThrowIfNull(app);
         _app = app;
+        _profile = profile ?? BotProfile.Default;
         _random = new RandomSource(seed ^ 0x5EEDB07UL);
     }
+
+    /// <summary>How the bot plays.</summary>
+    public BotProfile Profile => _profile;
 
     /// <summary>This frame's touches, after <see cref="Decide"/>.</summary>
     public ReadOnlySpan<Touch> Touches => _touches.AsSpan(0, _touchCount);
@@ -77,6 +85,7 @@ public sealed class AutoplayBot
             _windowSeen = false;
             _weaveSpeed = _random.Range(2.2f, 3.6f);
             _fingerDown = false;
+            _nextTapAt = double.NaN;
         }
 
         if (_level is null)
@@ -96,6 +105,12 @@ public sealed class AutoplayBot
         {
             _fingerDown = false;
             SetTouch(TouchPhase.Ended, _fingerAt);
+            return;
+        }
+
+        if (screen == LevelScreen.Duel && _profile.TapsPerSecond is { } rate)
+        {
+            TapSteadily(view, rate);
             return;
         }
 
@@ -125,7 +140,7 @@ public sealed class AutoplayBot
             case LevelScreen.PreBattle:
                 ChooseBeforeBattle(view);
                 break;
-            case LevelScreen.Battle when view.UltimateReady:
+            case LevelScreen.Battle when _profile.ReleasesUltimate && view.UltimateReady:
                 Touch(ReleasePoint, view.Canvas);
                 break;
         }
@@ -159,9 +174,34 @@ public sealed class AutoplayBot
         _wait = 10;
     }
 
-    /// <summary>Walks down the course, weaving across it: a hero who never stops is hard to hit from afar.</summary>
+    /// <summary>
+    /// Taps at <paramref name="rate"/> taps a second of real time, from the first frame the duel
+    /// shows; a tap that falls due while the finger is still up goes down on the next frame.
+    /// </summary>
+    private void TapSteadily(LevelView view, float rate)
+    {
+        var now = _app.Clock.UnscaledTimeAsDouble;
+        if (double.IsNaN(_nextTapAt))
+        {
+            _nextTapAt = now;
+        }
+
+        if (now + 1e-6 >= _nextTapAt)
+        {
+            Press(view.Hud.TapControl);
+            _nextTapAt += 1.0 / rate;
+        }
+    }
+
+    /// <summary>Walks down the course, weaving across it unless the profile walks straight: a hero who never stops is hard to hit from afar.</summary>
     private void Steer()
     {
+        if (!_profile.Weaves)
+        {
+            _steering = new Vector2(0f, 1f);
+            return;
+        }
+
         _weavePhase += _weaveSpeed * _app.Clock.UnscaledDeltaTime;
         if (_weavePhase > MathF.Tau)
         {

@@ -11,11 +11,11 @@ public sealed class AutoplaySession
     private readonly HeadlessHost _host;
     private readonly FinishedLevels _finished;
 
-    public AutoplaySession(HeadlessHost host, ulong seed)
+    public AutoplaySession(HeadlessHost host, ulong seed, BotProfile? profile = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         _host = host;
-        Bot = new AutoplayBot(host.Application, seed);
+        Bot = new AutoplayBot(host.Application, seed, profile);
         _finished = new FinishedLevels(host.Application);
     }
 

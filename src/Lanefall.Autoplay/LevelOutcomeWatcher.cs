@@ -13,6 +13,8 @@ public sealed class LevelOutcomeWatcher
     private int _seenLoad = -1;
     private LevelHandles? _level;
     private bool _reported;
+    private UpgradeLevels _fightingWith;
+    private bool _battleSeen;
 
     public LevelOutcomeWatcher(Application app)
     {
@@ -28,6 +30,8 @@ public sealed class LevelOutcomeWatcher
             _seenLoad = _app.Scenes.LoadCount;
             _level = _app.Scenes.ActiveScene?.FindObject(LevelHandles.ObjectName)?.GetComponent<LevelHandles>();
             _reported = false;
+            _battleSeen = false;
+            _fightingWith = default;
         }
 
         if (_level is null || _reported)
@@ -37,6 +41,14 @@ public sealed class LevelOutcomeWatcher
 
         var view = _level.View;
         var screen = view.Screen;
+
+        // The levels the hero fights with: those held when the battle starts, after the purchases.
+        if (!_battleSeen && screen != LevelScreen.PreBattle)
+        {
+            _battleSeen = true;
+            _fightingWith = new UpgradeLevels(view.UpgradeLevel(0), view.UpgradeLevel(1), view.UpgradeLevel(2), view.UpgradeLevel(3));
+        }
+
         if (screen is not (LevelScreen.Won or LevelScreen.Lost))
         {
             return null;
@@ -51,6 +63,8 @@ public sealed class LevelOutcomeWatcher
             (int)view.GameClockSeconds,
             view.Money,
             won ? view.NearestGate() : null,
-            won ? view.Multiplier : null);
+            won ? view.Multiplier : null,
+            won ? view.DuelTaps : null,
+            _fightingWith);
     }
 }

@@ -39,7 +39,7 @@ public sealed class HeadlessRunner : IDesktopHost
             return ExitCode.Success;
         }
 
-        var session = new AutoplaySession(host, _session.Seed);
+        var session = new AutoplaySession(host, _session.Seed, options.BotProfile);
         var levels = 0;
         var framesThisLevel = 0;
         while ((options.Levels is not { } limit || levels < limit) && (options.Frames is not { } cap || session.Frames < cap))

@@ -1,3 +1,4 @@
+using Lanefall.Autoplay;
 using Lanefall.Desktop;
 
 namespace Lanefall.Desktop.Tests;
@@ -20,6 +21,8 @@ public class CommandLineTests
         { ["--preview", "--frames", "60", "--screenshot", "p.png"], new LaunchOptions { Preview = true, Frames = 60, ScreenshotPath = Path.GetFullPath("p.png") } },
         { ["--no-audio", "--preview"], new LaunchOptions { NoAudio = true, Preview = true } },
         { ["--sdk-test", "--social-fail"], new LaunchOptions { SdkTest = true, SocialFails = true } },
+        { ["--weapon", "sword"], new LaunchOptions { Weapon = 0 } },
+        { ["--weapon=staff", "--autoplay", "--bot-profile", "taps-8"], new LaunchOptions { Weapon = 2, Autoplay = true, BotProfile = BotProfile.Find("taps-8") } },
         { ["--help"], new LaunchOptions { ShowHelp = true } },
         { ["-h"], new LaunchOptions { ShowHelp = true } },
         // Help is shown even when the other flags would not go together.
@@ -69,6 +72,9 @@ public class CommandLineTests
     [InlineData("--screenshot needs a window", "--headless", "--frames", "1", "--screenshot", "a.png")]
     [InlineData("--screenshots needs a window", "--headless", "--autoplay", "--frames", "1", "--screenshots", "shots")]
     [InlineData("--headless needs --frames", "--headless")]
+    [InlineData("--weapon expects one of sword, crossbow, staff, got \"Sword\"", "--weapon", "Sword")]
+    [InlineData("--bot-profile expects one of default, no-ultimate", "--autoplay", "--bot-profile", "fast")]
+    [InlineData("--bot-profile needs --autoplay", "--bot-profile", "straight")]
     public void Rejects_bad_command_lines_naming_the_flag(string expectedMessage, params string[] args)
     {
         var result = CommandLine.Parse(args);
