@@ -8,7 +8,7 @@ namespace Lanefall.Autoplay;
 
 /// <summary>
 /// A simple player. Before each frame it decides that frame's input, as a person's finger and
-/// stick would give it: between levels it buys the cheapest upgrade it can afford and presses
+/// stick would give it: between levels it spends its money on the cheapest upgrades and presses
 /// start; in the battle it walks down the course weaving from side to side (so arrows miss) and
 /// releases the ultimate when it is charged (a touch that ends); in the duel it taps the tap control
 /// fast; at the end it presses the window's button. It only touches the screen and steers, and reads
@@ -40,7 +40,8 @@ public sealed class AutoplayBot
 
     private int _seenLoad = -1;
     private LevelHandles? _level;
-    private bool _bought;
+    private bool _doneShopping;
+    private int? _moneyBeforePress;
     private int _wait;
     private bool _fingerDown;
     private Vector2 _fingerAt;
@@ -80,7 +81,8 @@ public sealed class AutoplayBot
         {
             _seenLoad = _app.Scenes.LoadCount;
             _level = _app.Scenes.ActiveScene?.FindObject(LevelHandles.ObjectName)?.GetComponent<LevelHandles>();
-            _bought = false;
+            _doneShopping = false;
+            _moneyBeforePress = null;
             _wait = SettleFrames;
             _windowSeen = false;
             _weaveSpeed = _random.Range(2.2f, 3.6f);
@@ -146,27 +148,39 @@ public sealed class AutoplayBot
         }
     }
 
-    /// <summary>One upgrade per visit of the pre-battle screen, the cheapest if the money covers it; then start.</summary>
+    /// <summary>
+    /// Spends the money on upgrades, the cheapest card first (the first of equal prices), one press
+    /// at a time, skipping cards at MAX; then starts. A press that bought nothing ends the shopping.
+    /// </summary>
     private void ChooseBeforeBattle(LevelView view)
     {
-        if (!_bought)
+        if (!_doneShopping)
         {
-            _bought = true;
-            var cheapest = 0;
-            for (var i = 1; i < view.UpgradeCount; i++)
+            if (_moneyBeforePress is { } before && view.Money == before)
             {
-                if (view.UpgradeCost(i) < view.UpgradeCost(cheapest))
-                {
-                    cheapest = i;
-                }
+                _doneShopping = true;
             }
-
-            if (view.Money >= view.UpgradeCost(cheapest))
+            else
             {
-                Press(view.Hud.UpgradeButtons[cheapest]);
-                Purchases++;
-                _wait = 10;
-                return;
+                var cheapest = -1;
+                for (var i = 0; i < view.UpgradeCount; i++)
+                {
+                    if (!view.UpgradeMaxed(i) && (cheapest < 0 || view.UpgradeCost(i) < view.UpgradeCost(cheapest)))
+                    {
+                        cheapest = i;
+                    }
+                }
+
+                if (cheapest >= 0 && view.Money >= view.UpgradeCost(cheapest))
+                {
+                    _moneyBeforePress = view.Money;
+                    Press(view.Hud.UpgradeButtons[cheapest]);
+                    Purchases++;
+                    _wait = 10;
+                    return;
+                }
+
+                _doneShopping = true;
             }
         }
 

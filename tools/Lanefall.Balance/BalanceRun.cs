@@ -22,13 +22,31 @@ public sealed class BalanceRun
         _parallel = parallel;
     }
 
+    private int _totalRuns;
+    private long _totalAttempts;
+
     /// <summary>Called with a snapshot whenever a run starts or ends or an attempt finishes.</summary>
     public event Action<BalanceProgress>? Progress;
+
+    /// <summary>Where the run stands now, for a progress line that also moves while a long attempt plays.</summary>
+    public BalanceProgress Snapshot()
+    {
+        lock (_lock)
+        {
+            return new BalanceProgress(_runsDone, _totalRuns, _running, Interlocked.Read(ref _attemptsDone), _totalAttempts, _stalled, _failed, null);
+        }
+    }
 
     public async Task<IReadOnlyList<RunResult>> PlayAsync(IReadOnlyList<RunSpec> plan, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(plan);
         var totalAttempts = plan.Sum(r => (long)r.Attempts);
+        lock (_lock)
+        {
+            _totalRuns = plan.Count;
+            _totalAttempts = totalAttempts;
+        }
+
         var results = new RunResult[plan.Count];
         using var slots = new SemaphoreSlim(_parallel);
         var tasks = new Task[plan.Count];

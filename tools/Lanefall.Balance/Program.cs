@@ -35,7 +35,12 @@ public static class Program
         var progress = new ProgressLine(Console.Error, inPlace: !Console.IsErrorRedirected);
         var run = new BalanceRun(options.GamePath, options.Parallel);
         run.Progress += progress.Show;
-        var results = await run.PlayAsync(options.Plan());
+        IReadOnlyList<RunResult> results;
+        using (new Timer(_ => progress.Show(run.Snapshot()), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1)))
+        {
+            results = await run.PlayAsync(options.Plan());
+        }
+
 
         var data = new BalanceData(results, options.Weapons, options.Profiles.Select(p => p.Name).ToList(), TopMultiplier(options.GamePath, results));
         Write(data, options);

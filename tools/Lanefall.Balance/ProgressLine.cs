@@ -29,6 +29,11 @@ public sealed class ProgressLine
     public void Show(BalanceProgress progress)
     {
         ArgumentNullException.ThrowIfNull(progress);
+        if (progress.Runs == 0)
+        {
+            return;
+        }
+
         lock (_lock)
         {
             if (progress.Ended is { End: not RunEnd.Finished } bad)

@@ -2,19 +2,20 @@ namespace Lanefall.Content.Data;
 
 /// <summary>
 /// Every data file the game runs on, loaded and checked together: the hero, the weapons, the
-/// enemies and each level of <c>levels/</c>. Level files are taken in name order, numbers by value
+/// enemies, the duel and each level of <c>levels/</c>. Level files are taken in name order, numbers by value
 /// (<c>level2.json</c> before <c>level10.json</c>); the first is build index 1.
 /// </summary>
 public sealed class GameContent
 {
     public const string LevelsFolderName = "levels";
 
-    private GameContent(string folder, HeroData hero, WeaponsData weapons, EnemiesData enemies, IReadOnlyList<LevelData> levels)
+    private GameContent(string folder, HeroData hero, WeaponsData weapons, EnemiesData enemies, DuelData duel, IReadOnlyList<LevelData> levels)
     {
         Folder = folder;
         Hero = hero;
         Weapons = weapons;
         Enemies = enemies;
+        Duel = duel;
         Levels = levels;
     }
 
@@ -29,6 +30,9 @@ public sealed class GameContent
     public WeaponsData Weapons { get; }
 
     public EnemiesData Enemies { get; }
+
+    /// <summary>The boss duel's tap meter: taps to fill it and seconds for tapping.</summary>
+    public DuelData Duel { get; }
 
     /// <summary>At least one; level scene i + 1 plays <c>Levels[i]</c>.</summary>
     public IReadOnlyList<LevelData> Levels { get; }
@@ -45,6 +49,7 @@ public sealed class GameContent
         var hero = ContentFile.Load(Path.Combine(folder, HeroDataLoader.FileName), report, HeroDataLoader.Read);
         var weapons = ContentFile.Load(Path.Combine(folder, WeaponsFile.DefaultFileName), report, WeaponsFile.Read);
         var enemies = ContentFile.Load(Path.Combine(folder, EnemyDataLoader.FileName), report, EnemyDataLoader.Read);
+        var duel = ContentFile.Load(Path.Combine(folder, DuelDataLoader.FileName), report, DuelDataLoader.Read);
         var levels = new List<LevelData>();
         foreach (var path in LevelFiles(folder, report))
         {
@@ -56,7 +61,7 @@ public sealed class GameContent
         }
 
         report.ThrowIfAny();
-        return new GameContent(folder, hero!, weapons!, enemies!, levels);
+        return new GameContent(folder, hero!, weapons!, enemies!, duel!, levels);
     }
 
     /// <summary>The level files in play order; a fault when there is none.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Content.Data;
 using Lanefall.Engine;
 using Lanefall.Engine.Animation;
 using Lanefall.Engine.Rendering;
@@ -19,12 +20,6 @@ public static class HudTemplate
 {
     /// <summary>Length of the distance bar in canvas units: the grave marker climbs 550 units from its bottom.</summary>
     public const float DistanceBarLength = 550f;
-
-    /// <summary>Taps that fill the duel meter.</summary>
-    public const float TapsToFillMeter = 30f;
-
-    /// <summary>Seconds the player has for tapping.</summary>
-    public const float SecondsToTap = 5f;
 
     // Fraction of the canvas height below which the stick and the tap control take touches; above it sit the top controls.
     private const float TopBarLine = 0.85f;
@@ -52,12 +47,14 @@ public static class HudTemplate
     private static readonly Color Orange = new(1f, 0.55f, 0.15f, 1f);
 
     /// <summary>
-    /// Builds the HUD into <paramref name="scene"/>, wired to the scene's <paramref name="entitySystem"/>.
+    /// Builds the HUD into <paramref name="scene"/>, wired to the scene's <paramref name="entitySystem"/>,
+    /// with the duel's meter of <paramref name="duel"/> (<see cref="DuelData.Default"/> when absent).
     /// The tree is assembled inactive and switched on at the end, so the HUD starts with every field set
     /// whether the scene is still being built or already running.
     /// </summary>
-    public static HudParts Build(Scene scene, EntitySystem entitySystem)
+    public static HudParts Build(Scene scene, EntitySystem entitySystem, DuelData? duel = null)
     {
+        duel ??= DuelData.Default;
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(entitySystem);
 
@@ -124,9 +121,9 @@ public static class HudTemplate
         b.Label("StartLabel", start.GameObject, new Vector2(0.5f), Vector2.Zero, new Vector2(600f, 150f), "START", 84f);
         start.OnClick.Add(entitySystem.StartBattle);
 
-        var (tapPanel, tapControl) = BuildTapMeter(b, root, hud);
+        var (tapPanel, tapControl) = BuildTapMeter(b, root, hud, duel.Taps);
         hud._bossFightPanel = tapPanel;
-        hud._maxTimeToTaps = SecondsToTap;
+        hud._maxTimeToTaps = duel.Seconds;
         var nextLevel = BuildWinWindow(b, root, hud);
         var restart = BuildLoseWindow(b, root, hud);
         HudLevelEnd.Wire(hud, tapControl, nextLevel, restart);
@@ -203,7 +200,7 @@ public static class HudTemplate
         return (panel, buy);
     }
 
-    private static (GameObject Panel, UiButton TapControl) BuildTapMeter(Builder b, GameObject root, UIManager hud)
+    private static (GameObject Panel, UiButton TapControl) BuildTapMeter(Builder b, GameObject root, UIManager hud, int tapsToFill)
     {
         var panel = b.Rect("BossFightPanel", root, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         panel.GetComponent<RectTransform>()!.Stretch();
@@ -219,7 +216,7 @@ public static class HudTemplate
         b.Label("TapLabel", panel, new Vector2(0.5f), new Vector2(0f, -250f), new Vector2(900f, 140f), "TAP! TAP! TAP!", 96f);
 
         hud._bossSlider = b.Bar("BossSlider", panel, new Vector2(0.5f), new Vector2(0f, 350f), new Vector2(820f, 90f), Green, UiSliderDirection.LeftToRight, out var fill);
-        hud._bossSlider.MaxValue = TapsToFillMeter;
+        hud._bossSlider.MaxValue = tapsToFill;
         hud._bossSlider.WholeNumbers = true;
         hud._bossSliderFillnessGradient = fill.GetComponent<UiImage>()!;
         hud._gradientBoss = new ColorGradient(new ColorGradientKey(0f, Green), new ColorGradientKey(0.5f, Gold), new ColorGradientKey(1f, Red));

@@ -63,6 +63,9 @@ public sealed class LevelView
     /// <summary>The level bought on card <paramref name="row"/>.</summary>
     public int UpgradeLevel(int row) => Stat(row).Level;
 
+    /// <summary>Card <paramref name="row"/> shows MAX: its statistic has reached its limit and is no longer sold.</summary>
+    public bool UpgradeMaxed(int row) => Stat(row).Maxed;
+
     /// <summary>The ultimate bar is full and the hero is free to release it: a finger lifted now would release it.</summary>
     public bool UltimateReady => _handles.Hero._equppedWeapon is { canUltimate: true } && !PlayerController.isLock;
 
@@ -98,15 +101,15 @@ public sealed class LevelView
         return best;
     }
 
-    private (int Cost, int Level) Stat(int row)
+    private (int Cost, int Level, bool Maxed) Stat(int row)
     {
         var stats = _handles.Hero.stats;
         return row switch
         {
-            0 => (stats.health.Cost, stats.health._level),
-            1 => (stats.attack.Cost, stats.attack._level),
-            2 => (stats.attackSpeed.Cost, stats.attackSpeed._level),
-            3 => (stats.ultCharge.Cost, stats.ultCharge._level),
+            0 => (stats.health.Cost, stats.health._level, stats.health.IsMaxed),
+            1 => (stats.attack.Cost, stats.attack._level, stats.attack.IsMaxed),
+            2 => (stats.attackSpeed.Cost, stats.attackSpeed._level, stats.attackSpeed.IsMaxed),
+            3 => (stats.ultCharge.Cost, stats.ultCharge._level, stats.ultCharge.IsMaxed),
             _ => throw new ArgumentOutOfRangeException(nameof(row), row, "The upgrade cards are rows 0 to 3."),
         };
     }
