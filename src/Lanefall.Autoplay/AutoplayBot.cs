@@ -23,6 +23,9 @@ public sealed class AutoplayBot
     /// <summary>The bot's finger.</summary>
     public const int FingerId = 1;
 
+    /// <summary>Upgrades bought at most per visit of the pre-battle screen: a fortune is not spent in one sitting before the level is played.</summary>
+    public const int PurchasesPerVisit = 5;
+
     /// <summary>Frames the bot waits after a level loads, and before pressing an end window's button.</summary>
     public const int SettleFrames = 30;
 
@@ -42,6 +45,7 @@ public sealed class AutoplayBot
     private LevelHandles? _level;
     private bool _doneShopping;
     private int? _moneyBeforePress;
+    private int _purchasesThisVisit;
     private int _wait;
     private bool _fingerDown;
     private Vector2 _fingerAt;
@@ -83,6 +87,7 @@ public sealed class AutoplayBot
             _level = _app.Scenes.ActiveScene?.FindObject(LevelHandles.ObjectName)?.GetComponent<LevelHandles>();
             _doneShopping = false;
             _moneyBeforePress = null;
+            _purchasesThisVisit = 0;
             _wait = SettleFrames;
             _windowSeen = false;
             _weaveSpeed = _random.Range(2.2f, 3.6f);
@@ -150,13 +155,14 @@ public sealed class AutoplayBot
 
     /// <summary>
     /// Spends the money on upgrades, the cheapest card first (the first of equal prices), one press
-    /// at a time, skipping cards at MAX; then starts. A press that bought nothing ends the shopping.
+    /// at a time, skipping cards at MAX, at most <see cref="PurchasesPerVisit"/>; then starts. A
+    /// press that bought nothing ends the shopping.
     /// </summary>
     private void ChooseBeforeBattle(LevelView view)
     {
         if (!_doneShopping)
         {
-            if (_moneyBeforePress is { } before && view.Money == before)
+            if ((_moneyBeforePress is { } before && view.Money == before) || _purchasesThisVisit >= PurchasesPerVisit)
             {
                 _doneShopping = true;
             }
@@ -176,6 +182,7 @@ public sealed class AutoplayBot
                     _moneyBeforePress = view.Money;
                     Press(view.Hud.UpgradeButtons[cheapest]);
                     Purchases++;
+                    _purchasesThisVisit++;
                     _wait = 10;
                     return;
                 }

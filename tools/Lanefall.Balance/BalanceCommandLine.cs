@@ -29,6 +29,8 @@ public static class BalanceCommandLine
             static (o, v) => FullPath(v) is { } p ? o with { OutputDirectory = p } : null),
         new("--game", "DLL", "the game's Lanefall.Desktop.dll (default: the one beside this tool)", "a file path",
             static (o, v) => FullPath(v) is { } p ? o with { GamePath = p } : null),
+        new("--content", "DIR", "play with the data files of DIR instead of the game's own, to try a change without a build", "a folder path",
+            static (o, v) => FullPath(v) is { } p ? o with { ContentDirectory = p } : null),
         new("--doc", "FILE", "also rewrite the report section of this markdown page and copy the plots into balance/ beside it", "a file path",
             static (o, v) => FullPath(v) is { } p ? o with { DocPath = p } : null),
         new("--help", null, "show this help and exit", null, static (o, _) => o with { ShowHelp = true }, Alias: "-h"),

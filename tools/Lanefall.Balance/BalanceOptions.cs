@@ -25,6 +25,9 @@ public sealed record BalanceOptions
     /// <summary>The game's Lanefall.Desktop.dll; by default the one built beside the tool.</summary>
     public string GamePath { get; init; } = Path.Combine(AppContext.BaseDirectory, "Lanefall.Desktop.dll");
 
+    /// <summary>A folder of data files the game reads instead of its own (the game's --content-dir); none when absent.</summary>
+    public string? ContentDirectory { get; init; }
+
     /// <summary>A markdown page whose marked report section is rewritten, with the plots copied beside it; none when absent.</summary>
     public string? DocPath { get; init; }
 

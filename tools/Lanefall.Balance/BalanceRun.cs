@@ -15,10 +15,10 @@ public sealed class BalanceRun
     private int _stalled;
     private int _failed;
 
-    public BalanceRun(string gamePath, int parallel)
+    public BalanceRun(string gamePath, int parallel, string? contentDirectory = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(parallel, 1);
-        _game = new GameProcess(gamePath);
+        _game = new GameProcess(gamePath, contentDirectory);
         _parallel = parallel;
     }
 

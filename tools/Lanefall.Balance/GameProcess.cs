@@ -15,12 +15,15 @@ public sealed partial class GameProcess
     private const int LogLinesKept = 8;
 
     private readonly string _gamePath;
+    private readonly string? _contentDirectory;
 
     /// <param name="gamePath">Lanefall.Desktop.dll, run with the dotnet host; any other file is run as it is (a test's stand-in).</param>
-    public GameProcess(string gamePath)
+    /// <param name="contentDirectory">Data files the game reads instead of its own; none for the game's.</param>
+    public GameProcess(string gamePath, string? contentDirectory = null)
     {
         ArgumentNullException.ThrowIfNull(gamePath);
         _gamePath = gamePath;
+        _contentDirectory = contentDirectory;
     }
 
     /// <summary>Plays <paramref name="run"/>; <paramref name="attempted"/> is called after each attempt with its number.</summary>
@@ -115,6 +118,12 @@ public sealed partial class GameProcess
                      "--seed", run.Seed.ToString(CultureInfo.InvariantCulture), "--weapon", run.Weapon, "--bot-profile", run.Profile, "--data-dir", dataDirectory])
         {
             start.ArgumentList.Add(arg);
+        }
+
+        if (_contentDirectory is not null)
+        {
+            start.ArgumentList.Add("--content-dir");
+            start.ArgumentList.Add(_contentDirectory);
         }
 
         // Headless needs no display; a child that saw one would still not open a window.

@@ -33,7 +33,7 @@ public static class Program
 
         Directory.CreateDirectory(options.OutputDirectory);
         var progress = new ProgressLine(Console.Error, inPlace: !Console.IsErrorRedirected);
-        var run = new BalanceRun(options.GamePath, options.Parallel);
+        var run = new BalanceRun(options.GamePath, options.Parallel, options.ContentDirectory);
         run.Progress += progress.Show;
         IReadOnlyList<RunResult> results;
         using (new Timer(_ => progress.Show(run.Snapshot()), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1)))
@@ -42,7 +42,7 @@ public static class Program
         }
 
 
-        var data = new BalanceData(results, options.Weapons, options.Profiles.Select(p => p.Name).ToList(), TopMultiplier(options.GamePath, results));
+        var data = new BalanceData(results, options.Weapons, options.Profiles.Select(p => p.Name).ToList(), TopMultiplier(options.GamePath, options.ContentDirectory, results));
         Write(data, options);
         var unfinished = results.Count(r => r.End != RunEnd.Finished);
         var targets = BalanceTargets.Evaluate(data);
@@ -79,11 +79,11 @@ public static class Program
     }
 
     /// <summary>The farthest gate's multiplier in the game's level files; the highest one seen when they cannot be read.</summary>
-    private static float TopMultiplier(string gamePath, IReadOnlyList<RunResult> results)
+    private static float TopMultiplier(string gamePath, string? contentDirectory, IReadOnlyList<RunResult> results)
     {
         try
         {
-            var content = GameContent.Load(Path.Combine(Path.GetDirectoryName(gamePath)!, "content"));
+            var content = GameContent.Load(contentDirectory ?? Path.Combine(Path.GetDirectoryName(gamePath)!, "content"));
             return content.Levels.Max(l => l.Gates.Max(g => g.Multiplier));
         }
         catch (ContentException)
