@@ -52,6 +52,39 @@ public sealed class ToolCommandTests : IDisposable
     }
 
     [Fact]
+    public void A_run_that_stalls_is_named_in_the_report_and_the_tool_exits_1_with_every_file_written()
+    {
+        // A stand-in game: seed 2 wins level 1, then the game gives up on level 2; the others play on.
+        var game = Path.Combine(_temp, "game.sh");
+        File.WriteAllText(game, """
+            #!/bin/sh
+            line='{"level":1,"scene":1,"result":"win","playTime":40,"money":65,"gate":9,"multiplier":5,"taps":16,"health":0,"attack":0,"attackSpeed":0,"ultCharge":0}'
+            echo "$line"
+            case " $* " in *" --seed 2 "*) echo '[error] The autoplay bot did not finish level 2 within 72000 frames; stopping.' >&2; exit 1 ;; esac
+            echo "$line" | sed 's/"level":1,/"level":2,/'
+            """.Replace("\r", string.Empty, StringComparison.Ordinal));
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(game, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+
+        var page = Path.Combine(_temp, "BALANCE.md");
+        File.WriteAllText(page, $"# Balance\n\n{ReportSection.Start}\n{ReportSection.End}\n");
+        var output = Path.Combine(_temp, "out");
+
+        var (status, error) = Run(["--game", game, "--seeds", "2", "--attempts", "2", "--weapons", "staff", "--profiles", "default", "--out", output, "--doc", page]);
+
+        Assert.Equal(1, status);
+        Assert.Contains("default staff seed 2: STALLED after 1 attempts", error, StringComparison.Ordinal);
+        var report = File.ReadAllText(Path.Combine(output, "report.md"));
+        Assert.Contains("| default | staff | 2 | seed 2 stalled at level 2 |", report, StringComparison.Ordinal);
+        Assert.Contains("✗ 1 of 2 did not", report, StringComparison.Ordinal);
+        Assert.Equal(4, File.ReadAllLines(Path.Combine(output, "attempts.csv")).Length);
+        Assert.All(BalancePlots.Files, f => Assert.True(IsPng(Path.Combine(output, f.File)) && IsPng(Path.Combine(_temp, "balance", f.File)), f.File));
+        Assert.Contains("![Win rate by level, default profile](balance/winrate.png)", File.ReadAllText(page), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_report_section_of_a_page_is_replaced_and_the_text_around_it_kept()
     {
         var page = $"# Balance\n\nWhy.\n\n{ReportSection.Start}\n\nold\n\n{ReportSection.End}\n\nAfter.\n";
@@ -74,18 +107,23 @@ public sealed class ToolCommandTests : IDisposable
             text.ToString());
     }
 
+    private static bool IsPng(string path) =>
+        File.Exists(path) && File.ReadAllBytes(path).AsSpan(0, 8).SequenceEqual(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A });
+
     private static (int Status, string Error) Run(string[] args)
     {
         var error = new StringWriter();
-        var before = Console.Error;
+        var before = (Console.Out, Console.Error);
         Console.SetError(error);
+        Console.SetOut(TextWriter.Null);
         try
         {
             return (Program.Main(args).GetAwaiter().GetResult(), error.ToString());
         }
         finally
         {
-            Console.SetError(before);
+            Console.SetOut(before.Out);
+            Console.SetError(before.Error);
         }
     }
 }
