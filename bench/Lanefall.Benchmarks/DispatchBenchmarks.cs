@@ -33,7 +33,7 @@ public class DispatchBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => ManagerUpdate.Clear();
+    public static void Cleanup() => ManagerUpdate.Clear();
 
     [Benchmark(Baseline = true)]
     public void PlainLoop()

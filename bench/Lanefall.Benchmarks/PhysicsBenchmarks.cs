@@ -111,7 +111,7 @@ public class PhysicsBenchmarks
 
     /// <summary>The hero's walk and fall for one frame.</summary>
     [Benchmark]
-    public CollisionFlags CharacterMove()
+    public CollisionSides CharacterMove()
     {
         var flags = _hero.Move(new Vector3(0.05f, 0, 0));
         flags |= _hero.Move(new Vector3(-0.05f, -0.16f, 0));

@@ -1,3 +1,5 @@
+using Lanefall.Engine.Files;
+
 namespace Lanefall.Desktop;
 
 /// <summary>
@@ -8,6 +10,9 @@ public static class DataFolder
 {
     public const string PreferencesFileName = "prefs.json";
     public const string LogFileName = "lanefall.log";
+
+    /// <summary>Held, locked, for as long as a run uses the folder, so that a second run cannot overwrite the first one's progress.</summary>
+    public const string LockFileName = "lanefall.lock";
 
     public static DesktopPlatform CurrentPlatform =>
         OperatingSystem.IsWindows() ? DesktopPlatform.Windows
@@ -70,13 +75,24 @@ public static class DataFolder
         return path is null ? null : Path.GetFullPath(path);
     }
 
-    /// <summary>Creates the folder and its parents when missing; false with a message for the player when that fails.</summary>
-    public static bool TryCreate(string path, out string? problem)
+    /// <summary>
+    /// Creates the folder and its parents when missing, readable by the player alone (0700 on Unix);
+    /// false with a message for the player when that fails. With <paramref name="makePrivate"/>, an
+    /// existing folder is made the player's alone too (the default folder; one chosen with
+    /// <c>--data-dir</c> may be shared on purpose and keeps its mode).
+    /// </summary>
+    public static bool TryCreate(string path, out string? problem, bool makePrivate = false)
     {
         ArgumentNullException.ThrowIfNull(path);
         try
         {
-            Directory.CreateDirectory(path);
+            var existed = Directory.Exists(path);
+            DataFile.CreatePrivateFolder(path);
+            if (existed && makePrivate && !OperatingSystem.IsWindows() && new DirectoryInfo(path).LinkTarget is null)
+            {
+                File.SetUnixFileMode(path, DataFile.PrivateFolderMode);
+            }
+
             problem = null;
             return true;
         }
@@ -84,6 +100,42 @@ public static class DataFolder
         {
             problem = $"Cannot create the data folder \"{path}\": {e.Message} Choose another folder with --data-dir DIR.";
             return false;
+        }
+    }
+
+    /// <summary>
+    /// Takes the folder's lock for this run: the returned stream holds it until disposed. Null with a
+    /// message for the player when another run holds it (or it cannot be made).
+    /// </summary>
+    public static FileStream? TryLock(string path, out string? problem)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var lockPath = Path.Combine(path, LockFileName);
+        try
+        {
+            if (new FileInfo(lockPath).LinkTarget is not null)
+            {
+                // Nothing is ever written to the lock, but opening it must not reach through a planted link either.
+                File.Delete(lockPath);
+            }
+
+            var options = DataFile.PrivateFileOptions(FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+
+            // Without sharing, the runtime holds an exclusive advisory lock on the open file (flock on
+            // Unix); the system drops it when the process ends, however it ends.
+            problem = null;
+            return new FileStream(lockPath, options);
+        }
+        catch (IOException e) when (File.Exists(lockPath))
+        {
+            problem = $"The data folder \"{path}\" is in use by another Lanefall that is running ({LockFileName} is locked: {e.Message}). "
+                      + "Close the other one, or choose another folder with --data-dir DIR.";
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"Cannot lock the data folder \"{path}\" ({lockPath}: {e.Message}). Choose another folder with --data-dir DIR.";
+            return null;
         }
     }
 }

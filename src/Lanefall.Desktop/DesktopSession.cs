@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Lanefall.Content;
 using Lanefall.Content.Scenes;
 using Lanefall.Desktop.Audio;
@@ -19,10 +20,12 @@ namespace Lanefall.Desktop;
 public sealed class DesktopSession : IDisposable
 {
     private readonly ConsoleAndFileLogSink _sink;
+    private readonly FileStream _folderLock;
     private readonly LocalPublisherSdk _publisher;
 
-    private DesktopSession(LaunchOptions options, string dataDirectory, ConsoleAndFileLogSink sink, ulong seed)
+    private DesktopSession(LaunchOptions options, string dataDirectory, FileStream folderLock, ConsoleAndFileLogSink sink, ulong seed)
     {
+        _folderLock = folderLock;
         Options = options;
         DataDirectory = dataDirectory;
         _sink = sink;
@@ -60,8 +63,7 @@ public sealed class DesktopSession : IDisposable
 
         SettingsFile = new SettingsFile(dataDirectory, Application.Log);
         Settings = SettingsFile.Load();
-        Application.Tweens.ShakeStrengthFactor = Settings.ShakeFactor;
-        Audio.MasterVolume = Settings.MasterVolume;
+        ApplySettings();
         if (options.SdkTest)
         {
             SdkTestScene.Register(Host.Application.Scenes);
@@ -85,14 +87,20 @@ public sealed class DesktopSession : IDisposable
     /// <summary>The player's window settings, as loaded at the start and changed in the settings panel.</summary>
     public DesktopSettings Settings { get; private set; }
 
-    /// <summary>Applies and saves changed settings (volume and shake at once; the window applies its own).</summary>
+    /// <summary>Applies and saves changed settings (volume, shake and the interface's size at once; the window applies its own).</summary>
     public void ChangeSettings(DesktopSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
         Settings = settings.Normalized();
+        ApplySettings();
+        SettingsFile.Save(Settings);
+    }
+
+    private void ApplySettings()
+    {
         Application.Tweens.ShakeStrengthFactor = Settings.ShakeFactor;
         Audio.MasterVolume = Settings.MasterVolume;
-        SettingsFile.Save(Settings);
+        Application.Ui.Scale = Settings.InterfaceScale;
     }
 
     public LaunchOptions Options { get; }
@@ -107,6 +115,10 @@ public sealed class DesktopSession : IDisposable
 
     public ILogSink LogSink => _sink;
 
+    /// <summary>The log's first line: the game's version and the platform it runs on.</summary>
+    public static string StartLine =>
+        $"Lanefall {GameVersion.Text} on {RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}";
+
     /// <summary>
     /// Prepares the data folder, the log and the application. Returns null with a message for the
     /// player when the data folder cannot be created or written (the caller exits with <see cref="ExitCode.CannotStart"/>).
@@ -116,7 +128,7 @@ public sealed class DesktopSession : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(console);
         var dataDirectory = DataFolder.Resolve(options.DataDirectory, out problem);
-        if (dataDirectory is null || !DataFolder.TryCreate(dataDirectory, out problem))
+        if (dataDirectory is null || !DataFolder.TryCreate(dataDirectory, out problem, makePrivate: options.DataDirectory is null))
         {
             return null;
         }
@@ -132,15 +144,26 @@ public sealed class DesktopSession : IDisposable
             return null;
         }
 
-        var sink = ConsoleAndFileLogSink.TryOpen(dataDirectory, console, out problem);
-        if (sink is null)
+        // Before the log: a second run on the folder must not even rotate the first one's log.
+        var folderLock = DataFolder.TryLock(dataDirectory, out problem);
+        if (folderLock is null)
         {
             return null;
         }
 
+        var sink = ConsoleAndFileLogSink.TryOpen(dataDirectory, console, out problem);
+        if (sink is null)
+        {
+            folderLock.Dispose();
+            return null;
+        }
+
+        // The first line of every log names the build, so that a report can be matched to it.
+        sink.Write(LogLevel.Info, StartLine);
+
         // Without --seed every run differs; the seed goes to the log so that a run can be replayed.
         var seed = options.Seed ?? (ulong)System.Random.Shared.NextInt64(long.MaxValue);
-        var session = new DesktopSession(options, dataDirectory, sink, seed);
+        var session = new DesktopSession(options, dataDirectory, folderLock, sink, seed);
         session.Application.Log.Info($"Lanefall started: data folder {dataDirectory}, seed {seed} (--seed {seed} replays it).");
         return session;
     }
@@ -164,6 +187,7 @@ public sealed class DesktopSession : IDisposable
     {
         _publisher.Dispose();
         _sink.Dispose();
+        _folderLock.Dispose();
     }
 
     private static bool TryCreateScreenshotFolder(string folder, out string? problem)

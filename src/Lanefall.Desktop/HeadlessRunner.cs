@@ -40,11 +40,14 @@ public sealed class HeadlessRunner : IDesktopHost
         }
 
         var session = new AutoplaySession(host, _session.Seed, options.BotProfile);
+        var memory = new SceneMemory();
         var levels = 0;
         var framesThisLevel = 0;
         while ((options.Levels is not { } limit || levels < limit) && (options.Frames is not { } cap || session.Frames < cap))
         {
-            if (session.Step() is { } outcome)
+            var finished = session.Step();
+            memory.AfterStep(host.Application);
+            if (finished is { } outcome)
             {
                 levels++;
                 framesThisLevel = 0;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanefall.Autoplay;
 using Lanefall.Desktop.Audio;
+using Lanefall.Desktop.Editing;
 using Lanefall.Desktop.Hud;
 using Lanefall.Desktop.Input;
 using Lanefall.Desktop.Rendering;
@@ -12,8 +13,8 @@ namespace Lanefall.Desktop;
 
 /// <summary>
 /// The window and its frame loop: read the mouse, touches, keys and pad; step the application by
-/// the real frame time (the application's clock caps it); draw the world into the portrait
-/// rectangle, the HUD over it and the window's own overlay on top; present. Esc pauses (it never
+/// the real frame time (the application's clock caps it); draw the world over the whole window,
+/// the HUD over it and the window's own overlay on top; present. Esc pauses (it never
 /// closes the window); the close button ends the run.
 /// </summary>
 public sealed class WindowHost : IDesktopHost
@@ -32,12 +33,16 @@ public sealed class WindowHost : IDesktopHost
     private readonly (int Id, Vector2 Position)[] _realTouches = new (int, Vector2)[Engine.Input.TouchInput.MaxTouches];
     private readonly WorldBuilder _world = new();
     private readonly DamageNumbers _damageNumbers = new();
+    private readonly SceneMemory _sceneMemory = new();
     private readonly PauseControl _pause;
     private readonly GpuResources _gpu;
     private readonly HudFont _font;
+    private readonly ResizeWatcher _resizes = new();
     // Only a window that had the focus can lose it: one that opens without it (no window manager) is not paused.
     private bool _wasFocused;
     private bool _fullScreen;
+    // A size set for the run (the flag, or a screenshot run): the player's saved size is neither used nor changed.
+    private bool _fixedSize;
 
     /// <summary>
     /// A host for the window <see cref="Startup.WindowLaunch"/> has opened, still hidden, with the
@@ -61,12 +66,28 @@ public sealed class WindowHost : IDesktopHost
     {
         var log = _session.Application.Log;
         var settings = _session.Settings;
-        // A run that saves a screenshot keeps the default size, so its picture does not depend on the player's settings.
-        var shooting = _session.Options.ScreenshotPath is not null || _session.Options.ScreenshotsDirectory is not null;
-        var resized = !shooting && (settings.WindowWidth != DefaultWidth || settings.WindowHeight != DefaultHeight);
+        var options = _session.Options;
+        var monitor = MonitorSize();
+        if (options.WindowSize is { } asked && monitor.Width > 0 && (asked.Width > monitor.Width || asked.Height > monitor.Height))
+        {
+            Console.Error.WriteLine($"{CommandLine.ProgramName}: --window-size {asked} does not fit the screen ({monitor})");
+            Console.Error.WriteLine();
+            Console.Error.Write(CommandLine.Usage);
+            return ExitCode.CannotStart;
+        }
+
+        // The flag's size holds for its run, and a run that saves a screenshot keeps the default size
+        // unless the flag sets one, so its picture does not depend on the player's settings. Otherwise
+        // the saved size, brought inside this monitor.
+        var shooting = options.ScreenshotPath is not null || options.ScreenshotsDirectory is not null;
+        _fixedSize = shooting || options.WindowSize is not null;
+        var start = options.WindowSize
+            ?? (shooting ? new WindowSize(DefaultWidth, DefaultHeight) : WindowFit.Inside(new WindowSize(settings.WindowWidth, settings.WindowHeight), monitor));
+        var resized = start != new WindowSize(DefaultWidth, DefaultHeight);
+        _resizes.Requested(start);
         if (resized)
         {
-            Raylib.SetWindowSize(settings.WindowWidth, settings.WindowHeight);
+            ResizeWindow(start);
         }
 
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -103,7 +124,7 @@ public sealed class WindowHost : IDesktopHost
         var overlay = new DesktopOverlay(_pause) { Settings = settings, GameSwitches = new GameSwitches(_session.Application) };
         overlay.SettingsChanged += ApplySettings;
         overlay.Clicked += () => _session.Audio.Play(s_click, 0.7f);
-        if (settings.FullScreen && !shooting)
+        if (settings.FullScreen && !_fixedSize)
         {
             SetFullScreen(true, overlay);
         }
@@ -135,7 +156,7 @@ public sealed class WindowHost : IDesktopHost
 
             if (!changed.FullScreen && (changed.WindowWidth != before.WindowWidth || changed.WindowHeight != before.WindowHeight))
             {
-                Raylib.SetWindowSize(changed.WindowWidth, changed.WindowHeight);
+                ResizeWindow(new WindowSize(changed.WindowWidth, changed.WindowHeight));
             }
         }
     }
@@ -175,11 +196,16 @@ public sealed class WindowHost : IDesktopHost
         var bot = options.Autoplay ? new AutoplayBot(app, _session.Seed, options.BotProfile) : null;
         var finishedLevels = options.Levels is null ? null : new FinishedLevels(app);
         using var moments = options.ScreenshotsDirectory is null ? null : new ScreenshotMoments(app);
+
+        // Level makers' reload: F5, and saved changes with --watch-content; none in a player's run.
+        var reload = ContentReload.ForRun(app, options);
+        var faults = new ContentFaultPanel(_font);
         for (var frame = 1; ; frame++)
         {
             var last = Raylib.WindowShouldClose() || frame == options.Frames;
             var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             app.Ui.ScreenSize = window;
+            RememberDraggedSize(window, overlay);
 
             ReadKeys(overlay);
             var steering = ReadSteering();
@@ -198,26 +224,36 @@ public sealed class WindowHost : IDesktopHost
             var realCount = ReadRealTouches();
             var touches = _touches.Build(mouseTouch, _realTouches.AsSpan(0, realCount));
 
-            host.FrameTime = Raylib.GetFrameTime();
-            if (bot is not null)
-            {
-                bot.Decide();
-                host.Step(bot.Touches, bot.Steering);
-            }
-            else
-            {
-                host.Step(touches, steering);
-            }
+            // Level makers' reload, by the real time of the frame: it restarts the level at the end of the next step.
+            reload?.Update(Raylib.GetFrameTime(), Raylib.IsKeyPressed(KeyboardKey.F5));
 
-            if (finishedLevels?.Poll() is not null && finishedLevels.Count >= options.Levels)
+            // A time-lapse steps the bot's game several fixed frames per frame drawn; otherwise one frame of real time.
+            string? moment = null;
+            var lapse = bot is null ? null : options.TimeLapse;
+            for (var step = 0; step < (lapse ?? 1) && (step == 0 || !last); step++)
             {
-                last = true;
-            }
+                host.FrameTime = lapse is null ? Raylib.GetFrameTime() : Engine.Hosting.HeadlessHost.DefaultFrameTime;
+                if (bot is not null)
+                {
+                    bot.Decide();
+                    host.Step(bot.Touches, bot.Steering);
+                }
+                else
+                {
+                    host.Step(touches, steering);
+                }
 
-            var moment = moments?.Advance(host.FrameTime);
-            if (moments is { Finished: true })
-            {
-                last = true;
+                _sceneMemory.AfterStep(app);
+                if (finishedLevels?.Poll() is not null && finishedLevels.Count >= options.Levels)
+                {
+                    last = true;
+                }
+
+                moment = moments?.Advance(host.FrameTime) ?? moment;
+                if (moments is { Finished: true })
+                {
+                    last = true;
+                }
             }
 
             _pause.Update(FingerLiftedOffButton(app));
@@ -225,11 +261,22 @@ public sealed class WindowHost : IDesktopHost
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(s_letterbox);
+            _world.FlashScale = _session.Settings.FlashFactor;
+            hud.Pulses = !_session.Settings.ReduceFlashes;
             _world.Build(app);
-            painter.Draw(_world.Frame, PortraitArea(window));
-            _damageNumbers.Draw(hud, app, _world.Frame.View, PortraitArea(window));
+            var worldArea = WorldArea(window);
+            painter.Draw(_world.Frame, worldArea);
+            WorldLabels.Draw(hud, app, _world.Frame.View, worldArea);
+            _damageNumbers.Draw(hud, app, _world.Frame.View, worldArea);
             hud.Draw(app);
+            if (reload is not null)
+            {
+                // Under the window's own overlay, so the settings panel and the pause card stay on top.
+                faults.Draw(hud, window, reload);
+            }
+
             overlay.Draw(hud, window, app.Scenes.ActiveScene is null);
+
             if (last && options.ScreenshotPath is not null && !SaveScreenshot(options.ScreenshotPath, $"Saved the last frame to {options.ScreenshotPath}."))
             {
                 status = ExitCode.Failure;
@@ -275,15 +322,44 @@ public sealed class WindowHost : IDesktopHost
         return false;
     }
 
-    /// <summary>The HUD's portrait reference fitted into the window, centred: the world is drawn there and bars fill the rest.</summary>
-    internal static Rectangle PortraitArea(Vector2 window)
+    /// <summary>Sets the window's size and centres it on its monitor: a window grown where it stood would run off a smaller screen.</summary>
+    private void ResizeWindow(WindowSize size)
     {
-        var reference = Canvas.DefaultReferenceResolution;
-        var scale = MathF.Min(window.X / reference.X, window.Y / reference.Y);
-        var size = reference * scale;
-        var offset = (window - size) * 0.5f;
-        return new Rectangle(MathF.Round(offset.X), MathF.Round(offset.Y), MathF.Round(size.X), MathF.Round(size.Y));
+        _resizes.Requested(size);
+        Raylib.SetWindowSize(size.Width, size.Height);
+        var monitorIndex = Raylib.GetCurrentMonitor();
+        var monitor = MonitorSize();
+        if (monitor.Width > 0)
+        {
+            var (x, y) = WindowFit.Centred(size, Raylib.GetMonitorPosition(monitorIndex), monitor);
+            Raylib.SetWindowPosition(x, y);
+        }
     }
+
+    /// <summary>The size of the monitor the window is on; zero sides when the window layer does not know it.</summary>
+    private static WindowSize MonitorSize()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        return new WindowSize(Math.Max(0, Raylib.GetMonitorWidth(monitor)), Math.Max(0, Raylib.GetMonitorHeight(monitor)));
+    }
+
+    /// <summary>A size the player dragged the window to is saved once it has settled, so the next start opens at it.</summary>
+    private void RememberDraggedSize(Vector2 window, DesktopOverlay overlay)
+    {
+        if (_fixedSize)
+        {
+            return;
+        }
+
+        if (_resizes.Update(new WindowSize((int)window.X, (int)window.Y), _fullScreen) is { } dragged)
+        {
+            _session.ChangeSettings(_session.Settings with { WindowWidth = dragged.Width, WindowHeight = dragged.Height });
+            overlay.Settings = _session.Settings;
+        }
+    }
+
+    /// <summary>Where the world is drawn: the whole window, whatever its shape (the view widens with it).</summary>
+    internal static Rectangle WorldArea(Vector2 window) => new(0f, 0f, MathF.Max(0f, window.X), MathF.Max(0f, window.Y));
 
     private void ReadKeys(DesktopOverlay overlay)
     {
@@ -365,7 +441,7 @@ public sealed class WindowHost : IDesktopHost
         return count;
     }
 
-    /// <summary>Full screen as a borderless window over the whole monitor (a portrait game keeps its bars; the monitor's mode is not changed).</summary>
+    /// <summary>Full screen as a borderless window over the whole monitor (the monitor's mode is not changed).</summary>
     private void SetFullScreen(bool on, DesktopOverlay? overlay)
     {
         if (on == _fullScreen)
@@ -377,7 +453,7 @@ public sealed class WindowHost : IDesktopHost
         _fullScreen = on;
         if (!on)
         {
-            Raylib.SetWindowSize(_session.Settings.WindowWidth, _session.Settings.WindowHeight);
+            ResizeWindow(WindowFit.Inside(new WindowSize(_session.Settings.WindowWidth, _session.Settings.WindowHeight), MonitorSize()));
         }
 
         if (overlay is not null)

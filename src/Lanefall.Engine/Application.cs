@@ -33,6 +33,7 @@ public sealed class Application
     private readonly List<GameObject> _destroyQueue = new();
     private int _updaterNulls;
 
+    /// <summary>Creates the services, makes this the thread's current application and runs the start-up resets of <see cref="ApplicationOptions.StartupAssemblies"/>; no scene is loaded yet.</summary>
     public Application(ApplicationOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -70,30 +71,43 @@ public sealed class Application
     /// <summary>The application running on this thread; the game's static services reach their platform through it.</summary>
     public static Application Current => t_current ?? throw new InvalidOperationException("No application is running on this thread.");
 
+    /// <summary>The application running on this thread, or null before the first one is created.</summary>
     public static Application? CurrentOrNull => t_current;
 
+    /// <summary>Game time and frame time, read once per frame.</summary>
     public Clock Clock { get; }
 
+    /// <summary>The log: its sinks are given in the options.</summary>
     public Log Log { get; }
 
+    /// <summary>The one seeded source of random numbers.</summary>
     public RandomSource Random { get; }
 
+    /// <summary>Where saved progress and settings are kept.</summary>
     public IPreferenceStore Preferences { get; }
 
+    /// <summary>This frame's touches and steering direction, as the host sampled them.</summary>
     public TouchInput Input { get; }
 
+    /// <summary>Resumable routines and delayed calls, resumed in step 4 of the frame.</summary>
     public RoutineScheduler Routines { get; }
 
+    /// <summary>Registered scenes and the loaded one.</summary>
     public SceneManager Scenes { get; }
 
+    /// <summary>Colliders, trigger volumes and rigid bodies, stepped in step 2 of the frame.</summary>
     public PhysicsWorld Physics { get; }
 
+    /// <summary>Running tweens, advanced with the per-frame hooks.</summary>
     public TweenRunner Tweens { get; }
 
+    /// <summary>Navigation agents and the walkable area.</summary>
     public NavigationSystem Navigation { get; }
 
+    /// <summary>Particle effects, advanced every frame.</summary>
     public EffectsSystem Effects { get; }
 
+    /// <summary>Canvases and widgets, and the routing of touches to them.</summary>
     public UiSystem Ui { get; }
 
     /// <summary>The shown renderers, lines, effects and cameras, for the drawing layer.</summary>
@@ -102,12 +116,16 @@ public sealed class Application
     /// <summary>Copies of templates that the game hands back for reuse instead of destroying them.</summary>
     public ClonePool Pool { get; }
 
+    /// <summary>Where sounds are played; silent unless the options give an output.</summary>
     public IAudioOutput Audio { get; }
 
+    /// <summary>Where vibrations go; a no-op unless the options give one.</summary>
     public IVibration Vibration { get; }
 
+    /// <summary>The publisher's analytics and ads service; a recorder unless the options give one.</summary>
     public IPublisherSdk PublisherSdk { get; }
 
+    /// <summary>The social service; a scripted stand-in unless the options give one.</summary>
     public ISocialSdk SocialSdk { get; }
 
     /// <summary>Objects cloned since the application began; allocation tests use it to tell frames in which something was cloned.</summary>
@@ -116,6 +134,7 @@ public sealed class Application
     /// <summary>Number of components with a per-frame hook that run this frame.</summary>
     public int UpdaterCount => _updaters.Count - _updaterNulls + _pendingUpdaters.Count;
 
+    /// <summary>Makes this the thread's current application again, for a test or a tool that holds several.</summary>
     public void MakeCurrent() => t_current = this;
 
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> of real time (capped, then scaled).</summary>
@@ -123,7 +142,7 @@ public sealed class Application
     {
         t_current = this;
         Clock.BeginFrame(realDeltaSeconds);
-        var paused = Clock.IsPaused;
+        var paused = Clock.FrameBeganPaused;
         var deltaTime = Clock.DeltaTime;
 
         // 1. Input: the SDKs deliver their callbacks (also while paused, so they can resume the game); then widgets take their touches first.
@@ -173,6 +192,7 @@ public sealed class Application
         return Place(ObjectCloner.Clone(template), parent, default, default, usePose: false);
     }
 
+    /// <summary>Clones <paramref name="template"/> under <paramref name="parent"/> at the world <paramref name="position"/> and <paramref name="rotation"/>.</summary>
     public GameObject Clone(GameObject template, Vector3 position, Quaternion rotation, Transform parent)
     {
         ArgumentNullException.ThrowIfNull(parent);
@@ -189,6 +209,7 @@ public sealed class Application
         return match;
     }
 
+    /// <summary>Clones the object of <paramref name="component"/> under <paramref name="parent"/>, keeping the template's local pose, and returns the matching component of the copy.</summary>
     public T Clone<T>(T component, Transform parent) where T : Component
     {
         ArgumentNullException.ThrowIfNull(component);
@@ -214,6 +235,7 @@ public sealed class Application
     }
 
     /// <summary>Destroys at once; for builder commands, never during play.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Destroying goes through the application, as the delayed form does.")]
     public void DestroyImmediate(GameObject gameObject)
     {
         ArgumentNullException.ThrowIfNull(gameObject);
@@ -223,6 +245,7 @@ public sealed class Application
     /// <summary>True for an object that exists: not null and not destroyed.</summary>
     public static bool Exists(GameObject? gameObject) => gameObject is { IsDestroyed: false };
 
+    /// <summary>True for a component that exists: not null and not destroyed.</summary>
     public static bool Exists(Component? component) => component is { IsDestroyed: false };
 
     internal void OnComponentEnabled(Component component)

@@ -15,8 +15,10 @@ public sealed class ApplicationOptions
     /// <summary>The preference store; an in-memory store when absent.</summary>
     public IPreferenceStore? Preferences { get; init; }
 
+    /// <summary>Seed of the random numbers and of the particle effects; the same seed replays the same run.</summary>
     public ulong Seed { get; init; } = 1;
 
+    /// <summary>Where log lines go; none by default.</summary>
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = Array.Empty<ILogSink>();
 
     /// <summary>Where sounds go; silent when absent.</summary>

@@ -20,10 +20,13 @@ public sealed class Clock
     /// <summary>Scaled seconds since the application started. Kept in double so long runs do not drift.</summary>
     public double TimeAsDouble { get; private set; }
 
+    /// <summary>Scaled game time since the application began, in seconds.</summary>
     public float Time => (float)TimeAsDouble;
 
+    /// <summary>Real time since the application began, in seconds, unaffected by the time scale (frame times are still capped).</summary>
     public double UnscaledTimeAsDouble { get; private set; }
 
+    /// <see cref="UnscaledTimeAsDouble"/> as a float.
     public float UnscaledTime => (float)UnscaledTimeAsDouble;
 
     /// <summary>Frames begun since the application started; the first frame is 1.</summary>
@@ -44,7 +47,17 @@ public sealed class Clock
         }
     }
 
+    /// <summary>True while the time scale is 0: physics, per-frame hooks and scaled waits stand still.</summary>
     public bool IsPaused => _timeScale == 0f;
+
+    /// <summary>This frame began with the time scale at 0.</summary>
+    public bool FrameBeganPaused { get; private set; }
+
+    /// <summary>
+    /// The world's rules stand still this frame: it began paused, or it has been paused since. The
+    /// frame that resumes is still frozen, so the press that resumed does nothing else in it.
+    /// </summary>
+    public bool IsFrozen => _timeScale == 0f || FrameBeganPaused;
 
     internal void BeginFrame(float realDeltaSeconds)
     {
@@ -53,6 +66,7 @@ public sealed class Clock
             realDeltaSeconds = 0;
         }
 
+        FrameBeganPaused = _timeScale == 0f;
         UnscaledDeltaTime = Math.Min(realDeltaSeconds, MaxFrameTime);
         DeltaTime = UnscaledDeltaTime * _timeScale;
         TimeAsDouble += DeltaTime;

@@ -23,8 +23,10 @@ public abstract class Component
     [NonSerialized] internal int UpdateSlot = -1;
     [NonSerialized] internal int RunningRoutines;
 
+    /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject { get; internal set; } = null!;
 
+    /// <summary>The transform of the component's object.</summary>
     public Transform Transform => GameObject.Transform;
 
     /// <summary>The application of the scene the component lives in; null for a template outside any scene.</summary>
@@ -33,6 +35,7 @@ public abstract class Component
     /// <summary>The application of a live component; throws for a template, which never runs.</summary>
     protected Application App => Application ?? throw new InvalidOperationException($"{GetType().Name} on {GameObject.Name} is not in a scene.");
 
+    /// <summary>Whether the component takes part; turning it on or off runs the enabled and disabled callbacks when its object is active.</summary>
     public bool Enabled
     {
         get => _enabled;
@@ -55,6 +58,7 @@ public abstract class Component
         }
     }
 
+    /// <summary>True between the enabled and disabled callbacks: the component is enabled and its object active in a loaded scene.</summary>
     public bool IsActiveAndEnabled => IsEnabledNotified;
 
     /// <summary>Sets the flag without life-cycle calls, for a copy that is not yet in a scene.</summary>
@@ -63,18 +67,25 @@ public abstract class Component
         set => _enabled = value;
     }
 
+    /// <summary>True once the component or its object has been destroyed.</summary>
     public bool IsDestroyed => IsDestroyedFlag;
 
+    /// <summary>The tag of the component's object.</summary>
     public string Tag => GameObject.Tag;
 
+    /// <summary>True when the component's object carries <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => GameObject.CompareTag(tag);
 
+    /// <summary>The first component of type <typeparamref name="T"/> on the same object, or null.</summary>
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object or below it, depth first; inactive objects only when <paramref name="includeInactive"/>.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
 
+    /// <summary>Every component of type <typeparamref name="T"/> on this object and below it, depth first; inactive objects only when <paramref name="includeInactive"/>.</summary>
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object or one of its parents, nearest first.</summary>
     public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
 
     /// <summary>Runs the routine's first step at once; later steps resume in the routine phase of later frames.</summary>
@@ -84,8 +95,10 @@ public abstract class Component
         return App.Routines.Start(this, routine);
     }
 
+    /// <summary>Stops the routine of <paramref name="handle"/>; an old handle whose slot has been reused stops nothing.</summary>
     public void StopRoutine(RoutineHandle handle) => Application?.Routines.Stop(handle);
 
+    /// <summary>Stops every routine this component started.</summary>
     public void StopAllRoutines() => Application?.Routines.StopAll(this);
 
     /// <summary>Calls this component's own parameterless method <paramref name="methodName"/> after <paramref name="delaySeconds"/> of scaled time.</summary>
@@ -97,6 +110,7 @@ public abstract class Component
         App.Routines.Schedule(this, method, delaySeconds);
     }
 
+    /// <summary>Cancels every call this component scheduled with <see cref="Invoke"/>.</summary>
     public void CancelInvoke() => Application?.Routines.CancelDelayedCalls(this);
 
     /// <summary>Once, the first time the object is active in a live scene, before <see cref="OnEnabled"/>.</summary>

@@ -6,6 +6,7 @@ namespace Lanefall.Engine;
 /// </summary>
 public sealed class GameObject
 {
+    /// <summary>The tag of an object given none.</summary>
     public const string Untagged = "Untagged";
 
     private readonly List<Component> _components = new();
@@ -29,8 +30,10 @@ public sealed class GameObject
         scene.AddRoot(this);
     }
 
+    /// <summary>The object's name, as templates and logs know it.</summary>
     public string Name { get; set; }
 
+    /// <summary>A label the game compares with <see cref="CompareTag"/> (the hero, an enemy, the main camera).</summary>
     public string Tag { get; set; } = Untagged;
 
     /// <summary>Physics layer, 0 to 31.</summary>
@@ -48,15 +51,19 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>The object's place in the hierarchy and in the world.</summary>
     public Transform Transform { get; }
 
     /// <summary>The scene this object belongs to; null for templates.</summary>
     public Scene? Scene => _scene;
 
+    /// <summary>The application of the object's scene; null for a template.</summary>
     public Application? Application => _scene?.Application;
 
+    /// <summary>The object's own active flag, whatever its parents'.</summary>
     public bool ActiveSelf => _activeSelf;
 
+    /// <summary>True when the object and every parent are active.</summary>
     public bool ActiveInHierarchy
     {
         get
@@ -73,6 +80,7 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>True once the object has been destroyed (its components too).</summary>
     public bool IsDestroyed { get; private set; }
 
     /// <summary>True when the object sits in a loaded scene whose building has finished: its components run.</summary>
@@ -80,10 +88,13 @@ public sealed class GameObject
 
     internal List<Component> ComponentList => _components;
 
+    /// <summary>The object's components, in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>True when the object carries <paramref name="tag"/> (compared exactly).</summary>
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
+    /// <summary>Activates or deactivates the object; its components and those below it are enabled or disabled as it changes, and deactivating ends their routines.</summary>
     public void SetActive(bool active)
     {
         if (_activeSelf == active)
@@ -108,6 +119,7 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>Adds a new component of type <typeparamref name="T"/>; in a live scene it is created and enabled at once.</summary>
     public T AddComponent<T>() where T : Component, new()
     {
         if (typeof(T) == typeof(Transform))
@@ -120,6 +132,7 @@ public sealed class GameObject
         return component;
     }
 
+    /// <summary>Adds a new component of <paramref name="type"/>, which must derive from <see cref="Component"/> (a <see cref="Transform"/> cannot be added); in a live scene it is created and enabled at once.</summary>
     public Component AddComponent(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
@@ -145,6 +158,7 @@ public sealed class GameObject
         Lifecycle.EnsureCreatedAndEnabled(component);
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         for (var i = 0; i < _components.Count; i++)
@@ -158,12 +172,14 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object; false when there is none.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
         return component is not null;
     }
 
+    /// <summary>Every component of type <typeparamref name="T"/> on this object.</summary>
     public T[] GetComponents<T>() where T : class
     {
         var results = new List<T>();
@@ -171,6 +187,7 @@ public sealed class GameObject
         return results.ToArray();
     }
 
+    /// <summary>Adds every component of type <typeparamref name="T"/> on this object to <paramref name="results"/>, which the caller owns and clears.</summary>
     public void GetComponents<T>(List<T> results) where T : class
     {
         ArgumentNullException.ThrowIfNull(results);
@@ -228,6 +245,7 @@ public sealed class GameObject
         return results.ToArray();
     }
 
+    /// <summary>Adds every component of type <typeparamref name="T"/> on this object and below it to <paramref name="results"/>, depth first, without allocating.</summary>
     public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
     {
         ArgumentNullException.ThrowIfNull(results);
@@ -269,6 +287,7 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>The object's name.</summary>
     public override string ToString() => Name;
 
     /// <summary>Leaves the current parent or scene root list before a re-parent.</summary>

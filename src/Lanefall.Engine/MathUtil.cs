@@ -5,14 +5,17 @@ namespace Lanefall.Engine;
 /// <summary>Angle conversions in the world's conventions: degrees, roll then pitch then heading.</summary>
 public static class MathUtil
 {
+    /// <summary>Degrees to radians.</summary>
     public static float DegreesToRadians(float degrees) => degrees * (MathF.PI / 180f);
 
+    /// <summary>Radians to degrees.</summary>
     public static float RadiansToDegrees(float radians) => radians * (180f / MathF.PI);
 
     /// <summary>Rotation from Euler angles in degrees: roll (z) first, then pitch (x), then heading (y).</summary>
     public static Quaternion FromEulerDegrees(Vector3 euler) =>
         Quaternion.CreateFromYawPitchRoll(DegreesToRadians(euler.Y), DegreesToRadians(euler.X), DegreesToRadians(euler.Z));
 
+    /// <summary>The rotation of Euler angles in degrees, composed roll first, then pitch, then heading.</summary>
     public static Quaternion FromEulerDegrees(float pitch, float heading, float roll) =>
         FromEulerDegrees(new Vector3(pitch, heading, roll));
 

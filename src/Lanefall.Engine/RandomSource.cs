@@ -8,8 +8,10 @@ public sealed class RandomSource
 {
     private uint _s0, _s1, _s2, _s3;
 
+    /// <summary>A source started from <paramref name="seed"/>; the same seed gives the same numbers.</summary>
     public RandomSource(ulong seed) => Reseed(seed);
 
+    /// <summary>Starts the sequence again from <paramref name="seed"/>.</summary>
     public void Reseed(ulong seed)
     {
         // splitmix64 spreads a small seed over the whole state.
@@ -33,6 +35,7 @@ public sealed class RandomSource
         }
     }
 
+    /// <summary>The next 32 random bits.</summary>
     public uint NextUInt()
     {
         var result = RotateLeft(_s1 * 5, 7) * 9;

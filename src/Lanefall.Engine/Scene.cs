@@ -12,18 +12,22 @@ public sealed class Scene
         BuildIndex = buildIndex;
     }
 
+    /// <summary>The application that loaded the scene.</summary>
     public Application Application { get; }
 
+    /// <summary>The name the scene was registered under.</summary>
     public string Name { get; }
 
     /// <summary>Build index of the scene; -1 for the scene that holds objects surviving scene loads.</summary>
     public int BuildIndex { get; }
 
+    /// <summary>The objects at the top of the scene's hierarchy.</summary>
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
     /// <summary>False while the scene is being built: components wait until the whole scene exists.</summary>
     public bool IsLive { get; internal set; }
 
+    /// <summary>True once the scene has been torn down by the next load.</summary>
     public bool IsUnloaded { get; internal set; }
 
     /// <summary>Creates an object at the scene's root, or under <paramref name="parent"/> when given.</summary>

@@ -19,18 +19,22 @@ public sealed class SceneManager
     /// <summary>The scene that holds objects marked to survive scene loads.</summary>
     public Scene Persistent { get; }
 
+    /// <summary>The scene loaded now; null before the first load.</summary>
     public Scene? ActiveScene { get; private set; }
 
     /// <summary>Build index of the active scene, or -1 before any scene is loaded.</summary>
     public int ActiveSceneBuildIndex => ActiveScene?.BuildIndex ?? -1;
 
+    /// <summary>Scenes registered.</summary>
     public int SceneCount => _registered.Count;
 
     /// <summary>How many scenes have been loaded since the application started; tests use it to see a reload.</summary>
     public int LoadCount { get; private set; }
 
+    /// <summary>True when a load was asked for this frame; it happens at the frame's end.</summary>
     public bool IsLoadPending => _pendingLoad.HasValue;
 
+    /// <summary>Registers the scene <paramref name="name"/> under <paramref name="buildIndex"/>; loading it runs <paramref name="build"/> on a new, empty scene.</summary>
     public void Register(int buildIndex, string name, Action<Scene> build)
     {
         ArgumentNullException.ThrowIfNull(name);
@@ -39,7 +43,11 @@ public sealed class SceneManager
         _registered[buildIndex] = (name, build);
     }
 
+    /// <summary>True when a scene is registered under <paramref name="buildIndex"/>.</summary>
     public bool IsRegistered(int buildIndex) => _registered.ContainsKey(buildIndex);
+
+    /// <summary>Takes a scene out of the build; the active scene, if it is that one, plays on until the next load.</summary>
+    public bool Unregister(int buildIndex) => _registered.Remove(buildIndex);
 
     /// <summary>Asks for a scene load at the end of this frame; the latest request of a frame wins.</summary>
     public void LoadScene(int buildIndex)

@@ -25,14 +25,17 @@ public sealed class SnapshotList<T> : IReadOnlyList<T>
     private readonly List<T[]> _retired = new();
     private T[]? _spare;
 
+    /// <summary>An empty list with room for <paramref name="capacity"/> entries before it grows.</summary>
     public SnapshotList(int capacity = 16)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(capacity);
         _items = capacity == 0 ? Array.Empty<T>() : new T[capacity];
     }
 
+    /// <summary>Entries now, whatever runs under way still see.</summary>
     public int Count => _count;
 
+    /// <summary>The entry at <paramref name="index"/>, from 0 to <see cref="Count"/> − 1.</summary>
     public T this[int index]
     {
         get
@@ -87,8 +90,10 @@ public sealed class SnapshotList<T> : IReadOnlyList<T>
         return -1;
     }
 
+    /// <summary>True when the list holds an entry equal to <paramref name="item"/>.</summary>
     public bool Contains(T? item) => LastIndexOf(item) >= 0;
 
+    /// <summary>Removes every entry; runs under way keep theirs.</summary>
     public void Clear()
     {
         if (_itemsHeldByRun)
@@ -115,6 +120,7 @@ public sealed class SnapshotList<T> : IReadOnlyList<T>
         count = _count;
     }
 
+    /// <summary>Ends the run begun by the matching <see cref="BeginRun"/>; its snapshot may then be reused.</summary>
     public void EndRun()
     {
         if (--_runDepth > 0)
@@ -137,6 +143,7 @@ public sealed class SnapshotList<T> : IReadOnlyList<T>
         _retired.Clear();
     }
 
+    /// <summary>Walks a snapshot of the entries; the list may change meanwhile. Allocates: hot paths use <see cref="BeginRun"/> instead.</summary>
     public IEnumerator<T> GetEnumerator()
     {
         for (var i = 0; i < _count; i++)

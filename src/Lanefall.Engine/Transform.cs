@@ -29,14 +29,19 @@ public sealed class Transform : Component
     /// <summary>Bumps whenever the world pose of this transform may have changed; lets caches (colliders) skip work.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The parent transform; null at the top of the scene's hierarchy.</summary>
     public Transform? Parent => _parent;
 
+    /// <summary>How many children this transform has.</summary>
     public int ChildCount => _children.Count;
 
+    /// <summary>The child at <paramref name="index"/>, in the order they were added.</summary>
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>The children, in the order they were added.</summary>
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>Position relative to the parent, in its units.</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -47,6 +52,7 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Rotation relative to the parent; set values are normalised (a zero quaternion becomes the identity).</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
@@ -57,6 +63,7 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Scale relative to the parent, per axis.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
@@ -67,6 +74,7 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Position in world space.</summary>
     public Vector3 Position
     {
         get
@@ -80,6 +88,7 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Rotation in world space.</summary>
     public Quaternion Rotation
     {
         get
@@ -107,6 +116,7 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>The matrix from local to world space: scale, then rotation, then position, then the parents'.</summary>
     public Matrix4x4 LocalToWorld
     {
         get
@@ -123,6 +133,7 @@ public sealed class Transform : Component
         set => Rotation = MathUtil.FromEulerDegrees(value);
     }
 
+    /// <see cref="LocalRotation"/> as Euler angles in degrees (pitch, heading, roll).
     public Vector3 LocalEulerAngles
     {
         get => MathUtil.ToEulerDegrees(_localRotation);
@@ -142,20 +153,26 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>The object's +x axis in world space.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
+    /// <summary>The object's +y axis in world space.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>Sets the world position and rotation together.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;
         Rotation = rotation;
     }
 
+    /// <summary>A point of this transform's local space in world space.</summary>
     public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorld);
 
+    /// <summary>A point of world space in this transform's local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 worldPoint) => WorldToLocal(worldPoint);
 
+    /// <summary>A direction of local space in world space (rotation only: no scale, no position).</summary>
     public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);
 
     /// <summary>Turns the object so that its forward axis points at <paramref name="worldPoint"/>, keeping world up as up where possible.</summary>

@@ -1,6 +1,6 @@
 namespace Lanefall.Balance.Tests;
 
-[Collection(nameof(ConsoleCollection))]
+[Collection(nameof(ConsoleWriters))]
 public sealed class ToolCommandTests : IDisposable
 {
     private readonly string _temp = Directory.CreateTempSubdirectory("lanefall-balance-cli-").FullName;
@@ -129,5 +129,5 @@ public sealed class ToolCommandTests : IDisposable
 }
 
 /// <summary>Tests that swap the console's writers run one at a time.</summary>
-[CollectionDefinition(nameof(ConsoleCollection), DisableParallelization = true)]
-public sealed class ConsoleCollection;
+[CollectionDefinition(nameof(ConsoleWriters), DisableParallelization = true)]
+public sealed class ConsoleWriters;

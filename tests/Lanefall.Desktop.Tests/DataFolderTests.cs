@@ -49,6 +49,41 @@ public sealed class DataFolderTests : IDisposable
         Assert.True(Directory.Exists(nested));
     }
 
+    [Theory]
+    [InlineData(false, 0b111_101_101)]
+    [InlineData(true, 0b111_000_000)]
+    public void A_new_folder_is_the_players_alone_and_the_default_one_is_made_so(bool makePrivate, int existingModeAfter)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var created = Path.Combine(_temp, "new", "lanefall");
+        var existing = Directory.CreateDirectory(Path.Combine(_temp, "existing")).FullName;
+        File.SetUnixFileMode(existing, (UnixFileMode)0b111_101_101);
+
+        Assert.True(DataFolder.TryCreate(created, out _, makePrivate));
+        Assert.True(DataFolder.TryCreate(existing, out _, makePrivate));
+
+        Assert.Equal((UnixFileMode)0b111_000_000, File.GetUnixFileMode(created));
+        Assert.Equal((UnixFileMode)existingModeAfter, File.GetUnixFileMode(existing));
+    }
+
+    [Fact]
+    public void The_folders_lock_is_held_until_released()
+    {
+        using (var first = DataFolder.TryLock(_temp, out _))
+        {
+            Assert.NotNull(first);
+            Assert.Null(DataFolder.TryLock(_temp, out var problem));
+            Assert.Contains("in use", problem, StringComparison.Ordinal);
+        }
+
+        using var again = DataFolder.TryLock(_temp, out _);
+        Assert.NotNull(again);
+    }
+
     [Fact]
     public void A_file_in_the_way_is_reported_with_the_folder_and_the_way_out()
     {

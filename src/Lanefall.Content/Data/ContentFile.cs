@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Lanefall.Engine.Files;
 
 namespace Lanefall.Content.Data;
 
@@ -14,20 +15,22 @@ public static class ContentFile
         AllowTrailingCommas = true,
     };
 
-    /// <summary>Reads the file at <paramref name="path"/>; null (with a fault under its name) when it cannot be read.</summary>
+    /// <summary>
+    /// Reads the file at <paramref name="path"/>; null (with a fault under its name) when it cannot be
+    /// read, is larger than <see cref="DataFile.MaxBytes"/> (never read into memory) or is not a
+    /// regular file (a pipe would wait for ever, a device never end).
+    /// </summary>
     public static string? ReadText(string path, ContentReport report)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(report);
-        try
+        var text = DataFile.TryReadText(path, DataFile.MaxBytes, out var kind, out var problem);
+        if (text is null)
         {
-            return File.ReadAllText(path);
+            report.AddFileFault(Path.GetFileName(path), kind == FileKind.Missing ? "cannot be read (it does not exist)" : problem!);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            report.AddFileFault(Path.GetFileName(path), $"cannot be read ({e.Message})");
-            return null;
-        }
+
+        return text;
     }
 
     /// <summary>

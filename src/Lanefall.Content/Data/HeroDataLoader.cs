@@ -108,7 +108,7 @@ public static class HeroDataLoader
         var baseCost = stat.Whole("baseCost", 1, MaxPrice);
         var costStep = stat.Whole("costMultiplicator", 0, MaxPrice);
         var faults = stat.Report.Faults.Count;
-        var limit = wholeValues ? stat.Whole("limit", (int)minBase, MaxPrice, required: false) : stat.Number("limit", double.MinValue, float.MaxValue, required: false);
+        var limit = wholeValues ? stat.Whole("limit", (int)minBase, MaxPrice, required: false) : stat.Number("limit", -float.MaxValue, float.MaxValue, required: false);
         if (baseValue is null || step is null || baseCost is null || costStep is null || stat.Report.Faults.Count > faults)
         {
             return null;

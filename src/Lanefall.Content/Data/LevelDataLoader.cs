@@ -309,6 +309,12 @@ public static class LevelDataLoader
                 item.Fault("z", $"lies off the ground, which runs from z {ContentNode.Format(s + GroundBehindStart)} to {ContentNode.Format(s - course.Length)}, got {ContentNode.Format(tz)}");
                 ok = false;
             }
+            else if (z is { } near && depth is { } d && start is { } from && near + (d / 2) >= from)
+            {
+                // The hero walks from the start toward -z: a box behind the start, or around it, is never entered on the way.
+                item.Fault("z", $"must lie ahead of the start toward -z, the whole box below z {ContentNode.Format(from)} (z + depth / 2 = {ContentNode.Format(near + (d / 2))}): the course does not lead to it");
+                ok = false;
+            }
 
             if (z is null || depth is null || names is null)
             {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Lanefall.Content.Hud;
 using Lanefall.Engine.UI;
 using Lanefall.Game.Core;
@@ -49,9 +50,11 @@ public sealed class LevelView
     }
 
     /// <summary>The level number the HUD shows.</summary>
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "The view reads what its level shows; that the game keeps it in a static is the game's affair.")]
     public int LevelNumber => EntitySystem.Level;
 
     /// <summary>The money held.</summary>
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "As LevelNumber.")]
     public int Money => UIManager.Money;
 
     /// <summary>The upgrade cards, in the HUD's order: health, attack, attack speed, ultimate charge.</summary>

@@ -7,8 +7,9 @@ namespace Lanefall.Desktop.Rendering;
 /// <summary>
 /// Draws a built <see cref="WorldFrame"/> into a rectangle of the window: the sky gradient, then
 /// the lit solids (one instanced draw per mesh and pass), the shadows, the see-through solids,
-/// particles, glows and ribbons. The rectangle gets its own viewport and projection, so the view
-/// keeps the camera's vertical field of view whatever the window's shape.
+/// particles, glows and ribbons. The rectangle gets its own viewport and projection: the view keeps
+/// the camera's vertical field of view and widens with the rectangle, down to the camera's
+/// narrowest shape, below which it keeps that shape's horizontal field of view instead.
 /// </summary>
 internal sealed unsafe class WorldPainter
 {
@@ -34,11 +35,13 @@ internal sealed unsafe class WorldPainter
         Raylib.DrawRectangleGradientV((int)area.X, (int)area.Y, (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Height), ToRaylib(zenith), ToRaylib(horizon));
         Rlgl.DrawRenderBatchActive();
 
-        var camera = new Camera3D(view.Position, view.Target, view.Up, view.FieldOfView, CameraProjection.Perspective);
+        var aspect = area.Width / area.Height;
+        var fieldOfView = view.VerticalFieldOfView(aspect);
+        var camera = new Camera3D(view.Position, view.Target, view.Up, fieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(camera);
         var renderHeight = Raylib.GetRenderHeight();
         Rlgl.Viewport((int)area.X, renderHeight - (int)(area.Y + area.Height), (int)area.Width, (int)area.Height);
-        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(view.FieldOfView * (MathF.PI / 180f), area.Width / area.Height, view.Near, view.Far));
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(fieldOfView * (MathF.PI / 180f), aspect, view.Near, view.Far));
 
         SetLighting(view, horizon);
         var lit = _gpu.Lit;

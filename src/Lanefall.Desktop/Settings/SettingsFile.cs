@@ -1,13 +1,16 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Lanefall.Engine.Files;
 using Lanefall.Engine.Logging;
 
 namespace Lanefall.Desktop.Settings;
 
 /// <summary>
-/// Reads and writes settings.json in the data folder. Writing goes to a temporary file that is
-/// flushed and then renamed over the old one, so a crash mid-write loses nothing. A file that cannot
-/// be read is moved aside (settings.json.corrupt), reported, and the defaults are used.
+/// Reads and writes settings.json in the data folder. Writing goes through a temporary file of an
+/// unpredictable name that is flushed and then renamed over the old one, so a crash mid-write loses
+/// nothing and a planted link is never followed (<see cref="DataFile.WriteAtomically"/>). A file
+/// that cannot be used (damaged, larger than <see cref="DataFile.MaxBytes"/>, not a regular file)
+/// is moved aside (settings.json.corrupt), reported, and the defaults are used.
 /// </summary>
 public sealed class SettingsFile
 {
@@ -23,6 +26,9 @@ public sealed class SettingsFile
 
     private readonly Log _log;
 
+    // A damaged file that could not be moved aside is kept: saving over it would lose it.
+    private bool _keepDamagedFile;
+
     public SettingsFile(string dataDirectory, Log log)
     {
         ArgumentNullException.ThrowIfNull(dataDirectory);
@@ -36,14 +42,32 @@ public sealed class SettingsFile
     /// <summary>The saved settings, or the defaults when there is no file or it cannot be read.</summary>
     public DesktopSettings Load()
     {
-        if (!File.Exists(FilePath))
+        DataFile.DeleteStrayTemporaries(FilePath);
+        var text = DataFile.TryReadText(FilePath, DataFile.MaxBytes, out var kind, out var problem);
+        if (kind == FileKind.Missing)
         {
+            return new DesktopSettings();
+        }
+
+        if (text is null)
+        {
+            if (kind == FileKind.RegularFile && problem!.StartsWith("cannot be read", StringComparison.Ordinal))
+            {
+                _log.Warning($"{FilePath} {problem}; using the defaults.");
+            }
+            else
+            {
+                // Too large, a folder, a pipe or a device: kept aside so that saving can write a real file.
+                _log.Warning($"{FilePath} {problem}; it is kept aside and the defaults are used.");
+                MoveAside();
+            }
+
             return new DesktopSettings();
         }
 
         try
         {
-            var settings = SettingsReader.Parse(File.ReadAllText(FilePath));
+            var settings = SettingsReader.Parse(text);
             if (settings is not null)
             {
                 return settings.Normalized();
@@ -53,32 +77,25 @@ public sealed class SettingsFile
         }
         catch (JsonException e)
         {
-            _log.Warning($"{FilePath} cannot be read ({e.Message}); it is kept aside and the defaults are used.");
+            _log.Warning($"{FilePath} cannot be read ({DataFile.Excerpt(e.Message, 300)}); it is kept aside and the defaults are used.");
             MoveAside();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Warning($"{FilePath} cannot be read ({e.Message}); using the defaults.");
         }
 
         return new DesktopSettings();
     }
 
-    /// <summary>Writes the settings safely; false (and a warning in the log) when the disk refuses.</summary>
+    /// <summary>Writes the settings safely, readable by the player alone; false (and a warning in the log) when the disk refuses.</summary>
     public bool Save(DesktopSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        var temporary = FilePath + ".tmp";
+        if (_keepDamagedFile)
+        {
+            return false;
+        }
+
         try
         {
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(settings.Normalized(), JsonOptions);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, FilePath, overwrite: true);
+            DataFile.WriteAtomically(FilePath, JsonSerializer.SerializeToUtf8Bytes(settings.Normalized(), JsonOptions));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -96,7 +113,8 @@ public sealed class SettingsFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Warning($"Could not move the damaged {FilePath} aside: {e.Message}");
+            _keepDamagedFile = true;
+            _log.Warning($"Could not move the damaged {FilePath} aside ({e.Message}); it is kept as it is and settings changed in this run are not saved.");
         }
     }
 }

@@ -28,12 +28,16 @@ public class Animator : Component
     /// <summary>Parameters declared so far, in the order they were first set.</summary>
     public int ParameterCount => _parameters.Count;
 
+    /// <summary>The name of the parameter at <paramref name="index"/>, in the order the parameters were declared.</summary>
     public string GetParameterName(int index) => _parameters[index].Name;
 
+    /// <summary>The kind of the parameter at <paramref name="index"/>.</summary>
     public AnimatorParameterKind GetParameterKind(int index) => _parameters[index].Kind;
 
+    /// <summary>True when a parameter called <paramref name="name"/> has been declared or set.</summary>
     public bool HasParameter(string name) => Find(name) is not null;
 
+    /// <summary>The kind of the parameter called <paramref name="name"/>; false when there is none.</summary>
     public bool TryGetParameterKind(string name, out AnimatorParameterKind kind)
     {
         var parameter = Find(name);
@@ -41,11 +45,13 @@ public class Animator : Component
         return parameter is not null;
     }
 
+    /// <summary>Sets an integer parameter, declaring it on first use.</summary>
     public void SetInteger(string name, int value) => GetOrCreate(name, AnimatorParameterKind.Integer).IntegerValue = value;
 
     /// <summary>The integer's value; 0 for a name never set.</summary>
     public int GetInteger(string name) => FindOfKind(name, AnimatorParameterKind.Integer)?.IntegerValue ?? 0;
 
+    /// <summary>Sets a boolean parameter, declaring it on first use.</summary>
     public void SetBool(string name, bool value) => GetOrCreate(name, AnimatorParameterKind.Bool).BoolValue = value;
 
     /// <summary>The bool's value; false for a name never set.</summary>

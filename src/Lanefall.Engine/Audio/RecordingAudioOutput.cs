@@ -6,8 +6,10 @@ public sealed class RecordingAudioOutput : IAudioOutput
     private readonly List<PlayedSound> _played = new();
     private Clock? _clock;
 
+    /// <summary>Every sound played since the start or the last <see cref="Clear"/>, in order.</summary>
     public IReadOnlyList<PlayedSound> Played => _played;
 
+    /// <inheritdoc/>
     public void Play(SoundClip clip, float volume)
     {
         ArgumentNullException.ThrowIfNull(clip);
@@ -29,6 +31,7 @@ public sealed class RecordingAudioOutput : IAudioOutput
         return count;
     }
 
+    /// <summary>Forgets the sounds recorded so far.</summary>
     public void Clear() => _played.Clear();
 
     void IAudioOutput.OnAttached(Application application) => _clock = application.Clock;

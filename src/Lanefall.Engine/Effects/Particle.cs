@@ -6,13 +6,16 @@ namespace Lanefall.Engine.Effects;
 /// <summary>One live particle, in world space. Sizes in world units, ages in seconds of the effect's own time.</summary>
 public struct Particle
 {
+    /// <summary>World position, in world units.</summary>
     public Vector3 Position { get; internal set; }
 
     /// <summary>World units per second of the effect's own time.</summary>
     public Vector3 Velocity { get; internal set; }
 
+    /// <summary>Seconds since the particle was emitted.</summary>
     public float Age { get; internal set; }
 
+    /// <summary>Seconds the particle lives in all.</summary>
     public float Lifetime { get; internal set; }
 
     /// <summary>Diameter in world units.</summary>

@@ -134,6 +134,7 @@ public sealed class ParticleEffect : Component
         }
     }
 
+    /// <summary>The volume new particles start in.</summary>
     public EmitterShape Shape { get; set; } = EmitterShape.Sphere;
 
     /// <summary>Radius of the sphere or of the cone's base disc, in local units; 0 emits from a point.</summary>
@@ -174,6 +175,7 @@ public sealed class ParticleEffect : Component
     /// <summary>Not emitting and no particle alive.</summary>
     public bool IsStopped => !IsPlaying;
 
+    /// <summary>Particles alive now.</summary>
     public int ParticleCount => _count;
 
     /// <summary>The live particles, for the drawing layer; valid until the next frame.</summary>
@@ -208,6 +210,7 @@ public sealed class ParticleEffect : Component
     /// <summary>Removes every live particle at once; emission, if running, goes on.</summary>
     public void Clear() => _count = 0;
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled()
     {
         App.Effects.Add(this);
@@ -226,6 +229,7 @@ public sealed class ParticleEffect : Component
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled()
     {
         App.Effects.Remove(this);

@@ -9,13 +9,16 @@ namespace Lanefall.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost
 {
+    /// <summary>A frame of 1/60 s, the frame time of a headless run.</summary>
     public const float DefaultFrameTime = 1f / 60f;
 
+    /// <summary>Creates the application of <paramref name="options"/>; frames run only when one of the Step methods is called.</summary>
     public HeadlessHost(ApplicationOptions options)
     {
         Application = new Application(options);
     }
 
+    /// <summary>The application this host steps.</summary>
     public Application Application { get; }
 
     /// <summary>Real seconds each frame lasts.</summary>

@@ -8,15 +8,18 @@ namespace Lanefall.Engine.Input;
 /// </summary>
 public sealed class TouchInput
 {
+    /// <summary>Touches beyond this many in one frame are dropped.</summary>
     public const int MaxTouches = 10;
 
     private readonly Touch[] _touches = new Touch[MaxTouches];
 
+    /// <summary>Touches this frame.</summary>
     public int TouchCount { get; private set; }
 
     /// <summary>Direction from keys or a stick, each component in [-1, 1]; zero when none is held.</summary>
     public Vector2 SteeringDirection { get; private set; }
 
+    /// <summary>The touch at <paramref name="index"/>, from 0 to <see cref="TouchCount"/> − 1.</summary>
     public Touch GetTouch(int index)
     {
         if ((uint)index >= (uint)TouchCount)

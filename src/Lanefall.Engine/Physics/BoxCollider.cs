@@ -21,11 +21,13 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    /// <summary>The box's centre in world space.</summary>
     public Vector3 WorldCenter => GetWorldShape().Center;
 
     /// <summary>Half the edge lengths in world units, along the box's own axes.</summary>
     public Vector3 WorldHalfExtents => GetWorldShape().HalfExtents;
 
+    /// <summary>The box's rotation in world space: its object's.</summary>
     public Quaternion WorldRotation => Transform.Rotation;
 
     private protected override WorldShape BuildWorldShape(Transform transform) =>

@@ -13,6 +13,7 @@ public class CapsuleCollider : Collider
     private float _height = 2f;
     private CapsuleAxis _axis = CapsuleAxis.Y;
 
+    /// <summary>Radius of the capsule's ends, in local units.</summary>
     public float Radius
     {
         get => _radius;
@@ -36,6 +37,7 @@ public class CapsuleCollider : Collider
         }
     }
 
+    /// <summary>The local axis the capsule runs along.</summary>
     public CapsuleAxis Axis
     {
         get => _axis;
@@ -61,6 +63,7 @@ public class CapsuleCollider : Collider
         }
     }
 
+    /// <summary>The radius in world units, after the object's scale.</summary>
     public float WorldRadius => GetWorldShape().Radius;
 
     private protected override WorldShape BuildWorldShape(Transform transform)

@@ -13,6 +13,7 @@ public sealed class CharacterMover : CapsuleCollider
     private float _skin = 0.05f;
     private float _slopeLimit = 45f;
 
+    /// <summary>A mover whose capsule stands on the object's origin (its centre 1 unit up).</summary>
     public CharacterMover()
     {
         Center = new Vector3(0, 1, 0);
@@ -69,7 +70,7 @@ public sealed class CharacterMover : CapsuleCollider
 
     /// <summary>What the last move touched.</summary>
     [field: NonSerialized]
-    public CollisionFlags CollisionFlags { get; private set; }
+    public CollisionSides CollisionSides { get; private set; }
 
     internal override bool CanBeTrigger => false;
 
@@ -80,7 +81,7 @@ public sealed class CharacterMover : CapsuleCollider
     /// what it meets, then updates <see cref="IsGrounded"/>. A mover that is not in the world
     /// (switched off or inactive) does not move.
     /// </summary>
-    public CollisionFlags Move(Vector3 displacement)
+    public CollisionSides Move(Vector3 displacement)
     {
         if (!float.IsFinite(displacement.X) || !float.IsFinite(displacement.Y) || !float.IsFinite(displacement.Z))
         {
@@ -89,13 +90,13 @@ public sealed class CharacterMover : CapsuleCollider
 
         if (World is not { } world || !IsInWorld)
         {
-            return CollisionFlags.None;
+            return CollisionSides.None;
         }
 
         var result = world.MoveCharacter(this, displacement, WalkableNormalY, out var grounded);
         _isGrounded = grounded;
         _groundedPoseVersion = Transform.Version;
-        CollisionFlags = result;
+        CollisionSides = result;
         return result;
     }
 }

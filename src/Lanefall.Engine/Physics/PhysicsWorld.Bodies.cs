@@ -151,7 +151,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void ApplyGroundContact(Rigidbody body, ref Vector3 velocity, ref Vector3 spin, float deltaTime)
+    private static void ApplyGroundContact(Rigidbody body, ref Vector3 velocity, ref Vector3 spin, float deltaTime)
     {
         // Normal impulse per unit mass: stop the fall (this step's weight included) and give back a share as bounce.
         var incoming = MathF.Max(0, -velocity.Y);

@@ -17,7 +17,7 @@ public sealed partial class PhysicsWorld
     /// keeps the part along it, which is the slide. Short sub-steps keep the capsule's core outside
     /// thin walls, so it cannot pass through them.
     /// </summary>
-    internal CollisionFlags MoveCharacter(CharacterMover mover, Vector3 displacement, float walkableNormalY, out bool grounded)
+    internal CollisionSides MoveCharacter(CharacterMover mover, Vector3 displacement, float walkableNormalY, out bool grounded)
     {
         var shape = mover.GetWorldShape();
         var radius = shape.Radius;
@@ -32,7 +32,7 @@ public sealed partial class PhysicsWorld
         var step = displacement / steps;
 
         var offset = Vector3.Zero;
-        var flags = CollisionFlags.None;
+        var flags = CollisionSides.None;
         for (var s = 0; s < steps; s++)
         {
             offset += step;
@@ -100,7 +100,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>One pass over the ground and the obstacles; true when something pushed.</summary>
-    private bool PushOut(Vector3 a, Vector3 b, float radius, float walkableNormalY, ref Vector3 offset, ref CollisionFlags flags)
+    private bool PushOut(Vector3 a, Vector3 b, float radius, float walkableNormalY, ref Vector3 offset, ref CollisionSides flags)
     {
         var pushed = false;
         if (HasGround)
@@ -112,7 +112,7 @@ public sealed partial class PhysicsWorld
                 offset.Y += lift;
                 a.Y += lift;
                 b.Y += lift;
-                flags |= CollisionFlags.Below;
+                flags |= CollisionSides.Below;
                 pushed = true;
             }
         }
@@ -128,9 +128,9 @@ public sealed partial class PhysicsWorld
             offset += push;
             a += push;
             b += push;
-            flags |= normal.Y >= walkableNormalY ? CollisionFlags.Below
-                : normal.Y <= -walkableNormalY ? CollisionFlags.Above
-                : CollisionFlags.Sides;
+            flags |= normal.Y >= walkableNormalY ? CollisionSides.Below
+                : normal.Y <= -walkableNormalY ? CollisionSides.Above
+                : CollisionSides.Sides;
             pushed = true;
         }
 

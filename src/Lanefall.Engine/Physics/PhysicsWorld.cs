@@ -10,6 +10,7 @@ namespace Lanefall.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Physics layers run from 0 to this − 1.</summary>
     public const int LayerCount = 32;
 
     /// <summary>One bit per layer b in entry a: whether colliders on layers a and b meet.</summary>
@@ -86,6 +87,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>True when colliders on <paramref name="layerA"/> and <paramref name="layerB"/> collide and trigger (all pairs do unless turned off).</summary>
     public bool GetLayerCollision(int layerA, int layerB)
     {
         RequireLayer(layerA, nameof(layerA));

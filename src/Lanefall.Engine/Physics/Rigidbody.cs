@@ -64,6 +64,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Whether gravity pulls the body.</summary>
     public bool UseGravity { get; set; } = true;
 
     /// <summary>Share of the downward speed kept when the body hits the ground, 0 to 1.</summary>
@@ -189,8 +190,10 @@ public sealed class Rigidbody : Component
         SleepTransformVersion = Transform.Version;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled() => App.Physics.RegisterBody(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled() => World?.UnregisterBody(this);
 
     /// <summary>The centre of the body's own collider, else the object's position.</summary>

@@ -286,36 +286,36 @@ internal static class ShapeGeometry
         switch (other.Kind)
         {
             case ShapeKind.Sphere:
-            {
-                var nearest = ClosestPointOnSegment(a, b, other.Center, out _);
-                return PushApart(nearest, other.Center, radius + other.Radius, (a + b) * 0.5f - other.Center, out normal, out depth);
-            }
+                {
+                    var nearest = ClosestPointOnSegment(a, b, other.Center, out _);
+                    return PushApart(nearest, other.Center, radius + other.Radius, (a + b) * 0.5f - other.Center, out normal, out depth);
+                }
 
             case ShapeKind.Capsule:
-            {
-                ClosestPointsSegmentSegment(a, b, other.PointA, other.PointB, out var mine, out var theirs);
-                return PushApart(mine, theirs, radius + other.Radius, (a + b) * 0.5f - other.Center, out normal, out depth);
-            }
+                {
+                    ClosestPointsSegmentSegment(a, b, other.PointA, other.PointB, out var mine, out var theirs);
+                    return PushApart(mine, theirs, radius + other.Radius, (a + b) * 0.5f - other.Center, out normal, out depth);
+                }
 
             default:
-            {
-                var distanceSquared = SegmentBoxDistanceSquared(other, a, b, out var segmentPoint, out var boxPoint);
-                if (distanceSquared >= radius * radius)
                 {
-                    return false;
-                }
+                    var distanceSquared = SegmentBoxDistanceSquared(other, a, b, out var segmentPoint, out var boxPoint);
+                    if (distanceSquared >= radius * radius)
+                    {
+                        return false;
+                    }
 
-                var distance = MathF.Sqrt(distanceSquared);
-                if (distance > 1e-4f)
-                {
-                    normal = (segmentPoint - boxPoint) / distance;
-                    depth = radius - distance;
-                    return true;
-                }
+                    var distance = MathF.Sqrt(distanceSquared);
+                    if (distance > 1e-4f)
+                    {
+                        normal = (segmentPoint - boxPoint) / distance;
+                        depth = radius - distance;
+                        return true;
+                    }
 
-                // The segment reaches into the box: leave through the face that needs the shortest move.
-                return PushOutOfBoxFace(other, a, b, radius, out normal, out depth);
-            }
+                    // The segment reaches into the box: leave through the face that needs the shortest move.
+                    return PushOutOfBoxFace(other, a, b, radius, out normal, out depth);
+                }
         }
     }
 

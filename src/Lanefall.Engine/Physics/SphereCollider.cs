@@ -22,6 +22,7 @@ public sealed class SphereCollider : Collider
     /// <summary>The radius in world units as the object is scaled now.</summary>
     public float WorldRadius => GetWorldShape().Radius;
 
+    /// <summary>The sphere's centre in world space.</summary>
     public Vector3 WorldCenter => GetWorldShape().Center;
 
     private protected override WorldShape BuildWorldShape(Transform transform)

@@ -430,7 +430,7 @@ public sealed class ClonePool
     }
 
     /// <summary>Puts the parked copy back as the template has it; false when the game changed what cannot be put back (components added or removed).</summary>
-    private bool Reassemble(PooledCopy copy)
+    private static bool Reassemble(PooledCopy copy)
     {
         var objects = copy.Objects;
         var sources = copy.Sources;

@@ -1,25 +1,32 @@
+using System.Buffers;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
+using Lanefall.Engine.Files;
 using Lanefall.Engine.Logging;
 
 namespace Lanefall.Engine.Preferences;
 
 /// <summary>
-/// The preference store as a JSON file, rewritten on every change through a temporary file that
-/// is flushed to disk and then renamed over the old one, so a crash mid-write loses nothing saved
-/// before. A file that cannot be read is kept aside under a new name, the problem is logged and the
-/// store starts empty; single values it cannot use are logged and skipped. If the file cannot be
-/// written, values stay in memory for this run and the failure is logged once.
+/// The preference store as a JSON file, rewritten on every change (or once per group of changes)
+/// through a temporary file of an unpredictable name that is created new, flushed to disk and
+/// then renamed over the old one (<see cref="DataFile.WriteAtomically"/>), so a crash mid-write
+/// loses nothing saved before. A file that cannot be read (damaged, larger than
+/// <see cref="DataFile.MaxBytes"/>, not a regular file) is kept aside under a new name, the
+/// problem is logged and the store starts empty; if it cannot even be moved aside it is left
+/// untouched and nothing is written this run. Single values it cannot use are logged and skipped.
+/// If the file cannot be written, values stay in memory for this run and the failure is logged once.
 /// File layout: <c>{"version":1,"values":{"Money":{"int":120},"DistanceScaler":{"float":0.4}}}</c>.
 /// </summary>
 public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
 {
+    /// <summary>The version written in the file's <c>version</c> field.</summary>
     public const int FormatVersion = 1;
 
     private readonly Log _log;
+    private readonly ArrayBufferWriter<byte> _buffer = new(1024);
     private bool _writeFailureLogged;
 
+    /// <summary>Opens the store kept in the file at <paramref name="path"/>, reading what it holds; problems go to <paramref name="log"/>.</summary>
     public JsonFilePreferenceStore(string path, Log log)
     {
         ArgumentNullException.ThrowIfNull(path);
@@ -29,44 +36,44 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
         LoadFile();
     }
 
+    /// <summary>The file's full path.</summary>
     public string FilePath { get; }
 
     /// <summary>Where an unreadable file was moved to at start-up, if that happened.</summary>
     public string? SetAsidePath { get; private set; }
 
+    /// <summary>Writes that failed this run; the values are kept in memory all the same.</summary>
     public int WriteFailures { get; private set; }
 
+    /// <summary>
+    /// True when the file could be neither read nor moved aside: it is kept untouched and nothing of
+    /// this run is written (values live in memory only).
+    /// </summary>
+    public bool SavesDisabled { get; private set; }
+
+    /// <inheritdoc/>
     protected override void OnChanged() => WriteFile();
 
     private void LoadFile()
     {
-        var temporary = FilePath + ".tmp";
-        if (File.Exists(temporary))
+        // Writes that never reached their rename: the real file still holds the last complete save.
+        DataFile.DeleteStrayTemporaries(FilePath);
+
+        var text = DataFile.TryReadText(FilePath, DataFile.MaxBytes, out var kind, out var problem);
+        switch (kind)
         {
-            // A write that never reached its rename: the real file still holds the last complete save.
-            TryDelete(temporary);
+            case FileKind.Missing:
+                return;
+            case FileKind.Folder:
+                _log.Error($"Preferences: {FilePath} is a folder, not a file; starting from the defaults and keeping values in memory only.");
+                return;
         }
 
-        if (Directory.Exists(FilePath))
+        if (text is null)
         {
-            _log.Error($"Preferences: {FilePath} is a folder, not a file; starting from the defaults and keeping values in memory only.");
-            return;
-        }
-
-        if (!File.Exists(FilePath))
-        {
-            return;
-        }
-
-        string text;
-        try
-        {
-            text = File.ReadAllText(FilePath, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Moved aside like a damaged file, so the first save cannot overwrite what may still be recovered.
-            SetAside(e.Message);
+            // Too large, not a regular file, or unreadable: moved aside like a damaged file, so the
+            // first save cannot overwrite what may still be recovered.
+            SetAside(problem!);
             return;
         }
 
@@ -93,7 +100,7 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
         {
             if (!TryReadValue(entry.Value, out var value))
             {
-                _log.Warning($"Preferences: ignored \"{entry.Name}\" in {FilePath}: {entry.Value.GetRawText()} is not an int, float or string entry.");
+                _log.Warning($"Preferences: ignored \"{DataFile.Excerpt(entry.Name)}\" in {FilePath}: {DataFile.Excerpt(entry.Value.GetRawText())} is not an int, float or string entry.");
                 continue;
             }
 
@@ -139,8 +146,9 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
 
     private void SetAside(string reason)
     {
+        // Any entry counts as taken, a folder too: moving onto one would fail.
         var aside = FilePath + ".corrupt";
-        for (var n = 1; File.Exists(aside); n++)
+        for (var n = 1; Path.Exists(aside) || File.Exists(aside); n++)
         {
             aside = FilePath + ".corrupt" + n.ToString(CultureInfo.InvariantCulture);
         }
@@ -153,44 +161,35 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Preferences: {FilePath} could not be read ({reason}) nor moved aside ({e.Message}); started from the defaults.");
+            // Writing now would replace the only copy of what may still be recovered: this run saves nothing.
+            SavesDisabled = true;
+            _log.Error($"Preferences: {FilePath} could not be read ({reason}) nor moved aside ({e.Message}); "
+                       + "it is left as it is, the game starts from the defaults and this run's progress is not saved.");
         }
     }
 
     private void WriteFile()
     {
-        var temporary = FilePath + ".tmp";
+        if (SavesDisabled)
+        {
+            return;
+        }
+
         try
         {
             var directory = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(directory))
             {
-                Directory.CreateDirectory(directory);
+                DataFile.CreatePrivateFolder(directory);
             }
 
-            var options = new FileStreamOptions
-            {
-                Mode = FileMode.Create,
-                Access = FileAccess.Write,
-                Share = FileShare.None,
-            };
-            if (!OperatingSystem.IsWindows())
-            {
-                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            }
-
-            using (var stream = new FileStream(temporary, options))
-            {
-                WriteJson(stream);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, FilePath, overwrite: true);
+            _buffer.ResetWrittenCount();
+            WriteJson(_buffer);
+            DataFile.WriteAtomically(FilePath, _buffer.WrittenSpan);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             WriteFailures++;
-            TryDelete(temporary);
             if (!_writeFailureLogged)
             {
                 _writeFailureLogged = true;
@@ -199,9 +198,9 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
         }
     }
 
-    private void WriteJson(Stream stream)
+    private void WriteJson(IBufferWriter<byte> output)
     {
-        using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        using var writer = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
         writer.WriteStartObject();
         writer.WriteNumber("version", FormatVersion);
         writer.WriteStartObject("values");
@@ -229,17 +228,5 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
 
         writer.WriteEndObject();
         writer.WriteEndObject();
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Nothing to do: a stale temporary file is ignored and removed on a later start.
-        }
     }
 }

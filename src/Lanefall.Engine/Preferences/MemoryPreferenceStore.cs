@@ -4,22 +4,31 @@ namespace Lanefall.Engine.Preferences;
 public class MemoryPreferenceStore : IPreferenceStore
 {
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+    private int _groupDepth;
+    private bool _changedInGroup;
 
+    /// <summary>The values held now, for a store that writes them out.</summary>
     protected IReadOnlyDictionary<string, PreferenceValue> Values => _values;
 
+    /// <inheritdoc/>
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? v.Int : defaultValue;
 
+    /// <inheritdoc/>
     public float GetFloat(string key, float defaultValue = 0f) =>
         _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Float ? v.Float : defaultValue;
 
+    /// <inheritdoc/>
     public string GetString(string key, string defaultValue = "") =>
         _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.Text! : defaultValue;
 
+    /// <inheritdoc/>
     public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
 
+    /// <inheritdoc/>
     public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
 
+    /// <inheritdoc/>
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
@@ -27,12 +36,38 @@ public class MemoryPreferenceStore : IPreferenceStore
         Set(key, PreferenceValue.Of(value));
     }
 
+    /// <inheritdoc/>
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <inheritdoc/>
     public void DeleteKey(string key)
     {
         if (_values.Remove(key))
         {
+            Changed();
+        }
+    }
+
+    /// <inheritdoc/>
+    public PreferenceChangeGroup BeginChanges()
+    {
+        _groupDepth++;
+        return new PreferenceChangeGroup(this, _groupDepth);
+    }
+
+    /// <summary>Ends the group opened at <paramref name="depth"/>; the outermost one writes what its changes left.</summary>
+    internal void EndChanges(int depth)
+    {
+        if (depth != _groupDepth)
+        {
+            // A group disposed twice, or out of order: the first disposal already ended it.
+            return;
+        }
+
+        _groupDepth--;
+        if (_groupDepth == 0 && _changedInGroup)
+        {
+            _changedInGroup = false;
             OnChanged();
         }
     }
@@ -40,7 +75,7 @@ public class MemoryPreferenceStore : IPreferenceStore
     /// <summary>Fills the store without writing it back, for loaders.</summary>
     protected void Load(string key, PreferenceValue value) => _values[key] = value;
 
-    /// <summary>Called after every change; the file store writes itself here.</summary>
+    /// <summary>Called after every change outside a group, and once at the end of a group that changed something; the file store writes itself here.</summary>
     protected virtual void OnChanged()
     {
     }
@@ -74,6 +109,18 @@ public class MemoryPreferenceStore : IPreferenceStore
         }
 
         _values[key] = value;
-        OnChanged();
+        Changed();
+    }
+
+    private void Changed()
+    {
+        if (_groupDepth > 0)
+        {
+            _changedInGroup = true;
+        }
+        else
+        {
+            OnChanged();
+        }
     }
 }

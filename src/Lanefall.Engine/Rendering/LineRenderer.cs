@@ -17,6 +17,7 @@ public sealed class LineRenderer : Renderer
     /// <summary>True: points are world positions. False: points are in the object's local space.</summary>
     public bool UseWorldSpace { get; set; } = true;
 
+    /// <summary>The colour the line is drawn in.</summary>
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Base width in world units.</summary>
@@ -60,12 +61,14 @@ public sealed class LineRenderer : Renderer
     /// <summary>The points as set, in the line's space (world or local, see <see cref="UseWorldSpace"/>).</summary>
     public ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, _positionCount);
 
+    /// <summary>The point at <paramref name="index"/>, from 0 to the point count − 1.</summary>
     public Vector3 GetPosition(int index)
     {
         CheckIndex(index);
         return _positions[index];
     }
 
+    /// <summary>Moves the point at <paramref name="index"/>, from 0 to the point count − 1.</summary>
     public void SetPosition(int index, Vector3 position)
     {
         CheckIndex(index);

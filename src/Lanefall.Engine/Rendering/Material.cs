@@ -7,11 +7,13 @@ namespace Lanefall.Engine.Rendering;
 /// </summary>
 public sealed class Material
 {
+    /// <summary>A white material called "Default".</summary>
     public Material()
         : this("Default", Color.White)
     {
     }
 
+    /// <summary>A material called <paramref name="name"/> of <paramref name="color"/>.</summary>
     public Material(string name, Color color)
     {
         ArgumentNullException.ThrowIfNull(name);
@@ -27,9 +29,12 @@ public sealed class Material
         Color = source.Color;
     }
 
+    /// <summary>The material's name, for logs and tests.</summary>
     public string Name { get; set; }
 
+    /// <summary>The tint of every renderer sharing this material.</summary>
     public Color Color { get; set; }
 
+    /// <summary>The material's name.</summary>
     public override string ToString() => Name;
 }

@@ -11,6 +11,7 @@ public sealed class MeshRenderer : Renderer
 {
     private Material _material = new();
 
+    /// <summary>The solid drawn; it fills the renderer's size box.</summary>
     public MeshShape Shape { get; set; } = MeshShape.Cube;
 
     /// <summary>Dimensions of the shape's box in the object's local units (the object's scale applies on top).</summary>

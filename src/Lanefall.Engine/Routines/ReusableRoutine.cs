@@ -23,12 +23,12 @@ public abstract class ReusableRoutine : IEnumerator
     public bool IsFree => !_held && !_stepping;
 
     /// <summary>
-    /// Runs one step of the current run. <paramref name="step"/> is 0 for the step run at the start,
+    /// Runs one step of the current run. <paramref name="index"/> is 0 for the step run at the start,
     /// then 1, 2, ... for each resumption. Return <see cref="Yield"/>'s result to wait, false to end.
     /// </summary>
-    protected abstract bool Step(int step);
+    protected abstract bool RunStep(int index);
 
-    /// <summary>Ends the step waiting on <paramref name="wait"/> (null: one frame); returns true for <see cref="Step"/> to pass on.</summary>
+    /// <summary>Ends the step waiting on <paramref name="wait"/> (null: one frame); returns true for <see cref="RunStep"/> to pass on.</summary>
     protected bool Yield(Wait? wait)
     {
         Current = wait;
@@ -46,7 +46,7 @@ public abstract class ReusableRoutine : IEnumerator
 
     bool IEnumerator.MoveNext()
     {
-        var more = Step(_step++);
+        var more = RunStep(_step++);
         if (!more)
         {
             Current = null;
@@ -106,5 +106,6 @@ public abstract class ReusableRoutine<TOwner> : ReusableRoutine where TOwner : c
     /// <summary>Sets the owner of the next run; call it from the routine's own set-up method.</summary>
     protected void RunFor(TOwner owner) => Owner = owner ?? throw new ArgumentNullException(nameof(owner));
 
+    /// <inheritdoc/>
     protected override void OnReleased() => Owner = null!;
 }

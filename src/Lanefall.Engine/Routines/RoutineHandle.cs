@@ -6,5 +6,6 @@ namespace Lanefall.Engine.Routines;
 /// </summary>
 public readonly record struct RoutineHandle(int Slot, int Version)
 {
+    /// <summary>A handle that refers to no routine; stopping it does nothing.</summary>
     public static RoutineHandle None => new(-1, 0);
 }

@@ -20,6 +20,7 @@ public sealed class RoutinePool<T>
     /// <summary>Instances made so far, busy or free.</summary>
     public int Count => _count;
 
+    /// <summary>A free instance, made when every instance is busy.</summary>
     public T Get()
     {
         // The search starts where the last one ended: runs mostly end in the order they began, so

@@ -26,11 +26,13 @@ public sealed class RoutineScheduler
 
     internal RoutineScheduler(Clock clock) => _clock = clock;
 
+    /// <summary>Routines under way now.</summary>
     public int RunningCount { get; private set; }
 
     /// <summary>Routines started since the application began; allocation tests use it to tell frames in which a routine began.</summary>
     public long StartedCount { get; private set; }
 
+    /// <summary>Delayed calls and delayed destructions not yet due.</summary>
     public int DelayedCallCount => _delayedCalls.Count;
 
     /// <summary>
@@ -87,6 +89,7 @@ public sealed class RoutineScheduler
         return handle;
     }
 
+    /// <summary>True while the routine of <paramref name="handle"/> runs; false once it ended, was stopped or its slot was reused.</summary>
     public bool IsRunning(RoutineHandle handle) =>
         handle.Slot >= 0 && handle.Slot < _slotCount && _slots[handle.Slot].Active && _slots[handle.Slot].Version == handle.Version;
 

@@ -18,8 +18,10 @@ public sealed class Wait
         IsUnscaled = unscaled;
     }
 
+    /// <summary>How long the wait lasts, in seconds.</summary>
     public float DurationSeconds { get; }
 
+    /// <summary>True for a wait of real seconds, false for scaled game seconds.</summary>
     public bool IsUnscaled { get; }
 
     /// <summary>A wait of <paramref name="seconds"/> of scaled game time; it stands still while the game is paused.</summary>

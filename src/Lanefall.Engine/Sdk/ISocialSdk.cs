@@ -9,8 +9,10 @@ namespace Lanefall.Engine.Sdk;
 /// </summary>
 public interface ISocialSdk
 {
+    /// <summary>True once initialisation completed and worked.</summary>
     bool IsInitialized { get; }
 
+    /// <summary>Asks for initialisation; <paramref name="onInitComplete"/> runs when it completes (worked or not), <paramref name="onVisibilityChanged"/> whenever the service hides or shows the game.</summary>
     void Initialize(Action? onInitComplete, Action<bool>? onVisibilityChanged);
 
     /// <summary>Records that the app was opened.</summary>

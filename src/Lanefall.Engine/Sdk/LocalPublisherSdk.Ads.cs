@@ -29,10 +29,13 @@ public sealed partial class LocalPublisherSdk
     /// <summary>The canvas the ads are drawn on; null until the first ad.</summary>
     public Canvas? AdCanvas => _canvas;
 
+    /// <summary>True while the placeholder of a full-screen ad is open.</summary>
     public bool IsFullScreenAdShown => _fullScreen is { ActiveSelf: true, IsDestroyed: false };
 
+    /// <summary>True while the banner placeholder is shown.</summary>
     public bool IsBannerShown => _banner is { ActiveSelf: true, IsDestroyed: false };
 
+    /// <summary>True while the medium-rectangle placeholder is shown.</summary>
     public bool IsMrecShown => _mrec is { ActiveSelf: true, IsDestroyed: false };
 
     internal UiButton? FullScreenCloseButton { get; private set; }
@@ -41,6 +44,7 @@ public sealed partial class LocalPublisherSdk
 
     internal UiButton? MrecCloseButton { get; private set; }
 
+    /// <inheritdoc/>
     public void ShowInterstitial()
     {
         BeginLine("interstitial");
@@ -48,6 +52,7 @@ public sealed partial class LocalPublisherSdk
         ShowFullScreen("Interstitial", reward: null);
     }
 
+    /// <inheritdoc/>
     public void ShowRewardedAd(RewardKind reward)
     {
         BeginLine("rewardedAd").WriteString("reward", reward.ToString());
@@ -55,6 +60,7 @@ public sealed partial class LocalPublisherSdk
         ShowFullScreen("Rewarded: " + reward, reward);
     }
 
+    /// <inheritdoc/>
     public void ToggleMrecVisibility()
     {
         var visible = !IsMrecShown;
@@ -64,6 +70,7 @@ public sealed partial class LocalPublisherSdk
         _mrec!.SetActive(visible);
     }
 
+    /// <inheritdoc/>
     public void ShowBanner()
     {
         BeginLine("banner");

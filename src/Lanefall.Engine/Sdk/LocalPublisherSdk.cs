@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Lanefall.Engine.Files;
 
 namespace Lanefall.Engine.Sdk;
 
@@ -12,11 +13,20 @@ namespace Lanefall.Engine.Sdk;
 /// enumerations by name, <c>time</c> in unscaled seconds of the application's clock (rounded to
 /// milliseconds), <c>frame</c> the clock's frame count, and <c>utc</c> only when the host passes a
 /// clock of its own. A folder that cannot be written is logged once; later events are dropped and
-/// counted, and the game runs on.
+/// counted, and the game runs on. The file is never written through a symbolic link, a run's first
+/// line starts on a fresh line even after a half-written one, and a file past
+/// <see cref="MaxFileBytes"/> is rotated to <see cref="PreviousFileName"/>.
 /// </summary>
 public sealed partial class LocalPublisherSdk : IPublisherSdk, IDisposable
 {
+    /// <summary>The name of the analytics file in the data folder.</summary>
     public const string FileName = "analytics.jsonl";
+
+    /// <summary>The file of earlier lines once <see cref="FileName"/> reached <see cref="MaxFileBytes"/> (the one before is dropped).</summary>
+    public const string PreviousFileName = "analytics.previous.jsonl";
+
+    /// <summary>About 2,500 levels of events; then the file starts afresh and the last one is kept as <see cref="PreviousFileName"/>.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     private readonly Func<DateTimeOffset>? _utcNow;
     private readonly ArrayBufferWriter<byte> _line = new(256);
@@ -37,15 +47,19 @@ public sealed partial class LocalPublisherSdk : IPublisherSdk, IDisposable
         _json = new Utf8JsonWriter(_line, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
     }
 
+    /// <summary>The folder the analytics file is written in.</summary>
     public string DataFolder { get; }
 
+    /// <summary>The analytics file's full path.</summary>
     public string FilePath { get; }
 
+    /// <summary>Lines written to the file so far.</summary>
     public int WrittenLineCount { get; private set; }
 
     /// <summary>Lines lost because the file could not be opened or written.</summary>
     public int DroppedLineCount { get; private set; }
 
+    /// <inheritdoc/>
     public void ReportLevelStart(string levelId, bool measureFrameRate, string skin, string gameType)
     {
         ArgumentNullException.ThrowIfNull(levelId);
@@ -59,6 +73,7 @@ public sealed partial class LocalPublisherSdk : IPublisherSdk, IDisposable
         EndLine();
     }
 
+    /// <inheritdoc/>
     public void ReportLevelFinished(string levelId, LevelResult result, int playTimeSeconds, string reason, string enemy, string gameType)
     {
         ArgumentNullException.ThrowIfNull(levelId);
@@ -75,6 +90,7 @@ public sealed partial class LocalPublisherSdk : IPublisherSdk, IDisposable
         EndLine();
     }
 
+    /// <inheritdoc/>
     public void ReportUpgrade(string contentId, int level, ChangeCondition condition)
     {
         ArgumentNullException.ThrowIfNull(contentId);
@@ -85,6 +101,7 @@ public sealed partial class LocalPublisherSdk : IPublisherSdk, IDisposable
         EndLine();
     }
 
+    /// <inheritdoc/>
     public void ReportConsumable(string consumableId)
     {
         ArgumentNullException.ThrowIfNull(consumableId);
@@ -92,6 +109,7 @@ public sealed partial class LocalPublisherSdk : IPublisherSdk, IDisposable
         EndLine();
     }
 
+    /// <inheritdoc/>
     public void ReportUnlock(string contentId, ChangeCondition condition)
     {
         ArgumentNullException.ThrowIfNull(contentId);
@@ -101,6 +119,7 @@ public sealed partial class LocalPublisherSdk : IPublisherSdk, IDisposable
         EndLine();
     }
 
+    /// <inheritdoc/>
     public void ReportAdOffer(RewardKind reward)
     {
         BeginLine("adOffer").WriteString("reward", reward.ToString());
@@ -166,6 +185,12 @@ public sealed partial class LocalPublisherSdk : IPublisherSdk, IDisposable
             _stream.Write(line);
             _stream.Flush();
             WrittenLineCount++;
+            if (_stream.Length >= MaxFileBytes)
+            {
+                // The next line opens a fresh file.
+                Dispose();
+                File.Move(FilePath, Path.Combine(DataFolder, PreviousFileName), overwrite: true);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -179,23 +204,34 @@ public sealed partial class LocalPublisherSdk : IPublisherSdk, IDisposable
 
     private FileStream Open()
     {
-        var options = new FileStreamOptions
+        DataFile.CreatePrivateFolder(DataFolder);
+        if (File.Exists(FilePath) && new FileInfo(FilePath).LinkTarget is null && new FileInfo(FilePath).Length >= MaxFileBytes)
         {
-            Mode = FileMode.Append,
-            Access = FileAccess.Write,
-            Share = FileShare.ReadWrite,
-            BufferSize = 0,
-        };
-        if (OperatingSystem.IsWindows())
-        {
-            Directory.CreateDirectory(DataFolder);
-        }
-        else
-        {
-            Directory.CreateDirectory(DataFolder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            File.Move(FilePath, Path.Combine(DataFolder, PreviousFileName), overwrite: true);
         }
 
-        return new FileStream(FilePath, options);
+        var stream = DataFile.OpenForAppend(FilePath, FileShare.ReadWrite);
+        try
+        {
+            if (stream.Length > 0 && !EndsWithLineBreak(FilePath, stream.Length))
+            {
+                // A line cut short (a full disk, a crash mid-write): this run's first event starts on a line of its own.
+                stream.Write("\n"u8);
+            }
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
+
+        return stream;
+    }
+
+    private static bool EndsWithLineBreak(string path, long length)
+    {
+        using var reader = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
+        reader.Seek(length - 1, SeekOrigin.Begin);
+        return reader.ReadByte() == '\n';
     }
 }

@@ -22,10 +22,13 @@ public sealed class LocalSocialSdk : ISocialSdk
     /// <param name="failsToInitialize">Every initialisation completes without initialising.</param>
     public LocalSocialSdk(bool failsToInitialize = false) => _failsToInitialize = failsToInitialize;
 
+    /// <inheritdoc/>
     public bool IsInitialized { get; private set; }
 
+    /// <summary>True from a request until the frame in which it completes.</summary>
     public bool IsInitializationPending { get; private set; }
 
+    /// <summary>Activations recorded this run.</summary>
     public int ActivationCount { get; private set; }
 
     /// <summary>The last visibility reported through <see cref="SetGameShown"/>; true before any.</summary>
@@ -40,6 +43,7 @@ public sealed class LocalSocialSdk : ISocialSdk
         IsInitializationPending = true;
     }
 
+    /// <inheritdoc/>
     public void ActivateApp()
     {
         ActivationCount++;
@@ -53,6 +57,7 @@ public sealed class LocalSocialSdk : ISocialSdk
         _onVisibilityChanged?.Invoke(isGameShown);
     }
 
+    /// <inheritdoc/>
     public void Update()
     {
         // Compare frame numbers: a component started at the top of a frame asks before this frame's update, and must still wait a frame.

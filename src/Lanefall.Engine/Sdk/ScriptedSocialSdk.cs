@@ -16,6 +16,7 @@ public sealed class ScriptedSocialSdk : ISocialSdk
     /// <param name="initialized">Start as already initialised, as after an earlier start in the same run.</param>
     public ScriptedSocialSdk(bool initialized = false) => IsInitialized = initialized;
 
+    /// <inheritdoc/>
     public bool IsInitialized { get; private set; }
 
     /// <summary>Complete a pending initialisation in the first frame after it was asked for.</summary>
@@ -24,15 +25,19 @@ public sealed class ScriptedSocialSdk : ISocialSdk
     /// <summary>Whether the next completion initialises the service or fails.</summary>
     public bool InitializationSucceeds { get; set; } = true;
 
+    /// <summary>True from a request until it completes.</summary>
     public bool IsInitializationPending { get; private set; }
 
+    /// <summary>Initialisations asked for so far.</summary>
     public int InitializeCount { get; private set; }
 
+    /// <summary>Activations recorded so far.</summary>
     public int ActivationCount { get; private set; }
 
     /// <summary>The last visibility reported through <see cref="SetGameShown"/>; true before any.</summary>
     public bool IsGameShown { get; private set; } = true;
 
+    /// <inheritdoc/>
     public void Initialize(Action? onInitComplete, Action<bool>? onVisibilityChanged)
     {
         InitializeCount++;
@@ -42,6 +47,7 @@ public sealed class ScriptedSocialSdk : ISocialSdk
         IsInitializationPending = true;
     }
 
+    /// <inheritdoc/>
     public void ActivateApp() => ActivationCount++;
 
     /// <summary>Completes the pending initialisation now: sets the outcome, then calls the completion callback.</summary>
@@ -64,6 +70,7 @@ public sealed class ScriptedSocialSdk : ISocialSdk
         _onVisibilityChanged?.Invoke(isGameShown);
     }
 
+    /// <inheritdoc/>
     public void Update()
     {
         if (IsInitializationPending && CompletesAutomatically && (_clock is null || _clock.FrameCount > _requestFrame))

@@ -118,13 +118,18 @@ public readonly struct Tween : IEquatable<Tween>
         }
     }
 
+    /// <summary>True when both handles refer to the same run of the same tween.</summary>
     public bool Equals(Tween other) => ReferenceEquals(_state, other._state) && _version == other._version;
 
+    /// <summary>True when <paramref name="obj"/> is a handle to the same run of the same tween.</summary>
     public override bool Equals(object? obj) => obj is Tween other && Equals(other);
 
+    /// <summary>A hash of the tween and its run.</summary>
     public override int GetHashCode() => HashCode.Combine(_state, _version);
 
+    /// <summary>True when both handles refer to the same run of the same tween.</summary>
     public static bool operator ==(Tween left, Tween right) => left.Equals(right);
 
+    /// <summary>True when the handles refer to different tweens or runs.</summary>
     public static bool operator !=(Tween left, Tween right) => !left.Equals(right);
 }

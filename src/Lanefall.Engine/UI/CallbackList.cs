@@ -14,8 +14,10 @@ public sealed class CallbackList
     // Copy on write: Invoke walks whatever array was current when it began. Not readonly, so cloning copies it.
     private Action[] _callbacks = [];
 
+    /// <summary>Callbacks in the list.</summary>
     public int Count => _callbacks.Length;
 
+    /// <summary>Adds <paramref name="callback"/> at the end; a callback may be added more than once.</summary>
     public void Add(Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
@@ -29,8 +31,10 @@ public sealed class CallbackList
         return CallbackArrays.RemoveLast(ref _callbacks, callback);
     }
 
+    /// <summary>True when <paramref name="callback"/> is in the list.</summary>
     public bool Contains(Action callback) => Array.LastIndexOf(_callbacks, callback) >= 0;
 
+    /// <summary>Removes every callback.</summary>
     public void Clear() => _callbacks = [];
 
     /// <summary>Runs the callbacks in the order they were added.</summary>

@@ -10,8 +10,10 @@ public sealed class CallbackList<T>
 {
     private Action<T>[] _callbacks = [];
 
+    /// <summary>Callbacks in the list.</summary>
     public int Count => _callbacks.Length;
 
+    /// <summary>Adds <paramref name="callback"/> at the end; a callback may be added more than once.</summary>
     public void Add(Action<T> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
@@ -25,10 +27,13 @@ public sealed class CallbackList<T>
         return CallbackArrays.RemoveLast(ref _callbacks, callback);
     }
 
+    /// <summary>True when <paramref name="callback"/> is in the list.</summary>
     public bool Contains(Action<T> callback) => Array.LastIndexOf(_callbacks, callback) >= 0;
 
+    /// <summary>Removes every callback.</summary>
     public void Clear() => _callbacks = [];
 
+    /// <summary>Runs the callbacks in the order they were added, each with <paramref name="value"/>.</summary>
     public void Invoke(T value)
     {
         var callbacks = _callbacks;

@@ -13,10 +13,12 @@ public sealed class ColorGradient
     // Sorted by time, equal times in the order they were added. Not readonly, so cloning copies it.
     private List<ColorGradientKey> _keys = new();
 
+    /// <summary>A gradient with no keys: white everywhere.</summary>
     public ColorGradient()
     {
     }
 
+    /// <summary>A gradient through <paramref name="keys"/>.</summary>
     public ColorGradient(params ColorGradientKey[] keys)
     {
         ArgumentNullException.ThrowIfNull(keys);
@@ -26,6 +28,7 @@ public sealed class ColorGradient
         }
     }
 
+    /// <summary>The keys, in the order of their times.</summary>
     public IReadOnlyList<ColorGradientKey> Keys => _keys;
 
     /// <summary>Adds a key; <paramref name="time"/> is clamped into 0 to 1.</summary>
@@ -46,6 +49,7 @@ public sealed class ColorGradient
         _keys.Insert(index, new ColorGradientKey(time, color));
     }
 
+    /// <summary>Removes every key.</summary>
     public void ClearKeys() => _keys.Clear();
 
     /// <summary>The colour at <paramref name="time"/>, clamped into 0 to 1 (NaN counts as 0).</summary>

@@ -9,7 +9,8 @@ namespace Lanefall.Engine.UI;
 /// the radius, so its length is at most 1, with +y up the screen. When the finger lifts or is
 /// cancelled the stick disappears and the direction falls back to the keys or gamepad stick
 /// (<see cref="Input.TouchInput.SteeringDirection"/>), so both steer through the same path.
-/// An inactive joystick reports zero.
+/// An inactive joystick reports zero. A joystick that <see cref="PausesWithGame"/> takes no new
+/// finger while the clock is frozen; one it holds already stays held through the pause.
 /// </summary>
 public sealed class FloatingJoystick : Component
 {
@@ -33,6 +34,9 @@ public sealed class FloatingJoystick : Component
             _radius = value;
         }
     }
+
+    /// <summary>The stick steers the game's world, so a pause freezes it with the game's rules.</summary>
+    public bool PausesWithGame { get; set; }
 
     /// <summary>A finger drives the stick: draw it.</summary>
     public bool IsActive => _fingerId >= 0;
@@ -106,8 +110,10 @@ public sealed class FloatingJoystick : Component
         _handle = _origin;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled() => App.Ui.Register(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled()
     {
         Application?.Ui.Unregister(this);

@@ -6,6 +6,12 @@ namespace Lanefall.Engine.UI;
 /// a cancelled touch, or the button leaving the screen in between does not. With
 /// <see cref="ClickOnPress"/> it clicks at once when a finger lands on it, every finger, which
 /// suits tapping contests where the release would feel late.
+/// <para>
+/// A button that <see cref="PausesWithGame"/> acts on the game's world: while the clock is frozen
+/// (<see cref="Clock.IsFrozen"/>) a finger that lands on it is taken and does nothing, and a
+/// finger that lifts off it clicks nothing. Every other button (a pause menu's, a setting's) works
+/// in a pause as at any time.
+/// </para>
 /// </summary>
 public sealed class UiButton : Component
 {
@@ -22,6 +28,9 @@ public sealed class UiButton : Component
 
     /// <summary>Click when a finger lands instead of when it lifts.</summary>
     public bool ClickOnPress { get; set; }
+
+    /// <summary>The button acts on the game's world, so a pause freezes it with the game's rules.</summary>
+    public bool PausesWithGame { get; set; }
 
     /// <summary>A finger that began on the button is down and over it now: draw it pressed.</summary>
     public bool IsPressed => PressingFinger >= 0 && FingerOver;
@@ -40,8 +49,10 @@ public sealed class UiButton : Component
         FingerOver = false;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled() => App.Ui.Register(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled()
     {
         Application?.Ui.Unregister(this);

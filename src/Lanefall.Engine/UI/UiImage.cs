@@ -8,6 +8,7 @@ public sealed class UiImage : Component
     /// <summary>RGBA, each 0 to 1; white by default, so an icon shows its own colours.</summary>
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>The shape filled, when no picture is named.</summary>
     public UiImageShape Shape { get; set; } = UiImageShape.Rectangle;
 
     /// <summary>Name of the picture for <see cref="UiImageShape.Icon"/>; null for plain shapes.</summary>

@@ -5,16 +5,22 @@ namespace Lanefall.Engine.UI;
 /// <summary>An axis-aligned rectangle in canvas units (origin at the canvas's bottom left, y up).</summary>
 public readonly record struct UiRect(Vector2 Min, Vector2 Size)
 {
+    /// <summary>Left edge.</summary>
     public float X => Min.X;
 
+    /// <summary>Bottom edge.</summary>
     public float Y => Min.Y;
 
+    /// <summary>Width.</summary>
     public float Width => Size.X;
 
+    /// <summary>Height.</summary>
     public float Height => Size.Y;
 
+    /// <summary>The top right corner.</summary>
     public Vector2 Max => Min + Size;
 
+    /// <summary>The middle.</summary>
     public Vector2 Center => Min + Size * 0.5f;
 
     /// <summary>Inclusive on every edge, so a touch on the border of two touching buttons hits both and the topmost wins.</summary>

@@ -74,6 +74,7 @@ public sealed class UiSlider : Component
         }
     }
 
+    /// <summary>Which way the fill grows as the value rises.</summary>
     public UiSliderDirection Direction
     {
         get => _direction;
@@ -98,6 +99,7 @@ public sealed class UiSlider : Component
     /// <summary>Sets the value (clamped and rounded as usual) without running <see cref="OnValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float value) => Apply(value, notify: false);
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled() => UpdateFill();
 
     private void Apply(float requested, bool notify)

@@ -10,6 +10,11 @@ namespace Lanefall.Engine.UI;
 /// then later in the hierarchy, as drawn), otherwise by a joystick whose area holds it. Its later
 /// phases go to that owner only. A finger that vanishes from the input without ending counts as
 /// cancelled, so a lost release never leaves a stick held.
+/// <para>
+/// While the clock is frozen (a pause, and the frame that ends it), widgets that pause with the
+/// game still take the fingers that land on them, so nothing below answers instead, but they act
+/// on none of them: no click, no stick. The rest (the pause control, a pause menu) work as ever.
+/// </para>
 /// </summary>
 public sealed class UiSystem
 {
@@ -20,13 +25,41 @@ public sealed class UiSystem
     private readonly bool[] _touchOnWidget = new bool[TouchInput.MaxTouches];
     private int _touchCount;
     private int _canvasRegistrations;
+    private float _scale = 1f;
 
     internal UiSystem(Application application) => Application = application;
 
     internal Application Application { get; }
 
+    private bool Frozen => Application.Clock.IsFrozen;
+
     /// <summary>Window size in pixels; the canvases fit their reference resolution into it. The host sets it.</summary>
     public Vector2 ScreenSize { get; set; } = new(540, 960);
+
+    /// <summary>
+    /// The player's interface size: a factor on the scale of every expanding canvas, 1 by default,
+    /// from <see cref="MinimumScale"/> to <see cref="MaximumScale"/>. Above 1 the canvases shrink in
+    /// canvas units and their widgets grow on the screen.
+    /// </summary>
+    public float Scale
+    {
+        get => _scale;
+        set
+        {
+            if (!(value >= MinimumScale && value <= MaximumScale))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"The interface scale must lie between {MinimumScale} and {MaximumScale}.");
+            }
+
+            _scale = value;
+        }
+    }
+
+    /// <summary>The smallest interface scale: half size.</summary>
+    public const float MinimumScale = 0.5f;
+
+    /// <summary>The largest interface scale: double size.</summary>
+    public const float MaximumScale = 2f;
 
     /// <summary>
     /// True when touch <paramref name="touchIndex"/> of this frame (the index of
@@ -163,6 +196,12 @@ public sealed class UiSystem
         if (button is not null)
         {
             var slot = TakeSlot(touch.FingerId, onWidget: true);
+            if (button.PausesWithGame && Frozen)
+            {
+                // Taken by nothing: the press is not the button's, now or after the pause.
+                return true;
+            }
+
             _captures[slot].Button = button;
             if (button.PressingFinger < 0)
             {
@@ -182,6 +221,11 @@ public sealed class UiSystem
         if (joystick is not null)
         {
             var slot = TakeSlot(touch.FingerId, onWidget: false);
+            if (joystick.PausesWithGame && Frozen)
+            {
+                return false;
+            }
+
             _captures[slot].Joystick = joystick;
             joystick.Begin(touch.FingerId, touch.Position);
         }
@@ -211,7 +255,7 @@ public sealed class UiSystem
         {
             var over = click && button.ContainsScreenPoint(position);
             button.ResetPress();
-            if (over && !button.ClickOnPress && button.Interactable && button.IsActiveAndEnabled)
+            if (over && !button.ClickOnPress && button.Interactable && button.IsActiveAndEnabled && !(button.PausesWithGame && Frozen))
             {
                 button.OnClick.Invoke();
             }

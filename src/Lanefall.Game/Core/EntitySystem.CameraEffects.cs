@@ -149,7 +149,7 @@ public partial class EntitySystem
             return this;
         }
 
-        protected override bool Step(int step)
+        protected override bool RunStep(int step)
         {
             if (step == 0)
             {

@@ -8,6 +8,15 @@ public partial class EntitySystem
     /// The game-state broadcast. Stateful components subscribe their <c>GamePhaseChange</c> when
     /// enabled and unsubscribe it when disabled, so pooled objects hear nothing while they sit idle.
     /// </summary>
+    /// <remarks>
+    /// It is also the one keeper of a level's order: a level runs <see cref="GameState.init"/>, then
+    /// <see cref="GameState.battle"/>, then <see cref="GameState.bossDuel"/>, and ends exactly once,
+    /// in <see cref="GameState.finish"/> (from the duel) or <see cref="GameState.lose"/> (from the
+    /// battle or the duel). A broadcast out of that order reaches nobody. Every way a phase comes
+    /// about (the start control, a trigger, the boss's landing, the hero's death, a timer that
+    /// outlived its phase) goes through here, so none can win before the battle, win after a
+    /// death, or end a level twice.
+    /// </remarks>
     public static class Phases
     {
         // Copy on write, like the per-frame list: a broadcast under way keeps the list it started with.
@@ -40,12 +49,39 @@ public partial class EntitySystem
         /// <summary>Number of subscriptions, duplicates counted; for tests and diagnostics.</summary>
         public static int SubscriberCount => s_handlers.Count;
 
+        /// <summary>The phase of the running level: the last broadcast that went out; none before the first level starts.</summary>
+        public static GameState? Current { get; private set; }
+
         /// <summary>
-        /// Calls every handler with <paramref name="gameState"/> in subscription order. Handlers that
-        /// subscribe or unsubscribe during the broadcast take effect from the next one.
+        /// True when a level in <paramref name="current"/> may go on to <paramref name="next"/>:
+        /// <see cref="GameState.init"/> always (a level starts), the battle only from
+        /// <see cref="GameState.init"/>, the duel only from the battle, the win only from the duel,
+        /// the loss from the battle or the duel. Nothing follows an end but the next level's start.
         /// </summary>
-        public static void SetGameStage(GameState gameState)
+        public static bool MayFollow(GameState? current, GameState next) => next switch
         {
+            GameState.init => true,
+            GameState.battle => current == GameState.init,
+            GameState.bossDuel => current == GameState.battle,
+            GameState.finish => current == GameState.bossDuel,
+            GameState.lose => current is GameState.battle or GameState.bossDuel,
+            _ => false,
+        };
+
+        /// <summary>
+        /// Calls every handler with <paramref name="gameState"/> in subscription order, if the level
+        /// may go on to it (<see cref="MayFollow"/>); otherwise nothing happens and the result is
+        /// false. Handlers that subscribe or unsubscribe during the broadcast take effect from the
+        /// next one; a handler that broadcasts in turn does so from the new phase.
+        /// </summary>
+        public static bool SetGameStage(GameState gameState)
+        {
+            if (!MayFollow(Current, gameState))
+            {
+                return false;
+            }
+
+            Current = gameState;
             var handlers = s_handlers;
             handlers.BeginRun(out var snapshot, out var count);
             try
@@ -59,9 +95,15 @@ public partial class EntitySystem
             {
                 handlers.EndRun();
             }
+
+            return true;
         }
 
         [RunAtApplicationStart]
-        private static void ResetStatics() => s_handlers = new SnapshotList<Action<GameState>>(256);
+        private static void ResetStatics()
+        {
+            s_handlers = new SnapshotList<Action<GameState>>(256);
+            Current = null;
+        }
     }
 }

@@ -28,15 +28,20 @@ public partial class EntitySystem : Toolboxes.Singletoner<EntitySystem>
     /// <summary>Editor-set: the shared dispatcher asset this component runs each frame.</summary>
     internal ManagerUpdate _managerUpdate = null!;
 
-    /// <summary>The start control's action: broadcasts <see cref="GameState.battle"/>, then reports the level start.</summary>
+    /// <summary>
+    /// The start control's action: broadcasts <see cref="GameState.battle"/>, then reports the level
+    /// start. Only a level that has not begun its battle starts one, and reports it.
+    /// </summary>
     public void StartBattle()
     {
         // Subscribers have reacted to the battle before the start is reported.
-        Phases.SetGameStage(GameState.battle);
-        TarvickEvents.Start();
+        if (Phases.SetGameStage(GameState.battle))
+        {
+            TarvickEvents.Start();
+        }
     }
 
-    /// <summary>The action of the level's event that begins the boss duel.</summary>
+    /// <summary>The action of the level's event that begins the boss duel; only a battle under way goes on to it.</summary>
     public void StartBossFight() => Phases.SetGameStage(GameState.bossDuel);
 
     /// <summary>
@@ -75,10 +80,14 @@ public partial class EntitySystem : Toolboxes.Singletoner<EntitySystem>
         Phases.SetGameStage(GameState.init);
     }
 
-    /// <summary>Runs the per-frame list in the engine's update phase, except while the time scale is exactly 0.</summary>
+    /// <summary>
+    /// Runs the per-frame list in the engine's update phase, except while the time scale is exactly 0
+    /// and in the frame that ends a pause: the finger that pressed resume must not also release the
+    /// ultimate or walk the hero.
+    /// </summary>
     protected override void OnUpdate()
     {
-        if (Application.Current.Clock.TimeScale == 0f)
+        if (Application.Current.Clock.IsFrozen)
         {
             return;
         }

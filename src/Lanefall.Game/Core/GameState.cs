@@ -1,8 +1,9 @@
 namespace Lanefall.Game.Core;
 
 /// <summary>
-/// The phases of a level, in the order a level normally runs through them. Nothing stores the
-/// current phase and no transition is checked: each broadcast simply reaches every subscriber.
+/// The phases of a level, in the order a level runs through them. The broadcast keeps the order
+/// (<see cref="EntitySystem.Phases.MayFollow"/>): a level ends once, in a win from the duel or a
+/// loss from the battle or the duel.
 /// </summary>
 public enum GameState
 {
@@ -18,6 +19,6 @@ public enum GameState
     /// <summary>The boss is dead; the level is won.</summary>
     finish = 3,
 
-    /// <summary>The hero is dead, whatever phase came before.</summary>
+    /// <summary>The hero is dead, in the battle or the duel.</summary>
     lose = 4,
 }

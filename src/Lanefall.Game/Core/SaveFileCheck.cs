@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lanefall.Engine.Files;
 using Lanefall.Engine.Logging;
 using Lanefall.Engine.Preferences;
 
@@ -33,6 +34,7 @@ public static class SaveFileCheck
         ArgumentNullException.ThrowIfNull(store);
         ArgumentNullException.ThrowIfNull(log);
         var removed = 0;
+        using var group = store.BeginChanges();
         foreach (var rule in s_rules)
         {
             if (!store.HasKey(rule.Key))
@@ -90,7 +92,8 @@ public static class SaveFileCheck
         null => "a value of no known kind",
         { Kind: PreferenceKind.Int } v => v.Int.ToString(CultureInfo.InvariantCulture),
         { Kind: PreferenceKind.Float } v => "the float " + v.Float.ToString("R", CultureInfo.InvariantCulture),
-        { } v => "the text \"" + v.Text + "\"",
+        // A bounded excerpt: an edited save can hold a text of any length, and the log is no place for all of it.
+        { } v => "the text \"" + DataFile.Excerpt(v.Text!) + "\"",
     };
 
     private static string KindName(PreferenceKind kind) => kind == PreferenceKind.Int ? "an integer" : kind == PreferenceKind.Float ? "a float" : "a text";

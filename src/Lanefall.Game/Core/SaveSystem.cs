@@ -21,6 +21,13 @@ public class SaveSystem
 
     public static void Save(string savingName, string value) => Store.SetString(savingName, value);
 
+    /// <summary>
+    /// Saves made until the returned group is disposed reach the disk as one write, so a crash
+    /// cannot keep half of them: <c>using (SaveSystem.Group()) { ... }</c> around the saves of one
+    /// purchase, or of a level's end.
+    /// </summary>
+    public static Engine.Preferences.PreferenceChangeGroup Group() => Store.BeginChanges();
+
     public static int GetInt(string savingPref) => Store.GetInt(savingPref, 0);
 
     public static float GetFloat(string savingPref) => Store.GetFloat(savingPref, 0f);

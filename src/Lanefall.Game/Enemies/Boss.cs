@@ -101,5 +101,12 @@ public class Boss : Component
 
     private void OnLanded() => Invoke("OnDie", 1f);
 
-    private void OnDie() => EntitySystem.Phases.SetGameStage(GameState.finish);
+    private void OnDie()
+    {
+        // The level's progress and the win reward are saved together, so a crash cannot keep one without the other.
+        using (SaveSystem.Group())
+        {
+            EntitySystem.Phases.SetGameStage(GameState.finish);
+        }
+    }
 }

@@ -94,7 +94,7 @@ public class Swordman : Enemy
             return this;
         }
 
-        protected override bool Step(int step)
+        protected override bool RunStep(int step)
         {
             var swordman = Owner;
             switch (step)

@@ -123,11 +123,15 @@ public partial class PlayerController
                     return;
                 }
 
-                EntitySystem.uiManager.ChangeMoney(-Cost);
-                _level++;
-                EntitySystem.TarvickEvents.Upgrade(attribute, _level);
-                ShowRow(attribute);
-                SaveSystem.Save(attribute, _level);
+                // The price paid and the level bought are one write: a crash between them would lose the money.
+                using (SaveSystem.Group())
+                {
+                    EntitySystem.uiManager.ChangeMoney(-Cost);
+                    _level++;
+                    EntitySystem.TarvickEvents.Upgrade(attribute, _level);
+                    ShowRow(attribute);
+                    SaveSystem.Save(attribute, _level);
+                }
             }
 
             /// <summary>The row's level and price (the price argument first, as the panel takes them), or MAX once the limit is reached.</summary>

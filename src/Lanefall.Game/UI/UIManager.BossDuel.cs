@@ -86,9 +86,17 @@ public partial class UIManager
     /// <summary>The lose window's button: the same level scene again. Nothing is stored or reported; money paid stays.</summary>
     public void RestartLevel() => App.Scenes.LoadScene(App.Scenes.ActiveSceneBuildIndex);
 
-    /// <summary>The win window's button: stores the next level, reports the win (naming the level just won), then opens the boot scene.</summary>
+    /// <summary>
+    /// The win window's button: stores the next level, reports the win (naming the level just won),
+    /// then opens the boot scene. Only a won level goes on and reports a win.
+    /// </summary>
     public void NextLevel()
     {
+        if (EntitySystem.Phases.Current != GameState.finish)
+        {
+            return;
+        }
+
         // The level number counts up without bound, but not past the 32-bit range: level 2147483647 repeats.
         SaveSystem.Save("LastScene", EntitySystem.Level == int.MaxValue ? int.MaxValue : EntitySystem.Level + 1);
         EntitySystem.TarvickEvents.Win((int)_gameTime);
@@ -109,6 +117,22 @@ public partial class UIManager
         {
             FilledOrTimeExpired();
         }
+    }
+
+    /// <summary>
+    /// At <see cref="GameState.lose"/>: a duel under way ends without a throw. A hero killed by an
+    /// arrow that was in flight when the duel began must not go on to push the boss to a gate.
+    /// </summary>
+    private partial void EndDuelAtLoss()
+    {
+        if (_duelEnded)
+        {
+            return;
+        }
+
+        _duelEnded = true;
+        ManagerUpdate.RemoveUpdate(new Action[] { Counter });
+        _bossFightPanel.SetActive(false);
     }
 
     /// <summary>Ends the duel: the hero strikes, the push gets a bonus of up to half itself, the boss is thrown, the meter goes.</summary>

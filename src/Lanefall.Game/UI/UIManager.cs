@@ -108,8 +108,10 @@ public partial class UIManager : Component
     /// <summary>Editor-set: the lose reward.</summary>
     internal UiText _rewardLostText = null!;
 
-    // Smoothed frame time for the readout, seconds.
-    private float _deltaTime;
+    // The readout's window of real time, and the frames and real seconds of the window in progress.
+    private const float FrameRateWindowSeconds = 0.5f;
+    private int _framesCounted;
+    private float _secondsCounted;
 
     private FloatingJoystick _joystick = null!;
 
@@ -223,12 +225,21 @@ public partial class UIManager : Component
         _costTexts[index].SetText(level);
     }
 
-    /// <summary>Per-frame callback for the life of the scene: the smoothed "fps:" readout.</summary>
+    /// <summary>
+    /// Per-frame callback for the life of the scene: the "fps:" readout, the frames of the last half
+    /// second of real time over its length. A smoothing of the scaled frame time per frame would
+    /// count slow motion as a high rate and let one long frame swing it; whole frames over real time do not.
+    /// </summary>
     public void FPSShow()
     {
-        // The smoothing is per frame, not per second.
-        _deltaTime += (Application.Current.Clock.DeltaTime - _deltaTime) * 0.1f;
-        _FPSText.SetText("fps:", (int)(1f / _deltaTime));
+        _framesCounted++;
+        _secondsCounted += Application.Current.Clock.UnscaledDeltaTime;
+        if (_secondsCounted >= FrameRateWindowSeconds)
+        {
+            _FPSText.SetText("fps:", (int)MathF.Round(_framesCounted / _secondsCounted));
+            _framesCounted = 0;
+            _secondsCounted = 0f;
+        }
     }
 
     /// <summary>
@@ -317,6 +328,7 @@ public partial class UIManager : Component
                 ManagerUpdate.RemoveUpdate(new Action[] { GameTime });
                 break;
             case GameState.lose:
+                EndDuelAtLoss();
                 LoseWindow();
                 ManagerUpdate.RemoveUpdate(new Action[] { GameTime });
                 break;
@@ -342,6 +354,8 @@ public partial class UIManager : Component
     public partial void WinWindow();
 
     public partial void LoseWindow();
+
+    private partial void EndDuelAtLoss();
 
     /// <summary>Runs once at application start: no money until a HUD loads it, and no tap handlers.</summary>
     [RunAtApplicationStart]

@@ -198,7 +198,7 @@ public class CrossBow : Weapon
             return this;
         }
 
-        protected override bool Step(int step)
+        protected override bool RunStep(int step)
         {
             var crossBow = Owner;
             if (step == 0)

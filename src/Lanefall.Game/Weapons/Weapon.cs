@@ -139,7 +139,7 @@ public abstract class Weapon : Component, IAttackable, IUltable
             return this;
         }
 
-        protected override bool Step(int step)
+        protected override bool RunStep(int step)
         {
             switch (step)
             {

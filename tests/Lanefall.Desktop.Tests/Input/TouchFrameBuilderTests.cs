@@ -1,9 +1,9 @@
 using System.Numerics;
 using Lanefall.Desktop.Input;
+using Lanefall.Engine;
 using Lanefall.Engine.Hosting;
 using Lanefall.Engine.Input;
 using Lanefall.Engine.UI;
-using Lanefall.Engine;
 
 namespace Lanefall.Desktop.Tests.Input;
 

@@ -21,6 +21,7 @@ public sealed class HostFaultTests : IDisposable
     public void Dispose() => Directory.Delete(_temp, recursive: true);
 
     [WindowAndXdotoolFact]
+    [Trait("Category", "Slow")]
     public void Window_survives_no_sound_no_gamepad_tiny_and_huge_sizes_and_being_hidden_and_shown()
     {
         var script = Path.Combine(_temp, "drive.sh");

@@ -18,6 +18,7 @@ public sealed class HostileContentTests : IDisposable
     public void Dispose() => Directory.Delete(_temp, recursive: true);
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void Every_damage_is_refused_with_its_file_named_or_accepted_never_a_crash()
     {
         var mutations = ContentMutations.Of(GameContent.DefaultFolder);

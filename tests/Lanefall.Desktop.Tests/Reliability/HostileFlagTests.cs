@@ -19,7 +19,11 @@ public sealed class HostileFlagTests : IDisposable
         { ["--HEADLESS", "--frames", "1"], "unknown flag \"--HEADLESS\"" },
         { ["play"], "unexpected argument \"play\"" },
         { [""], "unexpected argument \"\"" },
-        { ["--"], "unknown flag \"--\"" },
+        // The end of the options takes nothing after it: the game has no arguments but its flags.
+        { ["--", "--headless"], "unexpected argument \"--headless\" after --" },
+        { ["--", "play"], "unexpected argument \"play\" after --" },
+        // Bytes that are not UTF-8 reach the program as U+FFFD: the folder would silently be another one.
+        { ["--content-dir", "levels-\uFFFD"], "argument 2 holds bytes that are not UTF-8 text" },
         { ["--frames"], "--frames needs a value" },
         { ["--frames", "--headless"], "--frames needs a value" },
         { ["--frames="], "--frames expects a whole number of 1 or more, got \"\"" },
@@ -72,6 +76,7 @@ public sealed class HostileFlagTests : IDisposable
         { "a path longer than the system allows", "Cannot create the data folder" },
         { "inside the kernel's read-only view", "Cannot create the data folder" },
         { "the log cannot be written there", "Cannot write the log file" },
+        { "in use by another running game", "is in use by another Lanefall that is running" },
     };
 
     [Theory]
@@ -87,6 +92,7 @@ public sealed class HostileFlagTests : IDisposable
             "a name longer than the file system allows" => Path.Combine(_temp, new string('n', 300)),
             "a path longer than the system allows" => Path.Combine(_temp, string.Join('/', Enumerable.Repeat(new string('p', 200), 30))),
             "inside the kernel's read-only view" => "/proc/lanefall-data",
+            "in use by another running game" => FolderInUse(),
             _ => BlockedLogFolder(),
         };
         if (problem == "inside the kernel's read-only view" && !OperatingSystem.IsLinux())
@@ -94,12 +100,30 @@ public sealed class HostileFlagTests : IDisposable
             return;
         }
 
+        // The other game holds the folder's lock for as long as it runs.
+        using var otherGame = problem == "in use by another running game" ? DataFolder.TryLock(folder, out _) : null;
+        var logBefore = otherGame is null ? null : File.ReadAllText(Path.Combine(folder, DataFolder.LogFileName));
+
         var outcome = InProcessRun.Launch("--headless", "--frames", "1", "--data-dir", folder);
 
         Assert.True(outcome.ExitCode == ExitCode.CannotStart, outcome.ToString());
         Assert.Contains(message, outcome.Error, StringComparison.Ordinal);
         Assert.Contains("--data-dir", outcome.Error, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", outcome.Error, StringComparison.Ordinal);
+        if (logBefore is not null)
+        {
+            // The running game's log is neither rotated nor written to.
+            Assert.Equal(logBefore, File.ReadAllText(Path.Combine(folder, DataFolder.LogFileName)));
+        }
+    }
+
+    /// <summary>A data folder a game has used, with its log.</summary>
+    private string FolderInUse()
+    {
+        var folder = Path.Combine(_temp, "in-use");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, DataFolder.LogFileName), "the running game's log\n");
+        return folder;
     }
 
     /// <summary>A folder that exists, but whose log file is a folder: the game cannot open its log there.</summary>

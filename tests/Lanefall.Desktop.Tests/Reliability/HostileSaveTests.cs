@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Lanefall.Engine.Files;
 using Lanefall.Engine.Logging;
 using Lanefall.Engine.Preferences;
 
@@ -15,10 +16,9 @@ public sealed class HostileSaveTests : IDisposable
 
     public void Dispose()
     {
-        var blocked = Path.Combine(_data, DataFolder.PreferencesFileName + ".tmp");
-        if (Directory.Exists(blocked))
+        if (ImmutableFile.UnavailableReason is null && File.Exists(SavePath))
         {
-            Directory.Delete(blocked);
+            ImmutableFile.Set(SavePath, false);
         }
 
         Directory.Delete(_data, recursive: true);
@@ -52,6 +52,9 @@ public sealed class HostileSaveTests : IDisposable
         { "empty", "", "could not be read" },
         { "not JSON", "\u0000\u00ff garbage", "could not be read" },
         { "values missing", "{\"version\":1}", "could not be read" },
+        // Within the size bound, a text of any length is logged as an excerpt (the log's size is checked for every case).
+        { "a very long text", Saved("\"Money\":{\"string\":\"" + new string('9', 3_000_000) + "\"}"), "\"Money\" holds the text \"999" },
+        { "larger than any save", Saved("\"LastScene\":{\"string\":\"" + new string('x', 5_000_000) + "\"}"), "more than the 4 MB a data file may hold); kept it as" },
     };
 
     [Theory]
@@ -65,8 +68,10 @@ public sealed class HostileSaveTests : IDisposable
         Assert.True(outcome.ExitCode == ExitCode.Success, $"{name}: {outcome}");
         if (logged is not null)
         {
-            Assert.True(log.Contains(logged, StringComparison.Ordinal), $"{name}: the log does not say {logged}:\n{log}");
+            Assert.True(log.Contains(logged, StringComparison.Ordinal), $"{name}: the log does not say {logged}:\n{DataFile.Excerpt(log, 4000)}");
         }
+
+        Assert.True(log.Length < 64 * 1024, $"{name}: the log holds {log.Length} characters");
 
         AssertSaveLoadsCleanly(name);
     }
@@ -84,20 +89,38 @@ public sealed class HostileSaveTests : IDisposable
         Assert.True(Directory.Exists(SavePath));
     }
 
-    [Fact]
+    [ImmutableFileFact]
     public void A_save_that_cannot_be_written_is_logged_once_and_a_level_is_played_in_memory()
     {
-        // The superuser writes through any permission bits, so the write is blocked where the save
-        // goes first: its temporary file is a folder nobody can replace with a file.
+        // An immutable file cannot be replaced, not even by the superuser, so the rename of every save fails.
         File.WriteAllText(SavePath, Saved("\"Money\":{\"int\":40}"));
-        Directory.CreateDirectory(SavePath + ".tmp");
+        Assert.True(ImmutableFile.Set(SavePath, true));
 
         var (outcome, log) = PlayOneLevel();
 
         Assert.True(outcome.ExitCode == ExitCode.Success, outcome.ToString());
         Assert.Single(log.Split('\n'), line => line.Contains("cannot write", StringComparison.Ordinal));
-        // The file keeps what it held before the run: a blocked write loses nothing that was saved.
+        // The file keeps what it held before the run, and no temporary file is left beside it.
         Assert.Equal(40, new JsonFilePreferenceStore(SavePath, new Log()).GetInt("Money"));
+        Assert.Empty(Directory.GetFiles(_data, "*.tmp"));
+    }
+
+    [ImmutableFileFact]
+    public void An_unreadable_save_that_cannot_be_set_aside_is_kept_and_nothing_is_saved_over_it()
+    {
+        const string damaged = "{\"version\":1,\"values\":{\"Money\":{\"int\":12";
+        File.WriteAllText(SavePath, damaged);
+        Assert.True(ImmutableFile.Set(SavePath, true));
+
+        var (outcome, log) = PlayOneLevel();
+
+        Assert.True(outcome.ExitCode == ExitCode.Success, outcome.ToString());
+        Assert.Contains("nor moved aside", log, StringComparison.Ordinal);
+        Assert.Contains("this run's progress is not saved", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("cannot write", log, StringComparison.Ordinal);
+        ImmutableFile.Set(SavePath, false);
+        Assert.Equal(damaged, File.ReadAllText(SavePath));
+        Assert.Empty(Directory.GetFiles(_data, "*.tmp"));
     }
 
     private (InProcessRun.Outcome Outcome, string Log) PlayOneLevel()

@@ -11,6 +11,7 @@ public sealed class GameplayScreenshotTests : IDisposable
     public void Dispose() => Directory.Delete(_temp, recursive: true);
 
     [WindowFact]
+    [Trait("Category", "Slow")]
     public async Task Autoplay_plays_through_the_battle_and_the_duel_to_the_end_window()
     {
         var shots = Path.Combine(_temp, "shots");

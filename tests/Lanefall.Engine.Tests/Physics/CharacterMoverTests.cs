@@ -51,7 +51,7 @@ public class CharacterMoverTests
         world.Step(20);
         Assert.True(mover.IsGrounded);
         Assert.Equal(0, mover.Transform.Position.Y, 4);
-        Assert.Equal(CollisionFlags.Below, mover.CollisionFlags);
+        Assert.Equal(CollisionSides.Below, mover.CollisionSides);
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public class CharacterMoverTests
         world.Box("wall", new Vector3(0, 2, 5), new Vector3(10, 4, 1));
         var mover = Hero(world, Vector3.Zero);
 
-        var flags = CollisionFlags.None;
+        var flags = CollisionSides.None;
         for (var frame = 0; frame < 60; frame++)
         {
             flags |= mover.Move(new Vector3(0, 0, 0.2f));
@@ -102,7 +102,7 @@ public class CharacterMoverTests
         // Wall face at z = 4.5, capsule radius 0.5.
         Assert.Equal(4, mover.Transform.Position.Z, 3);
         Assert.Equal(0, mover.Transform.Position.Y, 4);
-        Assert.True(flags.HasFlag(CollisionFlags.Sides));
+        Assert.True(flags.HasFlag(CollisionSides.Sides));
         Assert.True(mover.IsGrounded);
     }
 
@@ -219,7 +219,7 @@ public class CharacterMoverTests
         var mover = Hero(world, Vector3.Zero);
         mover.Enabled = false;
 
-        Assert.Equal(CollisionFlags.None, mover.Move(new Vector3(0, 0, 5)));
+        Assert.Equal(CollisionSides.None, mover.Move(new Vector3(0, 0, 5)));
         Assert.Equal(Vector3.Zero, mover.Transform.Position);
     }
 

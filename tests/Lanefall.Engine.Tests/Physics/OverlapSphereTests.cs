@@ -13,54 +13,54 @@ public class OverlapSphereTests
             case "ball r1":
                 return world.Sphere("s", Vector3.Zero, 1);
             case "ball r1 scaled (1,3,1)":
-            {
-                var ball = world.Sphere("s", Vector3.Zero, 1);
-                ball.Transform.LocalScale = new Vector3(1, 3, 1);
-                return ball;
-            }
+                {
+                    var ball = world.Sphere("s", Vector3.Zero, 1);
+                    ball.Transform.LocalScale = new Vector3(1, 3, 1);
+                    return ball;
+                }
 
             case "ball r1 centre (0,0,1) scaled 2":
-            {
-                var ball = world.Sphere("s", Vector3.Zero, 1);
-                ball.Center = new Vector3(0, 0, 1);
-                ball.Transform.LocalScale = new Vector3(2);
-                return ball;
-            }
+                {
+                    var ball = world.Sphere("s", Vector3.Zero, 1);
+                    ball.Center = new Vector3(0, 0, 1);
+                    ball.Transform.LocalScale = new Vector3(2);
+                    return ball;
+                }
 
             case "cube 2":
                 return world.Box("b", Vector3.Zero, new Vector3(2));
             case "cube 2 turned 45":
-            {
-                var box = world.Box("b", Vector3.Zero, new Vector3(2));
-                box.Transform.EulerAngles = new Vector3(0, 45, 0);
-                return box;
-            }
+                {
+                    var box = world.Box("b", Vector3.Zero, new Vector3(2));
+                    box.Transform.EulerAngles = new Vector3(0, 45, 0);
+                    return box;
+                }
 
             case "cube 1 scaled (4,1,1)":
-            {
-                var box = world.Box("b", Vector3.Zero, Vector3.One);
-                box.Transform.LocalScale = new Vector3(4, 1, 1);
-                return box;
-            }
+                {
+                    var box = world.Box("b", Vector3.Zero, Vector3.One);
+                    box.Transform.LocalScale = new Vector3(4, 1, 1);
+                    return box;
+                }
 
             case "cube 1 under parent scaled 2":
-            {
-                var parent = world.Object("parent", Vector3.Zero);
-                parent.Transform.LocalScale = new Vector3(2);
-                var child = world.Object("child", Vector3.Zero, parent: parent.Transform);
-                child.Transform.LocalPosition = new Vector3(1, 0, 0);
-                return child.AddComponent<BoxCollider>();
-            }
+                {
+                    var parent = world.Object("parent", Vector3.Zero);
+                    parent.Transform.LocalScale = new Vector3(2);
+                    var child = world.Object("child", Vector3.Zero, parent: parent.Transform);
+                    child.Transform.LocalPosition = new Vector3(1, 0, 0);
+                    return child.AddComponent<BoxCollider>();
+                }
 
             case "capsule r0.5 h3":
                 return world.Capsule("c", Vector3.Zero, 0.5f, 3);
             case "capsule r0.5 h4 along z scaled (2,1,1)":
-            {
-                var capsule = world.Capsule("c", Vector3.Zero, 0.5f, 4);
-                capsule.Axis = CapsuleAxis.Z;
-                capsule.Transform.LocalScale = new Vector3(2, 1, 1);
-                return capsule;
-            }
+                {
+                    var capsule = world.Capsule("c", Vector3.Zero, 0.5f, 4);
+                    capsule.Axis = CapsuleAxis.Z;
+                    capsule.Transform.LocalScale = new Vector3(2, 1, 1);
+                    return capsule;
+                }
 
             default:
                 throw new ArgumentOutOfRangeException(nameof(shape), shape, null);

@@ -237,43 +237,43 @@ public class TriggerTests
             switch (shape)
             {
                 case "box":
-                {
-                    var box = gameObject.AddComponent<BoxCollider>();
-                    box.Size = new Vector3(2);
-                    return box;
-                }
+                    {
+                        var box = gameObject.AddComponent<BoxCollider>();
+                        box.Size = new Vector3(2);
+                        return box;
+                    }
 
                 case "turned box":
-                {
-                    gameObject.Transform.EulerAngles = new Vector3(0, 45, 0);
-                    var box = gameObject.AddComponent<BoxCollider>();
-                    box.Size = new Vector3(2);
-                    return box;
-                }
+                    {
+                        gameObject.Transform.EulerAngles = new Vector3(0, 45, 0);
+                        var box = gameObject.AddComponent<BoxCollider>();
+                        box.Size = new Vector3(2);
+                        return box;
+                    }
 
                 case "tilted box":
-                {
-                    gameObject.Transform.EulerAngles = new Vector3(0, 0, 45);
-                    var box = gameObject.AddComponent<BoxCollider>();
-                    box.Size = new Vector3(2);
-                    return box;
-                }
+                    {
+                        gameObject.Transform.EulerAngles = new Vector3(0, 0, 45);
+                        var box = gameObject.AddComponent<BoxCollider>();
+                        box.Size = new Vector3(2);
+                        return box;
+                    }
 
                 case "capsule":
-                {
-                    // Segment from y = -1 to 1, radius 0.5.
-                    var capsule = gameObject.AddComponent<CapsuleCollider>();
-                    capsule.Height = 3;
-                    return capsule;
-                }
+                    {
+                        // Segment from y = -1 to 1, radius 0.5.
+                        var capsule = gameObject.AddComponent<CapsuleCollider>();
+                        capsule.Height = 3;
+                        return capsule;
+                    }
 
                 case "lying capsule":
-                {
-                    var capsule = gameObject.AddComponent<CapsuleCollider>();
-                    capsule.Axis = CapsuleAxis.X;
-                    capsule.Height = 3;
-                    return capsule;
-                }
+                    {
+                        var capsule = gameObject.AddComponent<CapsuleCollider>();
+                        capsule.Axis = CapsuleAxis.X;
+                        capsule.Height = 3;
+                        return capsule;
+                    }
 
                 default:
                     return gameObject.AddComponent<SphereCollider>();

@@ -223,6 +223,45 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData("a gigabyte", "is 1,073,741,824 bytes, more than the 4 MB")]
+    [InlineData("a pipe", "is not a regular file")]
+    public void FileTooLargeOrNotRegular_IsSetAsideUnread_AndSavingMakesANewFile(string kind, string reason)
+    {
+        if (kind == "a pipe")
+        {
+            if (!Files.DataFileTests.MakeFifo(FilePath))
+            {
+                return;
+            }
+        }
+        else
+        {
+            using var file = File.Create(FilePath);
+            file.SetLength(1L << 30);
+        }
+
+        var store = Open();
+        store.SetInt("Money", 4);
+
+        Assert.NotNull(store.SetAsidePath);
+        Assert.Contains(_sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(reason, StringComparison.Ordinal) && e.Message.Contains(FilePath, StringComparison.Ordinal));
+        Assert.Equal(4, Open().GetInt("Money"));
+    }
+
+    [Fact]
+    public void UnusableEntry_IsLoggedAsABoundedExcerpt()
+    {
+        var huge = new string('x', 1_000_000);
+        File.WriteAllText(FilePath, "{\"version\":1,\"values\":{\"Money\":{\"text\":\"" + huge + "\"}}}");
+
+        Open();
+
+        var warning = Assert.Single(_sink.Entries, e => e.Level == LogLevel.Warning);
+        Assert.InRange(warning.Message.Length, 1, 400);
+        Assert.Contains("more characters", warning.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData(0xD800, 0)]
     [InlineData(0xDC00, 3)]
     [InlineData(0xDBFF, 1)]

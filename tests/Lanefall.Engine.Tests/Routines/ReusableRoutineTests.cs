@@ -284,7 +284,7 @@ public class ReusableRoutineTests
             _stopAll = stopAll;
         }
 
-        protected override bool Step(int step)
+        protected override bool RunStep(int step)
         {
             SeenOwners.Add(Owner);
             if (_stopAll)
@@ -321,7 +321,7 @@ public class ReusableRoutineTests
             return this;
         }
 
-        protected override bool Step(int step)
+        protected override bool RunStep(int step)
         {
             if (step == 0)
             {

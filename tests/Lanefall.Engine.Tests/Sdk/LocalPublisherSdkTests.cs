@@ -135,6 +135,7 @@ public class LocalPublisherSdkTests
     [InlineData("a file in place of the folder")]
     [InlineData("a file in place of a parent folder")]
     [InlineData("a folder in place of the file")]
+    [InlineData("a link in place of the file")]
     public void AnUnwritableFolderIsLoggedOnceAndTheGameRunsOn(string layout)
     {
         using var folder = new TemporaryFolder();
@@ -148,6 +149,11 @@ public class LocalPublisherSdkTests
             case "a file in place of a parent folder":
                 File.WriteAllText(Path.Combine(root, "parent"), "");
                 dataFolder = Path.Combine("parent", "data");
+                break;
+            case "a link in place of the file":
+                Directory.CreateDirectory(Path.Combine(root, "data"));
+                File.WriteAllText(Path.Combine(root, "victim"), "keep");
+                File.CreateSymbolicLink(Path.Combine(root, "data", LocalPublisherSdk.FileName), Path.Combine(root, "victim"));
                 break;
             default:
                 Directory.CreateDirectory(Path.Combine(root, "data", LocalPublisherSdk.FileName));
@@ -167,6 +173,47 @@ public class LocalPublisherSdkTests
         Assert.Equal(3, fixture.Sdk.DroppedLineCount);
         Assert.Equal(0, fixture.Sdk.WrittenLineCount);
         Assert.True(fixture.Sdk.IsFullScreenAdShown);
+        if (layout == "a link in place of the file")
+        {
+            Assert.Equal("keep", File.ReadAllText(Path.Combine(root, "victim")));
+        }
+    }
+
+    [Fact]
+    public void AHalfWrittenLastLineIsEndedBeforeTheNextRunsFirstLine()
+    {
+        using var folder = new TemporaryFolder();
+        var data = Directory.CreateDirectory(Path.Combine(folder.Path, "data")).FullName;
+        File.WriteAllText(Path.Combine(data, LocalPublisherSdk.FileName), "{\"event\":\"levelStart\",\"args\":{\"levelId\":\"lev");
+
+        using var fixture = new PublisherFixture(folder.Path);
+        fixture.Sdk.ReportUpgrade("attack", 3, ChangeCondition.buy);
+
+        var lines = File.ReadAllLines(fixture.Sdk.FilePath);
+        Assert.Equal(2, lines.Length);
+        using var last = JsonDocument.Parse(lines[1]);
+        Assert.Equal("upgrade", last.RootElement.GetProperty("event").GetString());
+    }
+
+    [Theory]
+    [InlineData("at the start of a run")]
+    [InlineData("during a run")]
+    public void AFullFileIsRotatedKeepingThePreviousOne(string when)
+    {
+        using var folder = new TemporaryFolder();
+        var data = Directory.CreateDirectory(Path.Combine(folder.Path, "data")).FullName;
+        var old = new string('x', (int)LocalPublisherSdk.MaxFileBytes - (when == "during a run" ? 10 : 0)) + "\n";
+        File.WriteAllText(Path.Combine(data, LocalPublisherSdk.FileName), old);
+
+        using var fixture = new PublisherFixture(folder.Path);
+        fixture.Sdk.ReportUpgrade("attack", 3, ChangeCondition.buy);
+        fixture.Sdk.ReportUpgrade("health", 1, ChangeCondition.buy);
+
+        var previous = File.ReadAllText(Path.Combine(data, LocalPublisherSdk.PreviousFileName));
+        Assert.StartsWith(old, previous, StringComparison.Ordinal);
+        var current = fixture.Events();
+        Assert.Equal(when == "during a run" ? ["upgrade"] : ["upgrade", "upgrade"], current);
+        Assert.Equal(2, fixture.Sdk.WrittenLineCount);
     }
 
     [Fact]

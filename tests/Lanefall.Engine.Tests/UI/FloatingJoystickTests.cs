@@ -40,6 +40,31 @@ public sealed class FloatingJoystickTests
         Assert.Equal(Vector2.Zero, stick.Direction);
     }
 
+    [Fact]
+    public void A_stick_that_pauses_with_the_game_takes_no_finger_in_a_pause_and_keeps_the_one_it_holds()
+    {
+        var (ui, stick, _) = Build();
+        stick.PausesWithGame = true;
+        var up = Start + new Vector2(0, 150);
+
+        ui.App.Clock.TimeScale = 0f;
+        ui.Step(ui.At(1, Start, TouchPhase.Began));
+        ui.App.Clock.TimeScale = 1f;
+        ui.Step(ui.At(1, up, TouchPhase.Moved));
+        var afterPausedLanding = stick.Direction;
+        ui.Step(ui.At(1, up, TouchPhase.Ended));
+
+        ui.Step(ui.At(2, Start, TouchPhase.Began));
+        ui.App.Clock.TimeScale = 0f;
+        ui.Step(ui.At(2, up, TouchPhase.Moved));
+        ui.App.Clock.TimeScale = 1f;
+        ui.Step(ui.At(2, up, TouchPhase.Stationary));
+
+        Assert.Equal(Vector2.Zero, afterPausedLanding);
+        Assert.Equal(2, stick.FingerId);
+        AssertNear(new Vector2(0, 1), stick.Direction);
+    }
+
     // Finger offset from where it landed, in canvas units -> handle offset and direction (radius 150).
     [Theory]
     [InlineData(75, 0, 75, 0, 0.5f, 0)]

@@ -197,6 +197,67 @@ public sealed class UiButtonTests
         Assert.Equal(new[] { true, false }, paused);
     }
 
+    /// <summary>
+    /// A game button over a stick's area and a script of one finger on it: "pause" and "resume"
+    /// switch the time scale between frames, as a key does; every other step is a frame.
+    /// </summary>
+    [Theory]
+    [InlineData("began, ended", false, 1)]
+    [InlineData("pause, began, ended", false, 0)]
+    [InlineData("began, pause, ended", false, 0)]
+    // A press made in the pause is nobody's, also once the game runs again.
+    [InlineData("pause, began, resume, ended", false, 0)]
+    // Held through the pause and lifted in play, it clicks.
+    [InlineData("began, pause, resume, ended", false, 1)]
+    [InlineData("pause, began", true, 0)]
+    [InlineData("pause, began, resume, ended, began", true, 1)]
+    public void A_button_that_pauses_with_the_game_takes_the_finger_but_acts_on_nothing_while_paused(string script, bool clickOnPress, int clicks)
+    {
+        var ui = new UiFixture();
+        var stick = ui.AddRect("stick area", Vector2.Zero, new Vector2(1080, 1920)).GameObject.AddComponent<FloatingJoystick>();
+        var game = ui.AddButton("game", new Vector2(100, 100), new Vector2(200, 200));
+        game.PausesWithGame = true;
+        game.ClickOnPress = clickOnPress;
+
+        foreach (var step in script.Split(", "))
+        {
+            if (step is "pause" or "resume")
+            {
+                ui.App.Clock.TimeScale = step == "pause" ? 0f : 1f;
+                continue;
+            }
+
+            ui.Step(ui.At(1, OnButton, Enum.Parse<TouchPhase>(step, ignoreCase: true)));
+            Assert.False(stick.IsActive, "the finger fell through to the stick");
+            Assert.False(game.IsPressed && ui.App.Clock.IsFrozen, "the button shows pressed in a pause");
+        }
+
+        Assert.Equal(clicks, ui.Clicks.Count);
+    }
+
+    [Fact]
+    public void The_frame_whose_press_ends_the_pause_is_still_frozen_for_the_game()
+    {
+        var ui = new UiFixture();
+        var pause = ui.AddButton("pause", new Vector2(100, 100), new Vector2(200, 200));
+        pause.OnClick.Add(() => ui.App.Clock.TimeScale = ui.App.Clock.IsPaused ? 1 : 0);
+        var game = ui.AddButton("game", new Vector2(500, 100), new Vector2(200, 200));
+        game.PausesWithGame = true;
+        var onGame = new Vector2(600, 200);
+        ui.Step(ui.At(1, OnButton, TouchPhase.Began));
+        ui.Step(ui.At(1, OnButton, TouchPhase.Ended));
+        ui.Step(ui.At(1, OnButton, TouchPhase.Began));
+
+        // The resume and a second finger on the game's button in one frame; that finger lifts in play.
+        ui.Step(ui.At(1, OnButton, TouchPhase.Ended), ui.At(2, onGame, TouchPhase.Began));
+        var frozen = ui.App.Clock.IsFrozen;
+        ui.Step(ui.At(2, onGame, TouchPhase.Ended));
+
+        Assert.True(frozen);
+        Assert.False(ui.App.Clock.IsFrozen);
+        Assert.Equal(new[] { "pause", "pause" }, ui.Clicks);
+    }
+
     // Whether this frame's first touch belongs to a button: the game ignores such a release for the ultimate.
     [Theory]
     [InlineData(200, 200, true)]

@@ -17,7 +17,7 @@ public class CameraEffectsTests
 
     private Clock Clock => _game.App.Clock;
 
-    private Transform Camera => EntitySystem.mainCamera.Transform;
+    private static Transform Camera => EntitySystem.mainCamera.Transform;
 
     [Fact]
     public void A_second_slow_motion_is_ignored_and_time_returns_to_1_when_the_first_ends()

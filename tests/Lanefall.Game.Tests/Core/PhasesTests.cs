@@ -12,18 +12,54 @@ public class PhasesTests
     private Listener Listen(string name) => new(name, _trace);
 
     [Fact]
-    public void Every_subscriber_hears_every_broadcast_in_subscription_order_without_any_check_of_the_sequence()
+    public void Every_subscriber_hears_every_broadcast_in_subscription_order()
     {
         var a = Listen("a");
         var b = Listen("b");
         Phases.onGameStateChange += a.Handler;
         Phases.onGameStateChange += b.Handler;
 
-        Phases.SetGameStage(GameState.bossDuel);
-        Phases.SetGameStage(GameState.lose);
+        Phases.SetGameStage(GameState.init);
+        Phases.SetGameStage(GameState.battle);
         Phases.SetGameStage(GameState.lose);
 
-        Assert.Equal(new[] { "a:bossDuel", "b:bossDuel", "a:lose", "b:lose", "a:lose", "b:lose" }, _trace);
+        Assert.Equal(new[] { "a:init", "b:init", "a:battle", "b:battle", "a:lose", "b:lose" }, _trace);
+    }
+
+    public static TheoryData<GameState[], string> Sequences => new()
+    {
+        // The two ways a level ends, each once.
+        { [GameState.init, GameState.battle, GameState.bossDuel, GameState.finish], "init battle bossDuel finish" },
+        { [GameState.init, GameState.battle, GameState.lose], "init battle lose" },
+        { [GameState.init, GameState.battle, GameState.bossDuel, GameState.lose], "init battle bossDuel lose" },
+
+        // Nothing of the battle before it: no duel, no win, no loss from the start screen, and no phase before a level starts.
+        { [GameState.battle, GameState.bossDuel, GameState.lose], "" },
+        { [GameState.init, GameState.bossDuel, GameState.finish], "init" },
+        { [GameState.init, GameState.lose], "init" },
+
+        // A win only from the duel; nothing after an end, neither the other end nor the same one again.
+        { [GameState.init, GameState.battle, GameState.finish], "init battle" },
+        { [GameState.init, GameState.battle, GameState.lose, GameState.bossDuel, GameState.finish], "init battle lose" },
+        { [GameState.init, GameState.battle, GameState.bossDuel, GameState.lose, GameState.finish, GameState.lose], "init battle bossDuel lose" },
+        { [GameState.init, GameState.battle, GameState.bossDuel, GameState.finish, GameState.lose, GameState.finish], "init battle bossDuel finish" },
+        { [GameState.init, GameState.battle, GameState.battle, GameState.bossDuel, GameState.bossDuel], "init battle bossDuel" },
+
+        // The next level starts afresh whatever the last one did.
+        { [GameState.init, GameState.battle, GameState.lose, GameState.init, GameState.battle], "init battle lose init battle" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sequences))]
+    public void A_level_runs_init_battle_and_the_duel_and_ends_once_in_a_win_from_the_duel_or_a_loss(GameState[] broadcasts, string heard)
+    {
+        var a = Listen("a");
+        Phases.onGameStateChange += a.Handler;
+
+        var accepted = broadcasts.Select(Phases.SetGameStage).ToArray();
+
+        Assert.Equal(heard, string.Join(' ', _trace.Select(entry => entry["a:".Length..])));
+        Assert.Equal(_trace.Count, accepted.Count(ok => ok));
     }
 
     [Fact]
@@ -65,10 +101,10 @@ public class PhasesTests
         Phases.onGameStateChange += first.Handler;
         Phases.onGameStateChange += second.Handler;
 
+        Phases.SetGameStage(GameState.init);
         Phases.SetGameStage(GameState.battle);
-        Phases.SetGameStage(GameState.bossDuel);
 
-        Assert.Equal(new[] { "first:battle", "second:battle", "late:bossDuel" }, _trace);
+        Assert.Equal(new[] { "first:init", "second:init", "late:battle" }, _trace);
     }
 
     [Fact]
@@ -78,6 +114,7 @@ public class PhasesTests
         _game.Load(scene => recorder = scene.CreateObject("enemy").AddComponent<PhaseRecorder>());
 
         recorder.GameObject.SetActive(false);
+        Phases.SetGameStage(GameState.init);
         Phases.SetGameStage(GameState.battle);
         recorder.GameObject.SetActive(true);
         Phases.SetGameStage(GameState.lose);

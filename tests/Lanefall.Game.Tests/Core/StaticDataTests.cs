@@ -24,7 +24,7 @@ public class StaticDataTests
         _level.Step();
         Assert.Equal(bar, _level.Manager._distanceSlider.Value, 5);
 
-        EntitySystem.Phases.SetGameStage(GameState.lose);
+        _level.Reach(GameState.lose);
 
         var saved = _level.Preferences.GetFloat("DistanceScaler", float.NaN);
         Assert.Equal(fraction, saved, 5);
@@ -71,7 +71,7 @@ public class StaticDataTests
         Assert.True(grave.GameObject.ActiveSelf);
         Assert.Equal(0.37f * 550f, grave.AnchoredPosition.Y, 3);
 
-        EntitySystem.Phases.SetGameStage(GameState.finish);
+        _level.Reach(GameState.finish);
         Assert.Equal(1f, _level.Preferences.GetFloat("DistanceScaler", float.NaN));
 
         _level.Reload();

@@ -39,6 +39,36 @@ public class AreaTriggerTests
         Assert.Equal((2, 0), (_entered, _left));
     }
 
+    // A script of phases and moves of a tagged visitor: the lists run only while the level is in play.
+    [Theory]
+    [InlineData("init, in", 0)]
+    [InlineData("init, in, battle", 1)]
+    [InlineData("init, battle, in", 1)]
+    [InlineData("init, in, out, battle", 0)]
+    [InlineData("init, battle, bossDuel, in", 1)]
+    [InlineData("init, battle, lose, in", 0)]
+    [InlineData("init, battle, in, lose, out, in", 1)]
+    public void In_a_level_only_an_object_there_during_the_battle_or_the_duel_enters(string script, int entered)
+    {
+        var visitor = Build("Player", "Player", wireExit: true);
+
+        foreach (var step in script.Split(", "))
+        {
+            if (step is "in" or "out")
+            {
+                visitor.Transform.Position = step == "in" ? Vector3.Zero : Outside;
+                _game.Step(2);
+            }
+            else
+            {
+                Lanefall.Game.Core.EntitySystem.Phases.SetGameStage(Enum.Parse<Lanefall.Game.Core.GameState>(step));
+            }
+        }
+
+        Assert.Equal(entered, _entered);
+        Assert.Equal(0, _left);
+    }
+
     private GameObject Build(string checkingTag, string visitorTag, bool wireExit)
     {
         GameObject visitor = null!;

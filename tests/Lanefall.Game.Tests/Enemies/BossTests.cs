@@ -40,6 +40,7 @@ public class BossTests
         var target = _level.FinishMultiply.GetChild(gate).Position - new Vector3(0f, 8f, 0f);
         var roars = _level.Audio.Played.Count(sound => sound.Name == "boss_roar");
 
+        _level.Reach(GameState.bossDuel);
         _level.Boss.SetPushingPower(power);
 
         // At once: the roar, the death animation and the camera handed to the boss.
@@ -65,6 +66,7 @@ public class BossTests
         _level.Boss.Spawned();
         var start = BossPosition;
 
+        _level.Reach(GameState.bossDuel);
         _level.Boss.SetPushingPower(0f);
         _level.Step(9);
         Assert.Equal(start, BossPosition);
@@ -91,6 +93,7 @@ public class BossTests
         _level.Boss.Transform.Position = new Vector3(-2f, bossY, -100f);
         _level.Boss.Spawned();
 
+        _level.Reach(GameState.bossDuel);
         _level.Boss.SetPushingPower(0f);
         _level.Step(40);
 
@@ -106,6 +109,7 @@ public class BossTests
         _level.Boss.Spawned();
         // A gate added afterwards is not one of the boss's gates: power 9 still tops out at gate 2.
         _level.App.Scenes.ActiveScene!.CreateObject("late gate", _level.FinishMultiply);
+        _level.Reach(GameState.bossDuel);
         _level.Boss.SetPushingPower(9f);
         _level.Step(60);
 
@@ -118,6 +122,7 @@ public class BossTests
     {
         _level = new LevelEndFixture(new LevelEndFixture.Options { Gates = 2 });
 
+        _level.Reach(GameState.bossDuel);
         _level.Boss.SetPushingPower(1f);
 
         Assert.True(_level.BossBody.ActiveSelf);
@@ -133,6 +138,7 @@ public class BossTests
         _level.Boss.Spawned();
         var start = BossPosition;
 
+        _level.Reach(GameState.bossDuel);
         _level.Boss.SetPushingPower(3f);
         var finished = _level.SecondsUntil(() => _level.Phases.Heard.Contains(GameState.finish), 3f);
 

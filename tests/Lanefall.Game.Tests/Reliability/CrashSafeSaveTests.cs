@@ -26,6 +26,7 @@ public sealed class CrashSafeSaveTests : IDisposable
     private string FilePath => Path.Combine(_folder, "prefs.json");
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void Killed_while_saving_the_file_holds_the_last_save_or_the_one_before()
     {
         var random = new Random(20261223);

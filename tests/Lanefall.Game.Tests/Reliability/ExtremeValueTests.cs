@@ -64,8 +64,12 @@ public sealed class ExtremeValueTests : IDisposable
         var session = new FuzzSession(game);
         session.Run([new FuzzOp(FuzzOpKind.Wait, 0, default, -1, 0, 0, 5)]);
 
-        // What the win window's button does; no hero wins a level whose every blow is the largest damage.
-        game.Level!.Hud.Manager.NextLevel();
+        // A win as the boss's landing brings it, then the win window's button; no hero wins a level
+        // whose every blow is the largest damage.
+        game.Level!.EntitySystem.StartBattle();
+        game.Level.EntitySystem.StartBossFight();
+        Lanefall.Game.Core.EntitySystem.Phases.SetGameStage(Lanefall.Game.Core.GameState.finish);
+        game.Level.Hud.Manager.NextLevel();
         session.Run([new FuzzOp(FuzzOpKind.Wait, 0, default, -1, 0, 0, 5)]);
 
         Assert.Equal(int.MaxValue, game.Preferences.GetInt("LastScene"));

@@ -20,6 +20,9 @@ internal enum FuzzOpKind
 
     /// <summary>The autoplay bot plays for some frames, so the fuzzing reaches battles, duels, end windows and later levels.</summary>
     Autoplay,
+
+    /// <summary>The window's pause key (Esc, P, the pad's start) in one frame: pauses a running game, resumes a paused one.</summary>
+    PauseKey,
 }
 
 /// <summary>
@@ -37,6 +40,7 @@ internal readonly record struct FuzzOp(FuzzOpKind Kind, int Finger, TouchPhase P
             FuzzOpKind.Press => $"press {at} for {Frames}",
             FuzzOpKind.Steer => $"steer ({X}, {Y}) for {Frames}",
             FuzzOpKind.Wait => $"wait {Frames}",
+            FuzzOpKind.PauseKey => "pause key",
             _ => $"autoplay {Frames}",
         };
     }

@@ -12,8 +12,9 @@ namespace Lanefall.Game.Tests.Reliability;
 /// Plays one fuzzed case on the real game and checks, after every frame: no exception; every bar
 /// of the HUD holds a finite value within its range; the money is not negative; the per-frame
 /// list, the game-state subscribers, the duel's tap handlers, the engine's per-frame components,
-/// routines and tweens stay under a bound no honest level comes near; and the save file, whenever
-/// it has changed, loads cleanly and holds what the game holds.
+/// routines and tweens stay under a bound no honest level comes near; the save file, whenever
+/// it has changed, loads cleanly and holds what the game holds; and the rules of a level hold
+/// (<see cref="LevelRules"/>).
 /// </summary>
 internal sealed class FuzzSession
 {
@@ -35,7 +36,10 @@ internal sealed class FuzzSession
     {
         _game = game;
         _savePath = game.Preferences.FilePath;
+        Rules = new LevelRules(game);
     }
+
+    public LevelRules Rules { get; }
 
     public long Frames { get; private set; }
 
@@ -108,10 +112,20 @@ internal sealed class FuzzSession
                 }
 
                 break;
+            case FuzzOpKind.PauseKey:
+                PressPauseKey();
+                Frame(null, TouchPhase.Stationary, default);
+                break;
             case FuzzOpKind.Autoplay:
-                // The bot's finger replaces the fuzzer's: fingers that vanish count as cancelled.
+                // The bot's finger replaces the fuzzer's: fingers that vanish count as cancelled. It
+                // plays a running game, so a pause the fuzzer left is lifted first.
                 _held.Clear();
                 _steering = Vector2.Zero;
+                if (_game.App.Clock.IsPaused)
+                {
+                    PressPauseKey();
+                }
+
                 for (var f = 0; f < op.Frames; f++)
                 {
                     _game.Autoplay.Step();
@@ -119,6 +133,15 @@ internal sealed class FuzzSession
                 }
 
                 break;
+        }
+    }
+
+    /// <summary>As the window's pause key does it: through the level's own pause where a level runs.</summary>
+    private void PressPauseKey()
+    {
+        if (_game.Level?.Hud.Manager is { } hud && Lanefall.Engine.Application.Exists(hud))
+        {
+            hud.PauseGame();
         }
     }
 
@@ -193,9 +216,10 @@ internal sealed class FuzzSession
         Check(_game.Level is null || stale == 0, $"{stale} enemies of unloaded scenes wait in the pool");
         Check(_game.LogSink.Problems.Count == 0, "the log has warnings or errors: " + _game.LogSink.Describe());
         CheckSaveFile();
+        Rules.AfterFrame();
     }
 
-    private void Bar(UiSlider slider, string name)
+    private static void Bar(UiSlider slider, string name)
     {
         var value = slider.Value;
         Check(float.IsFinite(value) && value >= slider.MinValue && value <= slider.MaxValue,
@@ -239,7 +263,7 @@ internal sealed class FuzzSession
             .GroupBy(a => $"{a.Method.DeclaringType?.Name}.{a.Method.Name}" + (IsLive(a) ? "" : " (destroyed)"))
             .Select(g => $"{g.Count()} x {g.Key}"));
 
-    private static bool Same(IPreferenceStore a, IPreferenceStore b, string key) =>
+    private static bool Same(JsonFilePreferenceStore a, JsonFilePreferenceStore b, string key) =>
         a.HasKey(key) == b.HasKey(key)
         && a.GetInt(key, -1) == b.GetInt(key, -1)
         && a.GetFloat(key, -1f).Equals(b.GetFloat(key, -1f));

@@ -6,10 +6,12 @@ namespace Lanefall.Game.Tests.Reliability;
 
 /// <summary>
 /// The real game driven by random players: touches of up to three fingers in any phase at any
-/// place (the HUD's controls included), held steering keys, pauses, weapon choices, purchases, the
-/// duel's taps and the end windows' buttons, mixed with stretches of autoplay that carry the game
-/// into battles, duels and later levels. <see cref="FuzzSession"/> checks the invariants after
-/// every frame; a failing case shrinks to a short sequence, printed with the seed that replays it
+/// place (the HUD's controls included), held steering keys, pauses (the HUD's button and the
+/// window's key), weapon choices, purchases, the duel's taps and the end windows' buttons (the
+/// restarts among them), mixed with stretches of autoplay that carry the game into battles, duels
+/// and later levels. <see cref="FuzzSession"/> checks the invariants after every frame, the rules
+/// of a level among them (one outcome, after the battle; no money change in a pause; the grave
+/// where the hero fell); a failing case shrinks to a short sequence, printed with the seed that replays it
 /// (CsCheck_Seed=... dotnet test --filter InputFuzz). CsCheck_Iter sets the number of cases.
 /// </summary>
 public sealed class InputFuzzTests : IDisposable
@@ -31,13 +33,16 @@ public sealed class InputFuzzTests : IDisposable
     private static readonly Gen<FuzzOp> s_wait =
         Gen.Int[1, 240].Select(static frames => new FuzzOp(FuzzOpKind.Wait, 0, TouchPhase.Stationary, -1, 0, 0, frames));
 
+    private static readonly Gen<FuzzOp> s_pauseKey =
+        Gen.Const(new FuzzOp(FuzzOpKind.PauseKey, 0, TouchPhase.Stationary, -1, 0, 0, 1));
+
     private static readonly Gen<FuzzOp> s_autoplay =
         Gen.Int[60, 1800].Select(static frames => new FuzzOp(FuzzOpKind.Autoplay, 0, TouchPhase.Stationary, -1, 0, 0, frames));
 
     /// <summary>A case: the saved level, money and weapon it starts from, then what the player does.</summary>
     private static readonly Gen<(int Level, int Money, int Weapon, FuzzOp[] Ops)> s_case =
         Gen.Select(Gen.Int[1, 12], Gen.Int[0, 3000], Gen.Int[0, 2],
-            Gen.Frequency((6, s_touch), (6, s_press), (3, s_steer), (2, s_wait), (3, s_autoplay)).Array[1, 60],
+            Gen.Frequency((6, s_touch), (6, s_press), (3, s_steer), (2, s_wait), (3, s_autoplay), (2, s_pauseKey)).Array[1, 60],
             static (level, money, weapon, ops) => (level, money, weapon, ops));
 
     private readonly string _root = Directory.CreateTempSubdirectory("lanefall-fuzz-").FullName;
@@ -45,12 +50,16 @@ public sealed class InputFuzzTests : IDisposable
     private long _frames;
     private int _levels;
     private int _cases;
+    private int _wins;
+    private int _losses;
+    private long _pausedFrames;
 
     public InputFuzzTests(ITestOutputHelper output) => _output = output;
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void Random_players_never_break_the_game()
     {
         s_case.Sample(
@@ -60,7 +69,8 @@ public sealed class InputFuzzTests : IDisposable
             print: Print,
             writeLine: _output.WriteLine);
 
-        _output.WriteLine($"{_cases} fuzzed sessions, {_frames} frames, {_levels} level scenes loaded; every invariant held after every frame.");
+        _output.WriteLine($"{_cases} fuzzed sessions, {_frames} frames ({_pausedFrames} paused), {_levels} level scenes loaded, "
+            + $"{_wins} won and {_losses} lost; every invariant held after every frame.");
     }
 
     private void Play((int Level, int Money, int Weapon, FuzzOp[] Ops) fuzzed)
@@ -85,6 +95,10 @@ public sealed class InputFuzzTests : IDisposable
                 _frames += session.Frames;
                 _levels += session.LevelsLoaded;
                 _cases++;
+                var (wins, losses, paused) = session.Rules.Seen;
+                _wins += wins;
+                _losses += losses;
+                _pausedFrames += paused;
             }
         }
         finally

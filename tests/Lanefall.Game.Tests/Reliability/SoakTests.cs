@@ -22,6 +22,7 @@ public sealed class SoakTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void Hundreds_of_levels_leave_the_heap_the_objects_and_the_registries_where_level_20_left_them()
     {
         var levels = int.TryParse(Environment.GetEnvironmentVariable("REL_SOAK_LEVELS"), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > Baseline ? n : 40;

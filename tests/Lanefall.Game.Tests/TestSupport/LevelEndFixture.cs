@@ -100,6 +100,7 @@ internal sealed class LevelEndFixture
 
     public TestWeapon Weapon => (TestWeapon)Hero._equppedWeapon;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Read beside the fixture's other parts, as _level.Camera.")]
     public Transform Camera => EntitySystem.mainCamera.Transform;
 
     public float Time => App.Clock.Time;
@@ -128,6 +129,28 @@ internal sealed class LevelEndFixture
     {
         App.Scenes.LoadSceneNow(1);
         Host.Step();
+    }
+
+    /// <summary>
+    /// Takes the level from its start to <paramref name="phase"/> the way the game does: the start
+    /// control, the duel's trigger (for the duel and the win), then the end itself.
+    /// </summary>
+    public void Reach(GameState phase)
+    {
+        if (phase != GameState.init)
+        {
+            EntitySystem.StartBattle();
+        }
+
+        if (phase is GameState.bossDuel or GameState.finish)
+        {
+            EntitySystem.StartBossFight();
+        }
+
+        if (phase is GameState.finish or GameState.lose)
+        {
+            Lanefall.Game.Core.EntitySystem.Phases.SetGameStage(phase);
+        }
     }
 
     /// <summary>From the start of the level to the running duel, with the hero standing at <paramref name="heroZ"/>.</summary>

@@ -22,7 +22,7 @@ internal sealed class TestWeapon : Weapon
     public int Inits;
 
     /// <summary>Runs inside the boss attack, after the base body.</summary>
-    public Action? OnAttackBoss;
+    public Action? OnAttackBoss { get; set; }
 
     public override void Init()
     {

@@ -139,7 +139,7 @@ public class BossDuelTests
             var money = UIManager.Money;
             Hud.SetMultiply(multiply);
 
-            EntitySystem.Phases.SetGameStage(GameState.finish);
+            _level.Reach(GameState.finish);
 
             var reward = UIManager.Money - money;
             Assert.True(Hud._winWindowPanel.ActiveSelf);
@@ -203,7 +203,7 @@ public class BossDuelTests
     public void Next_level_from_level_4_stores_5_reports_the_win_in_whole_seconds_and_opens_the_boot_scene()
     {
         _level = new LevelEndFixture(new LevelEndFixture.Options { Level = 4 });
-        EntitySystem.Phases.SetGameStage(GameState.finish);
+        _level.Reach(GameState.finish);
         Hud._gameTime = 83.9f;
 
         Hud.NextLevel();
@@ -222,7 +222,7 @@ public class BossDuelTests
         _level = new LevelEndFixture(new LevelEndFixture.Options { Level = 3 });
         _level.Hero.Transform.Position = new Vector3(0f, 0f, -50f);
         _level.Step();
-        EntitySystem.Phases.SetGameStage(GameState.lose);
+        _level.Reach(GameState.lose);
         var money = UIManager.Money;
         var calls = _level.Sdk.Calls.Count;
         var oldHud = Hud;
