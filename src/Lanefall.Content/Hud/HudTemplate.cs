@@ -1,6 +1,6 @@
 using System.Globalization;
-using Lanefall.Content.Data;
 using System.Numerics;
+using Lanefall.Content.Data;
 using Lanefall.Engine;
 using Lanefall.Engine.Animation;
 using Lanefall.Engine.Rendering;

@@ -1,9 +1,9 @@
 using Lanefall.Content.Data;
+using Lanefall.Content.Tests.Data;
 using Lanefall.Engine.Logging;
 using Lanefall.Engine.Preferences;
 using Lanefall.Engine.Sdk;
 using Lanefall.Game.Core;
-using Lanefall.Content.Tests.Data;
 
 namespace Lanefall.Content.Tests.Scenes;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Lanefall.Content.Scenes;
+using Lanefall.Content.Tests.Data;
 using Lanefall.Engine;
 using Lanefall.Engine.Rendering;
 using Lanefall.Game.Enemies;
-using Lanefall.Content.Tests.Data;
 
 namespace Lanefall.Content.Tests.Scenes;
 
