@@ -18,6 +18,9 @@ namespace Lanefall.Content.Scenes;
 /// </summary>
 public sealed class LevelAssets
 {
+    /// <summary>The save key of the inventory index the hero equips at a level's start.</summary>
+    public const string ChosenWeaponSaveKey = "LastChosenWeapon";
+
     /// <summary>The weapon components of the inventory, in its order: sword, crossbow, staff.</summary>
     public static readonly IReadOnlyList<Type> WeaponTypes = WeaponKinds.All.Select(kind => kind.ComponentType).ToArray();
 
