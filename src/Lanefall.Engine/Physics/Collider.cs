@@ -24,9 +24,11 @@ public abstract class Collider : Component
     [NonSerialized] internal int RegistryIndex = -1;
     [NonSerialized] internal PhysicsWorld? World;
     [NonSerialized] internal int SweepStamp;
-    [NonSerialized] internal int SweepIndex;
-    [NonSerialized] internal float SweepMin;
-    [NonSerialized] internal float SweepMax;
+
+    /// <summary>The body (<see cref="PhysicsWorld.FindBody"/>) as last found, valid while the transform's version and the world's body version are those noted.</summary>
+    [NonSerialized] internal Transform? CachedBody;
+    [NonSerialized] internal int CachedBodyTransformVersion = -1;
+    [NonSerialized] internal int CachedBodyWorldVersion = -1;
 
     /// <summary>Centre offset in the object's local space (scaled and rotated with the object).</summary>
     public Vector3 Center

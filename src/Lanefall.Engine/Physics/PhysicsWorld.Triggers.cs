@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Lanefall.Engine.Physics;
@@ -10,14 +11,18 @@ public sealed partial class PhysicsWorld
     private List<TriggerPair> _previousPairs = new();
     private List<TriggerPair> _currentPairs = new();
 
-    /// <summary>Sort keys of <see cref="_currentPairs"/>, kept apart so sorting uses plain numbers and allocates nothing.</summary>
-    private List<long> _currentKeys = new();
-    private List<long> _previousKeys = new();
+    /// <summary>Keys of <see cref="_previousPairs"/> and <see cref="_currentPairs"/>, for the step-to-step comparison.</summary>
+    private PairKeySet _previousKeys = new();
+    private PairKeySet _currentKeys = new();
     private readonly List<TriggerPair> _leaves = new();
     private readonly List<TriggerPair> _enters = new();
-    private Collider[] _sweep = new Collider[64];
+
+    // Entries are structs: storing a collider into an array of a non-sealed class type checks its type at every store.
+    private SweepEntry[] _sweep = new SweepEntry[64];
     private int _sweepCount;
-    private Collider[] _sweepTriggers = new Collider[16];
+
+    /// <summary>Sweep indices of the triggers, in sweep order.</summary>
+    private int[] _sweepTriggers = new int[16];
     private int _sweepStamp;
     private int _sweepAxis = AxisZ;
 
@@ -27,15 +32,14 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Finds the overlapping pairs that involve a trigger (sort and sweep along the axis where the
     /// colliders spread most), compares them with the last step's pairs and delivers leaves, then
-    /// enters. A pair whose collider left the world since the last step is dropped silently.
+    /// enters, each in the order of the pairs' keys. A pair whose collider left the world since the
+    /// last step is dropped silently.
     /// </summary>
     private void UpdateTriggers()
     {
         CompactColliders();
         RefreshSweep();
         FindPairs();
-
-        CollectionsMarshal.AsSpan(_currentKeys).Sort(CollectionsMarshal.AsSpan(_currentPairs));
         DiffPairs();
         // This step's pairs become the last step's before any handler runs.
         (_previousPairs, _currentPairs) = (_currentPairs, _previousPairs);
@@ -52,11 +56,16 @@ public sealed partial class PhysicsWorld
         var write = 0;
         for (var i = 0; i < _sweepCount; i++)
         {
-            var collider = _sweep[i];
+            var collider = _sweep[i].Collider!;
             if (collider.RegistrationId != 0 && collider.World == this && collider.SweepStamp != _sweepStamp)
             {
                 collider.SweepStamp = _sweepStamp;
-                _sweep[write++] = collider;
+                if (write != i)
+                {
+                    _sweep[write].Collider = collider;
+                }
+
+                write++;
             }
         }
 
@@ -71,18 +80,23 @@ public sealed partial class PhysicsWorld
             if (collider.SweepStamp != _sweepStamp)
             {
                 collider.SweepStamp = _sweepStamp;
-                _sweep[write++] = collider;
+                _sweep[write++].Collider = collider;
             }
         }
 
         Array.Clear(_sweep, write, Math.Max(0, _sweepCount - write));
         _sweepCount = write;
 
+        // One look at each shape: its bounds serve the axis choice, the sweep and the pairs' first test.
         // Choose the sweep axis by the spread of the centres; a lane along z sorts on z.
         double sumX = 0, sumXX = 0, sumZ = 0, sumZZ = 0;
         for (var i = 0; i < _sweepCount; i++)
         {
-            ref readonly var shape = ref _sweep[i].GetWorldShape();
+            ref var entry = ref _sweep[i];
+            ref readonly var shape = ref entry.Collider!.GetWorldShape();
+            entry.Low = shape.Min;
+            entry.High = shape.Max;
+            entry.IsTrigger = entry.Collider.IsTrigger;
             double x = shape.Center.X, z = shape.Center.Z;
             sumX += x;
             sumXX += x * x;
@@ -107,25 +121,29 @@ public sealed partial class PhysicsWorld
 
         for (var i = 0; i < _sweepCount; i++)
         {
-            var collider = _sweep[i];
-            ref readonly var shape = ref collider.GetWorldShape();
-            collider.SweepMin = _sweepAxis == AxisX ? shape.Min.X : shape.Min.Z;
-            collider.SweepMax = _sweepAxis == AxisX ? shape.Max.X : shape.Max.Z;
+            ref var entry = ref _sweep[i];
+            entry.Min = _sweepAxis == AxisX ? entry.Low.X : entry.Low.Z;
+            entry.Max = _sweepAxis == AxisX ? entry.High.X : entry.High.Z;
         }
 
         // Insertion sort: linear when little moved since the last step.
         for (var i = 1; i < _sweepCount; i++)
         {
-            var collider = _sweep[i];
-            var key = collider.SweepMin;
+            var key = _sweep[i].Min;
+            if (_sweep[i - 1].Min <= key)
+            {
+                continue;
+            }
+
+            var entry = _sweep[i];
             var j = i - 1;
-            while (j >= 0 && _sweep[j].SweepMin > key)
+            while (j >= 0 && _sweep[j].Min > key)
             {
                 _sweep[j + 1] = _sweep[j];
                 j--;
             }
 
-            _sweep[j + 1] = collider;
+            _sweep[j + 1] = entry;
         }
     }
 
@@ -134,16 +152,14 @@ public sealed partial class PhysicsWorld
         var triggerCount = 0;
         for (var i = 0; i < _sweepCount; i++)
         {
-            var collider = _sweep[i];
-            collider.SweepIndex = i;
-            if (collider.IsTrigger)
+            if (_sweep[i].IsTrigger)
             {
                 if (triggerCount == _sweepTriggers.Length)
                 {
                     Array.Resize(ref _sweepTriggers, _sweepTriggers.Length * 2);
                 }
 
-                _sweepTriggers[triggerCount++] = collider;
+                _sweepTriggers[triggerCount++] = i;
             }
         }
 
@@ -152,42 +168,50 @@ public sealed partial class PhysicsWorld
         for (var t = 0; t < triggerCount; t++)
         {
             var trigger = _sweepTriggers[t];
-            for (var j = trigger.SweepIndex + 1; j < _sweepCount && _sweep[j].SweepMin <= trigger.SweepMax; j++)
+            var end = _sweep[trigger].Max;
+            for (var j = trigger + 1; j < _sweepCount && _sweep[j].Min <= end; j++)
             {
-                ConsiderPair(trigger, _sweep[j]);
+                ConsiderPair(trigger, j);
             }
         }
 
         var nextTrigger = 0;
         for (var i = 0; i < _sweepCount; i++)
         {
-            var collider = _sweep[i];
-            while (nextTrigger < triggerCount && _sweepTriggers[nextTrigger].SweepIndex <= i)
+            while (nextTrigger < triggerCount && _sweepTriggers[nextTrigger] <= i)
             {
                 nextTrigger++;
             }
 
-            if (collider.IsTrigger)
+            if (_sweep[i].IsTrigger)
             {
                 continue;
             }
 
-            for (var t = nextTrigger; t < triggerCount && _sweepTriggers[t].SweepMin <= collider.SweepMax; t++)
+            var end = _sweep[i].Max;
+            for (var t = nextTrigger; t < triggerCount && _sweep[_sweepTriggers[t]].Min <= end; t++)
             {
-                ConsiderPair(collider, _sweepTriggers[t]);
+                ConsiderPair(i, _sweepTriggers[t]);
             }
         }
-
-        Array.Clear(_sweepTriggers, 0, triggerCount);
     }
 
-    private void ConsiderPair(Collider a, Collider b)
+    /// <summary>Tests the colliders at sweep indices <paramref name="first"/> and <paramref name="second"/>, cheapest test first.</summary>
+    private void ConsiderPair(int first, int second)
     {
-        ref readonly var shapeA = ref a.GetWorldShape();
-        ref readonly var shapeB = ref b.GetWorldShape();
-        if (!shapeA.BoundsOverlap(shapeB.Min, shapeB.Max)
-            || !LayersMeet(a.GameObject.Layer, b.GameObject.Layer)
-            || !ShapeGeometry.Overlaps(shapeA, shapeB)
+        ref readonly var entryA = ref _sweep[first];
+        ref readonly var entryB = ref _sweep[second];
+        if (!(entryA.Low.X <= entryB.High.X && entryA.High.X >= entryB.Low.X &&
+              entryA.Low.Y <= entryB.High.Y && entryA.High.Y >= entryB.Low.Y &&
+              entryA.Low.Z <= entryB.High.Z && entryA.High.Z >= entryB.Low.Z))
+        {
+            return;
+        }
+
+        var a = entryA.Collider!;
+        var b = entryB.Collider!;
+        if (!LayersMeet(a.GameObject.Layer, b.GameObject.Layer)
+            || !ShapeGeometry.Overlaps(a.GetWorldShape(), b.GetWorldShape())
             || AreSameBody(a, b))
         {
             return;
@@ -198,29 +222,47 @@ public sealed partial class PhysicsWorld
         _currentKeys.Add(pair.Key);
     }
 
-    /// <summary>Merges the sorted pair lists: pairs only in the last step left, pairs only in this step entered.</summary>
+    /// <summary>Pairs only in the last step left, pairs only in this step entered; each list in the order of the pairs' keys.</summary>
     private void DiffPairs()
     {
-        int previous = 0, current = 0;
-        while (previous < _previousPairs.Count || current < _currentPairs.Count)
+        for (var i = 0; i < _previousPairs.Count; i++)
         {
-            if (current == _currentPairs.Count || (previous < _previousPairs.Count && _previousPairs[previous].Key < _currentPairs[current].Key))
+            var gone = _previousPairs[i];
+            if (!_currentKeys.Contains(gone.Key) && gone.IsValid)
             {
-                var gone = _previousPairs[previous++];
-                if (gone.IsValid)
-                {
-                    _leaves.Add(gone);
-                }
+                _leaves.Add(gone);
             }
-            else if (previous == _previousPairs.Count || _currentPairs[current].Key < _previousPairs[previous].Key)
+        }
+
+        for (var i = 0; i < _currentPairs.Count; i++)
+        {
+            var pair = _currentPairs[i];
+            if (!_previousKeys.Contains(pair.Key))
             {
-                _enters.Add(_currentPairs[current++]);
+                _enters.Add(pair);
             }
-            else
+        }
+
+        SortByKey(_leaves);
+        SortByKey(_enters);
+    }
+
+    /// <summary>Insertion sort by key: the lists are a step's changes, a handful of pairs (all of them only in a level's first step).</summary>
+    private static void SortByKey(List<TriggerPair> pairs)
+    {
+        var span = CollectionsMarshal.AsSpan(pairs);
+        for (var i = 1; i < span.Length; i++)
+        {
+            var pair = span[i];
+            var key = pair.Key;
+            var j = i - 1;
+            while (j >= 0 && span[j].Key > key)
             {
-                previous++;
-                current++;
+                span[j + 1] = span[j];
+                j--;
             }
+
+            span[j + 1] = pair;
         }
     }
 
@@ -280,6 +322,17 @@ public sealed partial class PhysicsWorld
                 component.OnTriggerExit(other);
             }
         }
+    }
+
+    /// <summary>A collider in the sweep with what this step's sweep reads of it: its world bounds, their extent along the sweep axis, and whether it is a trigger.</summary>
+    private struct SweepEntry
+    {
+        public Collider? Collider;
+        public Vector3 Low;
+        public Vector3 High;
+        public float Min;
+        public float Max;
+        public bool IsTrigger;
     }
 
     /// <summary>Two colliders that overlapped, ordered by registration; valid while both are still in the world under the same registration.</summary>

@@ -198,6 +198,35 @@ public class TriggerTests
         Assert.Equal(new[] { "enter field<enemy" }, journal.Lines);
     }
 
+    [Fact]
+    public void A_body_made_above_overlapping_parts_ends_their_pair_and_a_part_taken_out_of_it_pairs_again()
+    {
+        // The world keeps each collider's body between steps; these are the changes that must renew it.
+        var world = PhysicsTestWorld.Create();
+        var journal = new EventJournal();
+        var crate = world.Object("crate", Vector3.Zero);
+        var lid = world.Object("lid", Vector3.Zero, parent: crate.Transform);
+        var lidVolume = lid.AddComponent<SphereCollider>();
+        lidVolume.IsTrigger = true;
+        lid.AddComponent<TriggerLog>().Journal = journal;
+        var side = world.Object("side", new Vector3(0.5f, 0, 0), parent: crate.Transform);
+        side.AddComponent<BoxCollider>();
+        side.AddComponent<TriggerLog>().Journal = journal;
+        world.Step();
+        Assert.Equal(new[] { "enter lid<side", "enter side<lid" }, journal.Lines);
+        journal.Clear();
+
+        var body = crate.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        world.Step();
+        Assert.Equal(new[] { "exit lid<side", "exit side<lid" }, journal.Lines);
+        journal.Clear();
+
+        lid.Transform.SetParent(null);
+        world.Step();
+        Assert.Equal(new[] { "enter lid<side", "enter side<lid" }, journal.Lines);
+    }
+
     [Theory]
     // Turned boxes: separated along a face normal of the turned one, then overlapping at a corner.
     [InlineData("box", "turned box", 2.45f, 0, 0, false)]
