@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Running;
 using Lanefall.Benchmarks.Battle;
+using Lanefall.Benchmarks.Headless;
 using Lanefall.Benchmarks.Startup;
 
 namespace Lanefall.Benchmarks;
@@ -10,6 +11,7 @@ public static class Program
     // Pick benchmarks with --filter, e.g. dotnet run -c Release --project bench/Lanefall.Benchmarks -- --filter '*Frame*'
     // Plain modes, outside BenchmarkDotNet: "draw" opens a window and measures the draw loop itself (see
     // DrawLoopBenchmark); "startup" (see Startup/StartupMeasurement.cs) with its yardstick "bare-window";
+    // "headless" times whole headless processes of the game playing with the bot (see Headless/);
     // the quick looks "battle-probe" and "clone-probe" (see Battle/).
     public static int Main(string[] args)
     {
@@ -21,6 +23,8 @@ public static class Program
                     return DrawLoopBenchmark.Run(args.AsSpan(1));
                 case BareWindow.Mode:
                     return BareWindow.Run();
+                case HeadlessMeasurement.Mode:
+                    return HeadlessMeasurement.Run(args[1..]);
                 case StartupMeasurement.Mode:
                     return StartupMeasurement.Run(args[1..]);
                 case BattleProbe.Mode:
