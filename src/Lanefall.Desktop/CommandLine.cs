@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text;
+using Lanefall.Autoplay;
+using Lanefall.Content.Data;
 
 namespace Lanefall.Desktop;
 
@@ -49,6 +51,9 @@ public static class CommandLine
         new("--seed", "N", "seed of the random numbers, to replay a run (default: a new one, written to the log)",
             static (options, value) => ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed) ? options with { Seed = seed } : null,
             "a whole number from 0 to 18446744073709551615"),
+        new("--weapon", "NAME", "play with the sword, the crossbow or the staff: the choice is saved as if picked before the battle",
+            static (options, value) => WeaponIndex(value) is { } index ? options with { Weapon = index } : null,
+            "one of " + string.Join(", ", WeaponsFile.WeaponKeys)),
         new("--preview", null, "developer tool: open a showcase of every model, animation, effect and HUD widget instead of the game",
             static (options, _) => options with { Preview = true }, null),
         new("--no-audio", null, "play without sound (the sound device is not opened)",
@@ -59,6 +64,9 @@ public static class CommandLine
             static (options, _) => options with { Headless = true }, null),
         new("--autoplay", null, "let the autoplay bot play: it walks, fights, taps the duel, buys upgrades and presses the end windows' buttons",
             static (options, _) => options with { Autoplay = true }, null),
+        new("--bot-profile", "NAME", "how the autoplay bot plays: " + ProfileNames() + " (default: default)",
+            static (options, value) => BotProfile.Find(value) is { } profile ? options with { BotProfile = profile } : null,
+            "one of " + ProfileNames()),
         new("--levels", "N", "quit after N finished levels, won or lost; headless, print one JSON line per level",
             static (options, value) => TryParseFrameCount(value, out var levels) ? options with { Levels = levels } : null,
             "a whole number of 1 or more"),
@@ -217,6 +225,11 @@ public static class CommandLine
             return "--headless needs --frames N or --levels N: nothing else ends a run without a window";
         }
 
+        if (options.BotProfile is not null && !options.Autoplay)
+        {
+            return "--bot-profile needs --autoplay: it says how the bot plays";
+        }
+
         if (options.TimeLapse is not null && (options.Headless || !options.Autoplay))
         {
             return "--time-lapse needs a window and --autoplay: it speeds up the bot's play, and headless runs are as fast as they can be";
@@ -244,6 +257,30 @@ public static class CommandLine
     }
 
     private static CommandLineResult Fail(LaunchOptions options, string message) => new(options, message);
+
+    private static int? WeaponIndex(string value)
+    {
+        for (var i = 0; i < WeaponsFile.WeaponKeys.Count; i++)
+        {
+            if (WeaponsFile.WeaponKeys[i] == value)
+            {
+                return i;
+            }
+        }
+
+        return null;
+    }
+
+    private static string ProfileNames()
+    {
+        var names = new string[BotProfile.All.Count];
+        for (var i = 0; i < names.Length; i++)
+        {
+            names[i] = BotProfile.All[i].Name;
+        }
+
+        return string.Join(", ", names);
+    }
 
     private static bool TryParseFrameCount(string value, out int frames) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out frames) && frames >= 1;

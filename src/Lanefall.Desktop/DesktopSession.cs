@@ -40,6 +40,12 @@ public sealed class DesktopSession : IDisposable
         // An edited or foreign save: what the game cannot use is logged and dropped before anything reads it.
         Game.Core.SaveFileCheck.Run(preferences, preferencesLog);
 
+        // --weapon: the hero equips the saved choice at every level's start, as if the player had picked it.
+        if (options.Weapon is { } weapon)
+        {
+            preferences.SetInt(LevelAssets.ChosenWeaponSaveKey, weapon);
+        }
+
         // The local stand-ins: analytics lines in the data folder stamped with the host's wall clock
         // (the engine has none), placeholder ads, and a social service that can be told to fail.
         _publisher = new LocalPublisherSdk(dataDirectory, static () => DateTimeOffset.UtcNow);

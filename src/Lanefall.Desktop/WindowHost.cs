@@ -1,5 +1,5 @@
 using System.Numerics;
-using Lanefall.Content.Autoplay;
+using Lanefall.Autoplay;
 using Lanefall.Desktop.Audio;
 using Lanefall.Desktop.Editing;
 using Lanefall.Desktop.Hud;
@@ -228,7 +228,7 @@ public sealed class WindowHost : IDesktopHost
         var status = ExitCode.Success;
 
         // With --autoplay the bot's finger and stick replace the player's; --levels counts finished levels.
-        var bot = options.Autoplay ? new AutoplayBot(app, _session.Seed) : null;
+        var bot = options.Autoplay ? new AutoplayBot(app, _session.Seed, options.BotProfile) : null;
         var finishedLevels = options.Levels is null ? null : new FinishedLevels(app);
         using var moments = options.ScreenshotsDirectory is null ? null : new ScreenshotMoments(app);
 

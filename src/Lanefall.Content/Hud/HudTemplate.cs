@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using Lanefall.Content.Data;
 using Lanefall.Engine;
 using Lanefall.Engine.Animation;
 using Lanefall.Engine.Rendering;
@@ -26,12 +28,6 @@ public static class HudTemplate
 {
     /// <summary>Length of the distance bar in canvas units: the grave marker climbs 550 units from its bottom.</summary>
     public const float DistanceBarLength = 550f;
-
-    /// <summary>Taps that fill the duel meter.</summary>
-    public const float TapsToFillMeter = 30f;
-
-    /// <summary>Seconds the player has for tapping.</summary>
-    public const float SecondsToTap = 5f;
 
     /// <summary>The smallest canvases every layout fits: the reference at an interface scale of 1.2.</summary>
     public static readonly Vector2 MinimumPortrait = new(900f, 1600f);
@@ -64,14 +60,16 @@ public static class HudTemplate
     private static readonly Color Pale = new(0.86f, 0.88f, 0.94f, 1f);
 
     /// <summary>
-    /// Builds the HUD into <paramref name="scene"/>, wired to the scene's <paramref name="entitySystem"/>.
+    /// Builds the HUD into <paramref name="scene"/>, wired to the scene's <paramref name="entitySystem"/>,
+    /// with the duel's meter of <paramref name="duel"/> (<see cref="DuelData.Default"/> when absent).
     /// The tree is assembled inactive and switched on at the end, so the HUD starts with every field set
     /// whether the scene is still being built or already running.
     /// </summary>
-    public static HudParts Build(Scene scene, EntitySystem entitySystem)
+    public static HudParts Build(Scene scene, EntitySystem entitySystem, DuelData? duel = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(entitySystem);
+        duel ??= DuelData.Default;
 
         var parts = BuildWidgets(scene);
         var root = parts.Canvas.GameObject;
@@ -93,7 +91,8 @@ public static class HudTemplate
         hud._bossSlider = parts.TapMeter;
         hud._bossSliderFillnessGradient = parts.TapMeterFill;
         hud._gradientBoss = parts.TapGradient;
-        hud._maxTimeToTaps = SecondsToTap;
+        hud._bossSlider.MaxValue = duel.Taps;
+        hud._maxTimeToTaps = duel.Seconds;
         hud._winWindowPanel = parts.WinWindow;
         hud._multiplyText = parts.MultiplierLabel;
         hud._rewardWinText = parts.WinRewardLabel;
@@ -378,9 +377,10 @@ public static class HudTemplate
         // fractions of the height where the duel camera leaves them free on every window shape.
         var prompt = b.Label("TapLabel", panel, new Vector2(0.5f, 0.1f), Vector2.Zero, new Vector2(880f, 110f), "TAP! TAP! TAP!", 80f);
         var meter = b.Bar("BossSlider", panel, new Vector2(0.5f, 0.785f), Vector2.Zero, new Vector2(600f, 64f), Green, UiSliderDirection.LeftToRight, out var fill);
-        meter.MaxValue = TapsToFillMeter;
+        // The meter of a HUD shown without the game; Build sets the level's own.
+        meter.MaxValue = DuelData.Default.Taps;
         meter.WholeNumbers = true;
-        var count = b.Label("TapCount", meter.GameObject, new Vector2(0.5f), Vector2.Zero, new Vector2(300f, 60f), "0 / 30", 40f);
+        var count = b.Label("TapCount", meter.GameObject, new Vector2(0.5f), Vector2.Zero, new Vector2(300f, 60f), string.Create(CultureInfo.InvariantCulture, $"0 / {DuelData.Default.Taps}"), 40f);
         var gradient = new ColorGradient(new ColorGradientKey(0f, Green), new ColorGradientKey(0.5f, Gold), new ColorGradientKey(1f, Red));
         panel.SetActive(false);
         return (panel, tapControl, meter, fill.GetComponent<UiImage>()!, prompt, count, gradient);

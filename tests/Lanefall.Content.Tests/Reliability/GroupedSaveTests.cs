@@ -1,4 +1,4 @@
-using Lanefall.Content.Autoplay;
+using Lanefall.Autoplay;
 using Lanefall.Content.Tests.Scenes;
 using Lanefall.Engine;
 using Lanefall.Engine.Preferences;

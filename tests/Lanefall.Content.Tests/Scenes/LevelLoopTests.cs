@@ -53,6 +53,7 @@ public sealed class LevelLoopTests : IDisposable
 
         game.PlayUntil(() => game.Level?.Hud.Manager._loseWindowPanel.ActiveSelf == true);
         var lost = game.Level!;
+        var lostLevel = (EntitySystem.Level, game.App.Scenes.ActiveSceneBuildIndex);
         var reached = (lost.Hero.HeroPosition.Z - lost.Level.Start) / (lost.Level.Finish - lost.Level.Start);
         var saved = game.Preferences.GetFloat("DistanceScaler", 1f);
         Assert.InRange(saved, 0.01f, 0.99f);
@@ -63,7 +64,7 @@ public sealed class LevelLoopTests : IDisposable
         game.Host.Step(2);
 
         var again = game.Level!;
-        Assert.Equal((1, 1), (EntitySystem.Level, game.App.Scenes.ActiveSceneBuildIndex));
+        Assert.Equal(lostLevel, (EntitySystem.Level, game.App.Scenes.ActiveSceneBuildIndex));
         var grave = again.Hud.Manager._scullGraveTrancsform;
         Assert.True(grave.GameObject.ActiveSelf);
         Assert.Equal(saved * 550f, grave.AnchoredPosition.Y, 0.001f);

@@ -1,6 +1,6 @@
 using System.Reflection;
+using Lanefall.Autoplay;
 using Lanefall.Content;
-using Lanefall.Content.Autoplay;
 using Lanefall.Content.Data;
 using Lanefall.Content.Scenes;
 using Lanefall.Engine;

@@ -1,6 +1,6 @@
 using Lanefall.Engine.Hosting;
 
-namespace Lanefall.Content.Autoplay;
+namespace Lanefall.Autoplay;
 
 /// <summary>
 /// Drives a host with the bot, frame by frame, and reports each level as it finishes (see
@@ -11,11 +11,11 @@ public sealed class AutoplaySession
     private readonly HeadlessHost _host;
     private readonly FinishedLevels _finished;
 
-    public AutoplaySession(HeadlessHost host, ulong seed)
+    public AutoplaySession(HeadlessHost host, ulong seed, BotProfile? profile = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         _host = host;
-        Bot = new AutoplayBot(host.Application, seed);
+        Bot = new AutoplayBot(host.Application, seed, profile);
         _finished = new FinishedLevels(host.Application);
     }
 

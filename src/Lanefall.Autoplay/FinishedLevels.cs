@@ -1,6 +1,6 @@
 using Lanefall.Engine;
 
-namespace Lanefall.Content.Autoplay;
+namespace Lanefall.Autoplay;
 
 /// <summary>
 /// Counts levels as they finish, whoever plays them. A level is finished once its end window has

@@ -1,9 +1,7 @@
 using Lanefall.Content.Scenes;
 using Lanefall.Engine;
-using Lanefall.Game.Core;
-using Lanefall.Game.UI;
 
-namespace Lanefall.Content.Autoplay;
+namespace Lanefall.Autoplay;
 
 /// <summary>
 /// Watches the running level from outside, after each frame, and reports its outcome once, when its
@@ -15,6 +13,8 @@ public sealed class LevelOutcomeWatcher
     private int _seenLoad = -1;
     private LevelHandles? _level;
     private bool _reported;
+    private UpgradeLevels _fightingWith;
+    private bool _battleSeen;
 
     public LevelOutcomeWatcher(Application app)
     {
@@ -30,6 +30,8 @@ public sealed class LevelOutcomeWatcher
             _seenLoad = _app.Scenes.LoadCount;
             _level = _app.Scenes.ActiveScene?.FindObject(LevelHandles.ObjectName)?.GetComponent<LevelHandles>();
             _reported = false;
+            _battleSeen = false;
+            _fightingWith = default;
         }
 
         if (_level is null || _reported)
@@ -37,40 +39,32 @@ public sealed class LevelOutcomeWatcher
             return null;
         }
 
-        var hud = _level.Hud.Manager;
-        var won = hud._winWindowPanel.ActiveSelf;
-        if (!won && !hud._loseWindowPanel.ActiveSelf)
+        var view = _level.View;
+        var screen = view.Screen;
+
+        // The levels the hero fights with: those held when the battle starts, after the purchases.
+        if (!_battleSeen && screen != LevelScreen.PreBattle)
+        {
+            _battleSeen = true;
+            _fightingWith = new UpgradeLevels(view.UpgradeLevel(0), view.UpgradeLevel(1), view.UpgradeLevel(2), view.UpgradeLevel(3));
+        }
+
+        if (screen is not (LevelScreen.Won or LevelScreen.Lost))
         {
             return null;
         }
 
         _reported = true;
+        var won = screen == LevelScreen.Won;
         return new LevelOutcome(
-            EntitySystem.Level,
+            view.LevelNumber,
             _app.Scenes.ActiveSceneBuildIndex,
             won,
-            (int)hud._gameTime,
-            UIManager.Money,
-            won ? NearestGate(_level) : null,
-            won ? hud._multiply : null);
-    }
-
-    /// <summary>The gate whose landing point (on the ground below it) is nearest the boss.</summary>
-    private static int NearestGate(LevelHandles level)
-    {
-        var boss = level.Boss.Transform.Position;
-        var best = 0;
-        var bestDistance = float.PositiveInfinity;
-        for (var i = 0; i < level.Gates.ChildCount; i++)
-        {
-            var distance = MathF.Abs(level.Gates.GetChild(i).Position.Z - boss.Z);
-            if (distance < bestDistance)
-            {
-                bestDistance = distance;
-                best = i;
-            }
-        }
-
-        return best;
+            (int)view.GameClockSeconds,
+            view.Money,
+            won ? view.NearestGate() : null,
+            won ? view.Multiplier : null,
+            won ? view.DuelTaps : null,
+            _fightingWith);
     }
 }
