@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Lanefall.Content.Assets;
 using Lanefall.Engine;
 using Lanefall.Engine.Rendering;
 using Lanefall.Engine.UI;
@@ -32,12 +33,12 @@ public sealed class UpgradeCards : Component
     /// <summary>The four cards in the statistics' row order: caption, icon, how to read the statistic and how to say its step.</summary>
     public static IReadOnlyList<Row> Rows { get; } =
     [
-        new("Health", "upgrade_health", static s => Read(s.health), static step => Signed(step, " health")),
-        new("Attack", "upgrade_attack", static s => Read(s.attack), static step => Signed(step, " attack")),
+        new("Health", SpriteIds.UpgradeHealth, static s => Read(s.health), static step => Signed(step, " health")),
+        new("Attack", SpriteIds.UpgradeAttack, static s => Read(s.attack), static step => Signed(step, " attack")),
         // A factor on the weapon's delay between attacks: a smaller one attacks sooner.
-        new("Speed", "upgrade_speed", static s => Read(s.attackSpeed), static step => Percent(Math.Abs(step)) + (step > 0 ? " slower" : " faster")),
+        new("Speed", SpriteIds.UpgradeSpeed, static s => Read(s.attackSpeed), static step => Percent(Math.Abs(step)) + (step > 0 ? " slower" : " faster")),
         // The charge each attack adds to the ultimate.
-        new("Ultimate", "upgrade_ultimate", static s => Read(s.ultCharge), static step => Signed(step, " per hit")),
+        new("Ultimate", SpriteIds.UpgradeUltimate, static s => Read(s.ultCharge), static step => Signed(step, " per hit")),
     ];
 
     /// <summary>Builder-set: the cards, in row order.</summary>

@@ -28,7 +28,7 @@ internal sealed class WindowFixture
     private readonly RawInput _raw = new();
     private long _clicks;
 
-    public WindowFixture(bool shippedGame = false, DesktopSettings? settings = null, IReadOnlyList<WindowSize>? windowSizes = null)
+    public WindowFixture(bool shippedGame = false, DesktopSettings? settings = null, bool autoplay = false, IReadOnlyList<WindowSize>? windowSizes = null)
     {
         Host = new HeadlessHost(new ApplicationOptions
         {
@@ -56,7 +56,7 @@ internal sealed class WindowFixture
 
         Pause = new PauseControl(App);
         Model = new SettingsModel(settings ?? new DesktopSettings(), new GameSwitches(App), windowSizes);
-        Overlay = new WindowOverlay(App, Pause, Model, autoplay: false);
+        Overlay = new WindowOverlay(App, Pause, Model, autoplay);
         Input = new WindowInput(App, Overlay, new ControlMapper { Keys = Model.Settings.Keys });
         Model.Changed += changed =>
         {

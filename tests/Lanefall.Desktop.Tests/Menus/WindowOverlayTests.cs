@@ -200,4 +200,17 @@ public sealed class WindowOverlayTests
         Assert.True(window.Model.Settings.ReduceFlashes);
         Assert.Equal(1.2f, window.Model.Settings.InterfaceScale);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_autoplay_tag_shows_exactly_while_the_bot_plays(bool autoplay)
+    {
+        var window = new WindowFixture(autoplay: autoplay);
+
+        var tag = window.App.Scenes.Persistent.FindObject("AutoplayTag")!;
+
+        Assert.Equal(autoplay, tag.ActiveInHierarchy);
+        Assert.Equal("AUTOPLAY", tag.GetComponent<Engine.UI.UiText>()!.Text);
+    }
 }
