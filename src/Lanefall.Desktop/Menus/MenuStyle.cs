@@ -16,7 +16,7 @@ internal static class MenuStyle
     public static readonly Color TextOnAccent = Color.FromBytes(30, 24, 10);
     public static readonly Color Caption = Color.FromBytes(255, 196, 60);
     public static readonly Color Muted = Color.FromBytes(170, 176, 196);
-    public static readonly Color Round = Color.FromBytes(20, 24, 36, 170);
+    public static readonly Color Round = Color.FromBytes(51, 59, 82);
 
     public const float TitleSize = 80f;
     public const float CaptionSize = 42f;
