@@ -58,6 +58,8 @@ public static class CommandLine
             static (options, _) => options with { Preview = true }, null),
         new("--no-audio", null, "play without sound (the sound device is not opened)",
             static (options, _) => options with { NoAudio = true }, null),
+        new("--verbose", null, "also show the log's detail lines on the terminal (the log file always has them)",
+            static (options, _) => options with { Verbose = true }, null),
         new("--headless", null, "run without a window, as fast as it can, in frames of 1/60 s (needs --frames or --levels)",
             static (options, _) => options with { Headless = true }, null),
         new("--autoplay", null, "let the autoplay bot play: it walks, fights, taps the duel, buys upgrades and presses the end windows' buttons",

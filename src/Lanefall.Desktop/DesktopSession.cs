@@ -158,6 +158,8 @@ public sealed class DesktopSession : IDisposable
             return null;
         }
 
+        sink.ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info;
+
         // The first line of every log names the build, so that a report can be matched to it.
         sink.Write(LogLevel.Info, StartLine);
 

@@ -37,6 +37,10 @@ public sealed record LaunchOptions
 
     /// <summary>Do not open the sound device; everything plays silently.</summary>
     public bool NoAudio { get; init; }
+
+    /// <summary>Show the log's debug lines on the terminal too; the log file has them either way.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Open the publisher-service test panel instead of the game.</summary>
     public bool SdkTest { get; init; }
 

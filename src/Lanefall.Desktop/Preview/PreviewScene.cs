@@ -1,4 +1,6 @@
 using System.Numerics;
+using Lanefall.Content.Assets;
+using Lanefall.Content.Kinds;
 using Lanefall.Engine;
 using Lanefall.Engine.Animation;
 using Lanefall.Engine.Effects;
@@ -49,24 +51,25 @@ public static class PreviewScene
         var heroColor = new Material("Hero", EngineColor.FromBytes(52, 110, 220));
         for (var i = 0; i < 3; i++)
         {
-            var hero = Character(scene, "Hero " + (i + 1), BodyKind.Hero, heroColor, new Vector3((i - 1) * 2.6f, 0f, 4f), 1.8f);
+            var hero = Character(scene, "Hero " + (i + 1), RigIds.Hero, heroColor, new Vector3((i - 1) * 2.6f, 0f, 4f), 1.8f);
             hero.SetInteger("State", i + 1);
             director.Heroes.Add(hero);
         }
 
-        var swordColor = new Material("Swordman", EngineColor.FromBytes(206, 62, 52));
-        var archerColor = new Material("Archer", EngineColor.FromBytes(70, 150, 70));
+        // Every enemy kind in turn, in the kind's own colour.
+        var kinds = EnemyKinds.All;
+        var materials = kinds.Select(kind => new Material(kind.TemplateName, kind.Color)).ToArray();
         var random = new Random(7);
         for (var i = 0; i < enemyCount; i++)
         {
-            var archer = i % 3 == 2;
+            var kind = kinds[i % kinds.Count];
             var position = new Vector3((float)(random.NextDouble() - 0.5) * (CourseWidth - 2f), 0f, 11f + (float)random.NextDouble() * (enemyCount > 20 ? 40f : 14f));
-            var enemy = Character(scene, archer ? "Archer" : "Swordman", archer ? BodyKind.Archer : BodyKind.Swordman, archer ? archerColor : swordColor, position, 1.7f);
+            var enemy = Character(scene, kind.TemplateName, kind.RigId, materials[i % kinds.Count], position, 1.7f);
             enemy.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-            director.Enemies.Add(new PreviewDirector.Walker(enemy, position, (float)random.NextDouble() * 10f, archer));
+            director.Enemies.Add(new PreviewDirector.Walker(enemy, kind, position, (float)random.NextDouble() * 10f));
         }
 
-        var boss = Character(scene, "Boss", BodyKind.Boss, new Material("Boss", EngineColor.FromBytes(128, 70, 150)), new Vector3(0f, 0f, 36f), 4.6f);
+        var boss = Character(scene, "Boss", RigIds.Boss, new Material("Boss", EngineColor.FromBytes(128, 70, 150)), new Vector3(0f, 0f, 36f), 4.6f);
         boss.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         director.Boss = boss;
 
@@ -80,7 +83,8 @@ public static class PreviewScene
         var grass = new Material("Grass", EngineColor.FromBytes(96, 150, 78));
         var path = new Material("Path", EngineColor.FromBytes(198, 178, 136));
         var stone = new Material("Stone", EngineColor.FromBytes(150, 146, 140));
-        Solid(scene, "Field", MeshShape.Plane, grass, new Vector3(0f, -0.05f, CourseLength / 2f - 20f), new Vector3(80f, 1f, CourseLength + 40f));
+        // Land to the fog on every side, so a wide window sees fields, not sky under the course.
+        Solid(scene, "Field", MeshShape.Plane, grass, new Vector3(0f, -0.05f, CourseLength / 2f - 20f), new Vector3(600f, 1f, CourseLength + 400f));
         Solid(scene, "Course", MeshShape.Plane, path, new Vector3(0f, 0f, CourseLength / 2f - 20f), new Vector3(CourseWidth, 1f, CourseLength));
         Solid(scene, "Edge right", MeshShape.Cube, stone, new Vector3(CourseWidth / 2f + 0.3f, 0.3f, CourseLength / 2f - 20f), new Vector3(0.6f, 0.6f, CourseLength));
         Solid(scene, "Edge left", MeshShape.Cube, stone, new Vector3(-CourseWidth / 2f - 0.3f, 0.3f, CourseLength / 2f - 20f), new Vector3(0.6f, 0.6f, CourseLength));
@@ -94,14 +98,17 @@ public static class PreviewScene
             Solid(scene, "Post", MeshShape.Cylinder, left, new Vector3(-CourseWidth / 2f - 0.3f, 0.9f, z), new Vector3(0.35f, 1.2f, 0.35f));
         }
 
-        // Finish gates with multiplier walls.
+        // Finish gates with multiplier walls and their signs.
         var gateColors = new[] { EngineColor.FromBytes(90, 200, 250), EngineColor.FromBytes(120, 220, 120), EngineColor.FromBytes(250, 220, 80), EngineColor.FromBytes(250, 150, 60), EngineColor.FromBytes(240, 80, 90) };
         for (var i = 0; i < gateColors.Length; i++)
         {
             var z = 60f + i * 12f;
             Solid(scene, "Gate post", MeshShape.Cube, stone, new Vector3(-CourseWidth / 2f + 0.5f, 2.5f, z), new Vector3(1f, 5f, 1f));
             Solid(scene, "Gate post", MeshShape.Cube, stone, new Vector3(CourseWidth / 2f - 0.5f, 2.5f, z), new Vector3(1f, 5f, 1f));
-            Solid(scene, "Gate lintel", MeshShape.Cube, stone, new Vector3(0f, 5.3f, z), new Vector3(CourseWidth, 0.6f, 1f));
+            var lintel = Solid(scene, "Gate lintel", MeshShape.Cube, stone, new Vector3(0f, 5.3f, z), new Vector3(CourseWidth, 0.6f, 1f));
+            var sign = lintel.GameObject.AddComponent<WorldLabel>();
+            sign.Text = "x" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            sign.Height = 1.2f;
             Solid(scene, "Gate wall", MeshShape.Cube, new Material("Wall", gateColors[i] with { A = 0.55f }), new Vector3(0f, 2.5f, z), new Vector3(CourseWidth - 2f, 5f, 0.3f));
         }
     }
@@ -174,13 +181,13 @@ public static class PreviewScene
         director.Laser = laser;
     }
 
-    internal static Animator Character(Scene scene, string name, BodyKind kind, Material material, Vector3 position, float height)
+    internal static Animator Character(Scene scene, string name, int rigId, Material material, Vector3 position, float height)
     {
         var gameObject = scene.CreateObject(name);
         gameObject.Transform.Position = position;
         var animator = gameObject.AddComponent<Animator>();
         var body = gameObject.AddComponent<MeshRenderer>();
-        body.BodyKind = kind;
+        body.RigId = rigId;
         body.Material = material;
         body.Size = new Vector3(height * 0.5f, height, height * 0.5f);
         body.Center = new Vector3(0f, height / 2f, 0f);

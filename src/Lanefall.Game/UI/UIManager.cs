@@ -152,7 +152,8 @@ public partial class UIManager : Component
         set
         {
             _ultSlider.Value = value;
-            Application.Current.Log.Info(UltChargeText(_ultSlider.Value));
+            // A bare number on every attack: detail for the log file, not news for the terminal.
+            Application.Current.Log.Debug(UltChargeText(_ultSlider.Value));
         }
     }
 

@@ -49,11 +49,7 @@ public sealed class LevelLoopTests : IDisposable
     [Fact]
     public void A_lost_level_saves_the_fraction_reached_and_the_restart_shows_the_grave_there()
     {
-        var content = Path.Combine(_folder, "content");
-        GameContentTests.CopyShipped(content);
-        var enemies = Path.Combine(content, "enemies.json");
-        File.WriteAllText(enemies, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(enemies), "\"damage\": \\d+", "\"damage\": 100000"));
-        var game = new ContentGame(seed: 2, contentFolder: content);
+        var game = new ContentGame(seed: 2, contentFolder: ContentGame.WithDeadlyEnemies(Path.Combine(_folder, "content")));
 
         game.PlayUntil(() => game.Level?.Hud.Manager._loseWindowPanel.ActiveSelf == true);
         var lost = game.Level!;

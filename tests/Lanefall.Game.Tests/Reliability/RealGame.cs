@@ -164,7 +164,7 @@ internal sealed class RealGame : IDisposable
         public void Write(LogLevel level, string message)
         {
             Lines++;
-            if (level != LogLevel.Info && _problems.Count < Kept)
+            if (level >= LogLevel.Warning && _problems.Count < Kept)
             {
                 _problems.Add((level, message));
             }
