@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text;
+using Lanefall.Autoplay;
+using Lanefall.Content.Data;
 
 namespace Lanefall.Desktop;
 
@@ -12,7 +14,9 @@ namespace Lanefall.Desktop;
 /// </summary>
 public static class CommandLine
 {
-    public const string ProgramName = "Lanefall.Desktop";
+    /// <summary>The name messages give the program: that of a release's executable, else the project's.</summary>
+    public static string ProgramName { get; } =
+        Path.GetFileNameWithoutExtension(Environment.ProcessPath) is "Lanefall" ? "Lanefall" : "Lanefall.Desktop";
 
     /// <summary>Most frames stepped per frame drawn with <c>--time-lapse</c>.</summary>
     public const int MaxTimeLapse = 60;
@@ -37,17 +41,32 @@ public static class CommandLine
         new("--content-dir", "DIR", "read the game's data files from DIR instead of the content folder beside the executable",
             static (options, value) => TryFullPath(value, out var path) ? options with { ContentDirectory = path } : null,
             "a folder path"),
+        new("--check-content", "DIR", "check the data files (of DIR, else of --content-dir or the content folder) and exit: 0 when they are good, 2 with their faults",
+            static (options, value) => value.Length == 0
+                ? options with { CheckContent = true }
+                : TryFullPath(value, out var path) ? options with { CheckContent = true, CheckContentDirectory = path } : null,
+            "a folder path", ValueOptional: true),
+        new("--watch-content", null, "reload the data files when one changes and restart the level (F5 does it by hand); faults are shown in the window",
+            static (options, _) => options with { WatchContent = true }, null),
         new("--seed", "N", "seed of the random numbers, to replay a run (default: a new one, written to the log)",
             static (options, value) => ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed) ? options with { Seed = seed } : null,
             "a whole number from 0 to 18446744073709551615"),
+        new("--weapon", "NAME", "play with the sword, the crossbow or the staff: the choice is saved as if picked before the battle",
+            static (options, value) => WeaponIndex(value) is { } index ? options with { Weapon = index } : null,
+            "one of " + string.Join(", ", WeaponsFile.WeaponKeys)),
         new("--preview", null, "developer tool: open a showcase of every model, animation, effect and HUD widget instead of the game",
             static (options, _) => options with { Preview = true }, null),
         new("--no-audio", null, "play without sound (the sound device is not opened)",
             static (options, _) => options with { NoAudio = true }, null),
+        new("--verbose", null, "also show the log's detail lines on the terminal (the log file always has them)",
+            static (options, _) => options with { Verbose = true }, null),
         new("--headless", null, "run without a window, as fast as it can, in frames of 1/60 s (needs --frames or --levels)",
             static (options, _) => options with { Headless = true }, null),
         new("--autoplay", null, "let the autoplay bot play: it walks, fights, taps the duel, buys upgrades and presses the end windows' buttons",
             static (options, _) => options with { Autoplay = true }, null),
+        new("--bot-profile", "NAME", "how the autoplay bot plays: " + ProfileNames() + " (default: default)",
+            static (options, value) => BotProfile.Find(value) is { } profile ? options with { BotProfile = profile } : null,
+            "one of " + ProfileNames()),
         new("--levels", "N", "quit after N finished levels, won or lost; headless, print one JSON line per level",
             static (options, value) => TryParseFrameCount(value, out var levels) ? options with { Levels = levels } : null,
             "a whole number of 1 or more"),
@@ -58,6 +77,8 @@ public static class CommandLine
             static (options, _) => options with { SdkTest = true }, null),
         new("--social-fail", null, "make the local social SDK fail to start (the log shows the failure)",
             static (options, _) => options with { SocialFails = true }, null),
+        new("--version", null, "show the game's version and exit",
+            static (options, _) => options with { ShowVersion = true }, null),
         new("--help", null, "show this help and exit",
             static (options, _) => options with { ShowHelp = true }, null, Alias: "-h"),
     ];
@@ -124,6 +145,15 @@ public static class CommandLine
             else if (equals >= 0)
             {
                 value = argument[(equals + 1)..];
+                if (value.Length == 0 && flag.ValueOptional)
+                {
+                    return Fail(options, $"{flag.Name} expects {flag.Expected} after '=', got nothing");
+                }
+            }
+            else if (flag.ValueOptional)
+            {
+                // An optional value is the next argument only when that is not a flag of its own.
+                value = i + 1 < args.Count && !args[i + 1].StartsWith('-') ? args[++i] : string.Empty;
             }
             else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
             {
@@ -143,11 +173,33 @@ public static class CommandLine
             options = updated;
         }
 
-        return new CommandLineResult(options, options.ShowHelp ? null : CheckCombination(options));
+        // Help, the version and the content check answer and exit: the flags of a run do not matter to them.
+        var answersAndExits = options.ShowHelp || options.ShowVersion;
+        return new CommandLineResult(options, answersAndExits ? null : CheckCombination(options));
     }
 
     private static string? CheckCombination(LaunchOptions options)
     {
+        if (options.CheckContentDirectory is not null && options.ContentDirectory is not null)
+        {
+            return "--check-content DIR and --content-dir DIR both name the folder to check; give it once";
+        }
+
+        if (options.CheckContent)
+        {
+            return null;
+        }
+
+        if (options.WatchContent && options.Headless)
+        {
+            return "--watch-content restarts the level in the window; it cannot be combined with --headless";
+        }
+
+        if (options.WatchContent && (options.Preview || options.SdkTest))
+        {
+            return "--watch-content reloads the game's levels; --preview and --sdk-test show none";
+        }
+
         if (options.Headless && options.ScreenshotPath is not null)
         {
             return "--screenshot needs a window; it cannot be combined with --headless";
@@ -171,6 +223,11 @@ public static class CommandLine
         if (options.Headless && options.Frames is null && options.Levels is null)
         {
             return "--headless needs --frames N or --levels N: nothing else ends a run without a window";
+        }
+
+        if (options.BotProfile is not null && !options.Autoplay)
+        {
+            return "--bot-profile needs --autoplay: it says how the bot plays";
         }
 
         if (options.TimeLapse is not null && (options.Headless || !options.Autoplay))
@@ -200,6 +257,30 @@ public static class CommandLine
     }
 
     private static CommandLineResult Fail(LaunchOptions options, string message) => new(options, message);
+
+    private static int? WeaponIndex(string value)
+    {
+        for (var i = 0; i < WeaponsFile.WeaponKeys.Count; i++)
+        {
+            if (WeaponsFile.WeaponKeys[i] == value)
+            {
+                return i;
+            }
+        }
+
+        return null;
+    }
+
+    private static string ProfileNames()
+    {
+        var names = new string[BotProfile.All.Count];
+        for (var i = 0; i < names.Length; i++)
+        {
+            names[i] = BotProfile.All[i].Name;
+        }
+
+        return string.Join(", ", names);
+    }
 
     private static bool TryParseFrameCount(string value, out int frames) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out frames) && frames >= 1;
@@ -231,7 +312,7 @@ public static class CommandLine
         var columns = new List<(string Left, string Help)>();
         foreach (var flag in s_flags)
         {
-            var left = flag.ValueName is null ? flag.Name : $"{flag.Name} {flag.ValueName}";
+            var left = flag.ValueName is null ? flag.Name : flag.ValueOptional ? $"{flag.Name} [{flag.ValueName}]" : $"{flag.Name} {flag.ValueName}";
             if (flag.Alias is not null)
             {
                 left += ", " + flag.Alias;
@@ -258,16 +339,20 @@ public static class CommandLine
         text.Append('\n');
         text.Append("The data folder defaults to $XDG_DATA_HOME/lanefall (else ~/.local/share/lanefall) on Linux,\n");
         text.Append("%APPDATA%\\Lanefall on Windows and ~/Library/Application Support/Lanefall on macOS.\n");
-        text.Append("Exit status: 0 done, 1 failed while running, 2 bad command line or could not start.\n");
+        text.Append("Exit status: 0 done, 1 failed while running, 2 bad command line, could not start or data files with faults.\n");
         return text.ToString();
     }
 
-    /// <summary>One flag. <see cref="Apply"/> returns the updated options, or null when the value is malformed.</summary>
+    /// <summary>
+    /// One flag. <see cref="Apply"/> returns the updated options, or null when the value is malformed.
+    /// A flag whose value is optional gets an empty value when none follows.
+    /// </summary>
     private sealed record Flag(
         string Name,
         string? ValueName,
         string Help,
         Func<LaunchOptions, string, LaunchOptions?> Apply,
         string? Expected,
-        string? Alias = null);
+        string? Alias = null,
+        bool ValueOptional = false);
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Lanefall.Content;
 using Lanefall.Content.Scenes;
 using Lanefall.Desktop.Audio;
@@ -38,6 +39,12 @@ public sealed class DesktopSession : IDisposable
 
         // An edited or foreign save: what the game cannot use is logged and dropped before anything reads it.
         Game.Core.SaveFileCheck.Run(preferences, preferencesLog);
+
+        // --weapon: the hero equips the saved choice at every level's start, as if the player had picked it.
+        if (options.Weapon is { } weapon)
+        {
+            preferences.SetInt(LevelAssets.ChosenWeaponSaveKey, weapon);
+        }
 
         // The local stand-ins: analytics lines in the data folder stamped with the host's wall clock
         // (the engine has none), placeholder ads, and a social service that can be told to fail.
@@ -108,6 +115,10 @@ public sealed class DesktopSession : IDisposable
 
     public ILogSink LogSink => _sink;
 
+    /// <summary>The log's first line: the game's version and the platform it runs on.</summary>
+    public static string StartLine =>
+        $"Lanefall {GameVersion.Text} on {RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}";
+
     /// <summary>
     /// Prepares the data folder, the log and the application. Returns null with a message for the
     /// player when the data folder cannot be created or written (the caller exits with <see cref="ExitCode.CannotStart"/>).
@@ -146,6 +157,11 @@ public sealed class DesktopSession : IDisposable
             folderLock.Dispose();
             return null;
         }
+
+        sink.ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info;
+
+        // The first line of every log names the build, so that a report can be matched to it.
+        sink.Write(LogLevel.Info, StartLine);
 
         // Without --seed every run differs; the seed goes to the log so that a run can be replayed.
         var seed = options.Seed ?? (ulong)System.Random.Shared.NextInt64(long.MaxValue);

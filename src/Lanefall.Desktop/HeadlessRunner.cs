@@ -1,4 +1,4 @@
-using Lanefall.Content.Autoplay;
+using Lanefall.Autoplay;
 using Lanefall.Engine.Hosting;
 
 namespace Lanefall.Desktop;
@@ -39,7 +39,7 @@ public sealed class HeadlessRunner : IDesktopHost
             return ExitCode.Success;
         }
 
-        var session = new AutoplaySession(host, _session.Seed);
+        var session = new AutoplaySession(host, _session.Seed, options.BotProfile);
         var memory = new SceneMemory();
         var levels = 0;
         var framesThisLevel = 0;

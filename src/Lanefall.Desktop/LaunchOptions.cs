@@ -1,3 +1,5 @@
+using Lanefall.Autoplay;
+
 namespace Lanefall.Desktop;
 
 /// <summary>What the command line asked for. Paths are full paths; absent values mean the defaults.</summary>
@@ -21,6 +23,9 @@ public sealed record LaunchOptions
     /// <summary>Full path of the folder of data files chosen on the command line, instead of the one beside the executable.</summary>
     public string? ContentDirectory { get; init; }
 
+    /// <summary>The folder of data files this run reads: the one named on the command line, else the one beside the executable.</summary>
+    public string ContentFolder => CheckContentDirectory ?? ContentDirectory ?? Content.Data.GameContent.DefaultFolder;
+
     /// <summary>Seed of the application's random source; a fresh one, written to the log, when absent.</summary>
     public ulong? Seed { get; init; }
 
@@ -32,6 +37,10 @@ public sealed record LaunchOptions
 
     /// <summary>Do not open the sound device; everything plays silently.</summary>
     public bool NoAudio { get; init; }
+
+    /// <summary>Show the log's debug lines on the terminal too; the log file has them either way.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Open the publisher-service test panel instead of the game.</summary>
     public bool SdkTest { get; init; }
 
@@ -41,6 +50,12 @@ public sealed record LaunchOptions
     /// <summary>Let the autoplay bot play, in the window or headless.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>How the autoplay bot plays; the default profile when absent.</summary>
+    public BotProfile? BotProfile { get; init; }
+
+    /// <summary>Inventory index of the weapon to play with (0 sword, 1 crossbow, 2 staff), saved as the chosen one at the start; the saved choice when absent.</summary>
+    public int? Weapon { get; init; }
+
     /// <summary>
     /// With a window and the bot: frames of <see cref="Engine.Hosting.HeadlessHost.DefaultFrameTime"/>
     /// stepped per frame drawn (a time-lapse for long window runs); absent, one frame of real time.
@@ -49,6 +64,17 @@ public sealed record LaunchOptions
 
     /// <summary>Quit after this many finished levels (won or lost); no limit when absent.</summary>
     public int? Levels { get; init; }
+
+    /// <summary>Check the data files and exit, writing nothing and opening no window.</summary>
+    public bool CheckContent { get; init; }
+
+    /// <summary>Full path of the folder that <c>--check-content DIR</c> names; the content folder of the run when absent.</summary>
+    public string? CheckContentDirectory { get; init; }
+
+    /// <summary>Reload the data files when one changes and restart the current level in the window.</summary>
+    public bool WatchContent { get; init; }
+
+    public bool ShowVersion { get; init; }
 
     public bool ShowHelp { get; init; }
 }

@@ -1,3 +1,4 @@
+using Lanefall.Content;
 using Lanefall.Content.Data;
 using Lanefall.Content.Scenes;
 using Lanefall.Desktop.Startup;
@@ -8,6 +9,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         var command = CommandLine.Parse(args);
         if (!command.Succeeded)
         {
@@ -24,6 +26,18 @@ public static class Program
             return ExitCode.Success;
         }
 
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine($"Lanefall {GameVersion.Text}");
+            return ExitCode.Success;
+        }
+
+        // Before the display and the data folder: a check needs neither and leaves no trace.
+        if (options.CheckContent)
+        {
+            return ContentLaunch.Check(options.ContentFolder, Console.Out, Console.Error);
+        }
+
         // With a display, the window opens while a worker loads the content and the game.
         using var probe = new X11Probe();
         var problem = options.Headless ? null : DisplayCheck.FindProblem(probe);
@@ -33,7 +47,7 @@ public static class Program
         }
 
         // Before any window: a bad data file stops the launch with its faults on standard error.
-        var content = ContentLaunch.TryLoad(options.ContentDirectory ?? GameContent.DefaultFolder, Console.Error);
+        var content = ContentLaunch.TryLoad(options.ContentFolder, Console.Error);
         if (content is null)
         {
             return ExitCode.CannotStart;
@@ -55,6 +69,7 @@ public static class Program
     {
         if (!session.Options.SdkTest && !session.Options.Preview)
         {
+            session.Application.Log.Info($"Content: {content.Levels.Count} levels from {content.Folder}, hash {content.Hash}.");
             GameScenes.Start(session.Application, content);
         }
     }

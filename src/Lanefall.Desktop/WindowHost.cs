@@ -1,8 +1,10 @@
 using System.Numerics;
-using Lanefall.Content.Autoplay;
+using Lanefall.Autoplay;
 using Lanefall.Desktop.Audio;
+using Lanefall.Desktop.Editing;
 using Lanefall.Desktop.Hud;
 using Lanefall.Desktop.Input;
+using Lanefall.Desktop.Menus;
 using Lanefall.Desktop.Rendering;
 using Lanefall.Desktop.Settings;
 using Lanefall.Engine.UI;
@@ -11,10 +13,12 @@ using Raylib_cs;
 namespace Lanefall.Desktop;
 
 /// <summary>
-/// The window and its frame loop: read the mouse, touches, keys and pad; step the application by
-/// the real frame time (the application's clock caps it); draw the world over the whole window,
-/// the HUD over it and the window's own overlay on top; present. Esc pauses (it never
-/// closes the window); the close button ends the run.
+/// The window and its frame loop: read the mouse, touches, keys and pad as events and map them
+/// for the screen shown (<see cref="ControlMapper"/>); step the application by the real frame time
+/// (the application's clock caps it); draw the world over the whole window and the canvases over it
+/// (the HUD, then the window's own screens, <see cref="WindowOverlay"/>); present. Esc
+/// goes back or pauses (it never closes the window); Ctrl+Q, Quit in the pause menu and the close
+/// button save and end the run with status 0.
 /// </summary>
 public sealed class WindowHost : IDesktopHost
 {
@@ -22,26 +26,42 @@ public sealed class WindowHost : IDesktopHost
     public const int DefaultHeight = 960;
     public const int TargetFramesPerSecond = 60;
 
+    /// <summary>How often the devices are read while a frame waits for its time.</summary>
+    private const double IdlePollSeconds = 0.001;
+
     private static readonly Color s_letterbox = new(14, 16, 24, 255);
     private static readonly Engine.Audio.SoundClip s_click = new("button_click", 0.06f);
 
     private readonly DesktopSession _session;
-    private readonly MouseTouchTracker _mouse = new();
-    private readonly TouchFrameBuilder _touches = new();
-    private readonly List<Canvas> _canvasBuffer = new();
+    private readonly RawInput _raw = new();
+    private readonly RaylibInputSource _keyboard = new();
+    private readonly ControlMapper _mapper = new();
+
     private readonly (int Id, Vector2 Position)[] _realTouches = new (int, Vector2)[Engine.Input.TouchInput.MaxTouches];
     private readonly WorldBuilder _world = new();
-    private readonly DamageNumbers _damageNumbers = new();
+    private readonly WorldLabels _worldLabels = new();
     private readonly SceneMemory _sceneMemory = new();
+    private readonly ResizeWatcher _resizes = new();
+    private readonly DamageNumbers _damageNumbers = new();
     private readonly PauseControl _pause;
     private readonly GpuResources _gpu;
     private readonly HudFont _font;
-    private readonly ResizeWatcher _resizes = new();
     // Only a window that had the focus can lose it: one that opens without it (no window manager) is not paused.
     private bool _wasFocused;
     private bool _fullScreen;
     // A size set for the run (the flag, or a screenshot run): the player's saved size is neither used nor changed.
     private bool _fixedSize;
+    private SettingsModel? _model;
+    private WindowOverlay? _overlay;
+    private string? _quitBy;
+    private long _clicksSeen;
+    private WindowInput? _input;
+    private readonly PromptNames _prompts = new();
+    private SdlGamepads? _pads;
+    private X11ClickSource? _clicks;
+    private double _deadline;
+    private double _frameStart;
+    private float _lastFrameSeconds;
 
     /// <summary>
     /// A host for the window <see cref="Startup.WindowLaunch"/> has opened, still hidden, with the
@@ -102,55 +122,69 @@ public sealed class WindowHost : IDesktopHost
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(TargetFramesPerSecond);
+        // The window paces its frames itself, so that it reads the devices during each frame's idle wait.
+        Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(DesktopSettings.MinimumWidth, DesktopSettings.MinimumHeight);
         var font = _font;
 
         // The sound device, the gamepad service and the font's mipmaps are not needed to draw
         // the first frame; they are made right after it, so the window shows the game sooner.
         RaylibSoundBank? sound = null;
-        SdlRumble? rumble = null;
-        SdlRumble? AfterFirstFrame()
+        void AfterFirstFrame()
         {
             font.GenerateMipmaps();
             sound = OpenAudio();
-            rumble = SdlRumble.TryStart(log);
-            _session.Vibration.Rumble = rumble;
-            return rumble;
+            _pads = SdlGamepads.TryStart(log);
+            _session.Vibration.Rumble = _pads;
+        }
+
+        _clicks = X11ClickSource.TryOpen(log);
+
+        if (_clicks is null)
+        {
+            log.Debug("Mouse: clicks come from the window library's states, read every millisecond of each frame's idle wait.");
         }
 
         var hud = new HudRenderer(font);
-        var overlay = new DesktopOverlay(_pause) { Settings = settings, GameSwitches = new GameSwitches(_session.Application) };
-        overlay.SettingsChanged += ApplySettings;
-        overlay.Clicked += () => _session.Audio.Play(s_click, 0.7f);
+        _model = new SettingsModel(settings, new GameSwitches(_session.Application));
+        _overlay = new WindowOverlay(_session.Application, _pause, _model, _session.Options.Autoplay);
+        _model.Changed += ApplySettings;
+        _overlay.Clicked += () => _session.Audio.Play(s_click, 0.7f);
+        _overlay.QuitRequested += () => _quitBy ??= "the pause menu";
+        _input = new WindowInput(_session.Application, _overlay, _mapper);
+        _mapper.Keys = settings.Keys;
         if (settings.FullScreen && !_fixedSize)
         {
-            SetFullScreen(true, overlay);
+            SetFullScreen(true);
         }
 
         try
         {
-            return Loop(new WorldPainter(_gpu), hud, overlay, AfterFirstFrame);
+            return Loop(new WorldPainter(_gpu), hud, AfterFirstFrame);
         }
         finally
         {
             _session.Audio.Player = null;
             _session.Vibration.Rumble = null;
-            rumble?.Dispose();
+            _pads?.Dispose();
+            _clicks?.Dispose();
             sound?.Dispose();
             if (Raylib.IsAudioDeviceReady())
             {
                 Raylib.CloseAudioDevice();
             }
+
+            AlsaLogBridge.Uninstall();
         }
 
         void ApplySettings(DesktopSettings changed)
         {
             var before = _session.Settings;
             _session.ChangeSettings(changed);
+            _mapper.Keys = _session.Settings.Keys;
             if (changed.FullScreen != _fullScreen)
             {
-                SetFullScreen(changed.FullScreen, null);
+                SetFullScreen(changed.FullScreen);
             }
 
             if (!changed.FullScreen && (changed.WindowWidth != before.WindowWidth || changed.WindowHeight != before.WindowHeight))
@@ -170,6 +204,8 @@ public sealed class WindowHost : IDesktopHost
             return null;
         }
 
+        // The sound library's own complaints (a machine without a sound card has some thirty) go to the log, not the terminal.
+        AlsaLogBridge.Install(log);
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -183,56 +219,59 @@ public sealed class WindowHost : IDesktopHost
         return bank;
     }
 
-    private int Loop(WorldPainter painter, HudRenderer hud, DesktopOverlay overlay, Func<SdlRumble?> afterFirstFrame)
+    private int Loop(WorldPainter painter, HudRenderer hud, Action afterFirstFrame)
     {
-        SdlRumble? rumble = null;
         var options = _session.Options;
         var host = _session.Host;
         var app = _session.Application;
         var status = ExitCode.Success;
 
         // With --autoplay the bot's finger and stick replace the player's; --levels counts finished levels.
-        var bot = options.Autoplay ? new AutoplayBot(app, _session.Seed) : null;
+        var bot = options.Autoplay ? new AutoplayBot(app, _session.Seed, options.BotProfile) : null;
         var finishedLevels = options.Levels is null ? null : new FinishedLevels(app);
         using var moments = options.ScreenshotsDirectory is null ? null : new ScreenshotMoments(app);
+
+        // Level makers' reload: F5, and saved changes with --watch-content; none in a player's run.
+        var reload = ContentReload.ForRun(app, options);
+        var faults = new ContentFaultPanel(_font);
         for (var frame = 1; ; frame++)
         {
-            var last = Raylib.WindowShouldClose() || frame == options.Frames;
+            var closed = Raylib.WindowShouldClose();
+            var last = closed || frame == options.Frames;
             var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             app.Ui.ScreenSize = window;
-            RememberDraggedSize(window, overlay);
+            // The real time of the last frame, from the start of one frame to the start of the next, as the pacing gave it.
+            var unscaled = _lastFrameSeconds > 0f ? _lastFrameSeconds : Raylib.GetFrameTime();
+            RememberDraggedSize(window);
 
-            ReadKeys(overlay);
-            var steering = ReadSteering();
-            var mouse = new MouseButtonSample(
-                Raylib.IsMouseButtonPressed(MouseButton.Left),
-                Raylib.IsMouseButtonDown(MouseButton.Left),
-                Raylib.IsMouseButtonReleased(MouseButton.Left),
-                Raylib.GetMousePosition());
-            if (overlay.HandleMouse(mouse, window))
-            {
-                // The overlay took the mouse: the game sees the button as up (a finger it held is cancelled).
-                mouse = mouse with { Pressed = false, Down = false, Released = false };
-            }
-
-            Engine.Input.Touch? mouseTouch = _mouse.Sample(mouse, out var touch) ? touch : null;
+            // What came during the last idle wait is in already; the event sources may hold more.
+            PollSources(window);
             var realCount = ReadRealTouches();
-            var touches = _touches.Build(mouseTouch, _realTouches.AsSpan(0, realCount));
+            _raw.RealTouchCount = realCount;
+            WatchFocus();
+
+            // Level makers' reload, by the real time of the frame: it restarts the level at the end of the next step.
+            reload?.Update(unscaled, KeyWentDown(_raw, KeyboardKey.F5));
 
             // A time-lapse steps the bot's game several fixed frames per frame drawn; otherwise one frame of real time.
             string? moment = null;
             var lapse = bot is null ? null : options.TimeLapse;
+            var input = _input!;
             for (var step = 0; step < (lapse ?? 1) && (step == 0 || !last); step++)
             {
-                host.FrameTime = lapse is null ? Raylib.GetFrameTime() : Engine.Hosting.HeadlessHost.DefaultFrameTime;
-                if (bot is not null)
+                host.FrameTime = lapse is null ? unscaled : Engine.Hosting.HeadlessHost.DefaultFrameTime;
+                bot?.Decide();
+                if (step == 0)
                 {
-                    bot.Decide();
-                    host.Step(bot.Touches, bot.Steering);
+                    // The players' keys, pad and mouse reach this frame's first step; the bot's fingers stand for theirs.
+                    input.Read(_raw, _clicks?.ButtonDown ?? RaylibInputSource.MouseButtonDown, _realTouches.AsSpan(0, realCount), unscaled, bot is null ? default : bot.Touches, botPlays: bot is not null);
+                    CarryOut(input.Mapped);
+                    host.Step(input.Touches, bot?.Steering ?? input.Mapped.Steering, input.Mapped.Navigation, _raw.PointerPosition);
+                    _raw.Clear();
                 }
                 else
                 {
-                    host.Step(touches, steering);
+                    host.Step(bot!.Touches, bot.Steering);
                 }
 
                 _sceneMemory.AfterStep(app);
@@ -248,8 +287,14 @@ public sealed class WindowHost : IDesktopHost
                 }
             }
 
-            _pause.Update(FingerLiftedOffButton(app));
-            rumble?.Update();
+            _pause.Update(app.Ui.ClickCount != _clicksSeen);
+            _clicksSeen = app.Ui.ClickCount;
+            _prompts.Apply(app.Input, _mapper.Device, _mapper.Keys, _pads?.Names ?? PadButtonNames.Default);
+            _overlay!.Update(unscaled, _prompts.Controls);
+            if (_quitBy is not null)
+            {
+                last = true;
+            }
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(s_letterbox);
@@ -258,10 +303,18 @@ public sealed class WindowHost : IDesktopHost
             _world.Build(app);
             var worldArea = WorldArea(window);
             painter.Draw(_world.Frame, worldArea);
-            WorldLabels.Draw(hud, app, _world.Frame.View, worldArea);
+            _worldLabels.Draw(hud, app, _world.Frame.View, worldArea);
             _damageNumbers.Draw(hud, app, _world.Frame.View, worldArea);
-            hud.Draw(app);
-            overlay.Draw(hud, window, app.Scenes.ActiveScene is null);
+            hud.FocusShown = _mapper.Device is Engine.Input.InputDevice.Keyboard or Engine.Input.InputDevice.Gamepad || app.Ui.PointerOnFocused;
+            hud.Draw(app, belowSortOrder: WindowOverlay.SortOrder);
+            if (reload is not null)
+            {
+                // Under the window's own screens, so the settings panel and the pause menu stay on top.
+                faults.Draw(hud, window, reload);
+            }
+
+            hud.Draw(app, fromSortOrder: WindowOverlay.SortOrder);
+            hud.EndFrame();
             if (last && options.ScreenshotPath is not null && !SaveScreenshot(options.ScreenshotPath, $"Saved the last frame to {options.ScreenshotPath}."))
             {
                 status = ExitCode.Failure;
@@ -282,29 +335,109 @@ public sealed class WindowHost : IDesktopHost
 
             if (last)
             {
+                if (closed || _quitBy is not null)
+                {
+                    SaveBeforeQuit(closed ? "the window's close button" : _quitBy!);
+                }
+
                 app.Log.Info($"Window closed after {frame} frames.");
                 return status;
             }
 
             if (frame == 1)
             {
-                rumble = afterFirstFrame();
+                afterFirstFrame();
             }
+
+            IdleWait(window);
         }
     }
 
-    private static bool FingerLiftedOffButton(Engine.Application app)
+    /// <summary>
+    /// Waits out the rest of the frame (1/60 s from the last frame's deadline), reading the devices
+    /// every millisecond meanwhile: a press and release that both fall between two reads of the
+    /// window library's states would be lost, and a click position read right away is where it was
+    /// made. A frame that ran long starts the next at once and the schedule afresh from there,
+    /// instead of hurrying the frames after it.
+    /// </summary>
+    private void IdleWait(Vector2 window)
     {
-        var input = app.Input;
-        for (var i = 0; i < input.TouchCount; i++)
+        // The library polled as it presented the frame.
+        _keyboard.Collect(_raw, mouseButtons: _clicks is null);
+        PollSources(window);
+        var period = 1.0 / TargetFramesPerSecond;
+        var now = Raylib.GetTime();
+        // A frame that ran past its time starts the next at once, paced from there: frames are never shortened to catch up.
+        _deadline = _deadline == 0 || _deadline + period < now ? now : _deadline + period;
+        for (var remaining = _deadline - now; remaining > 0; remaining = _deadline - Raylib.GetTime())
         {
-            if (input.GetTouch(i).Phase == Engine.Input.TouchPhase.Ended && app.Ui.IsTouchOnWidget(i))
-            {
-                return true;
-            }
+            Raylib.WaitTime(Math.Min(remaining, IdlePollSeconds));
+            Raylib.PollInputEvents();
+            _keyboard.Collect(_raw, mouseButtons: _clicks is null);
+            PollSources(window);
         }
 
-        return false;
+        var start = Raylib.GetTime();
+        _lastFrameSeconds = _frameStart > 0 ? (float)(start - _frameStart) : 0f;
+        _frameStart = start;
+    }
+
+    /// <summary>The event sources the window library's polls do not feed: the display's clicks and SDL's pads.</summary>
+    private void PollSources(Vector2 window)
+    {
+        _clicks?.Poll(_raw, window);
+        _pads?.Poll(_raw);
+    }
+
+    /// <summary>What of the frame's input is the window's to do: quit, full screen, mute.</summary>
+    private void CarryOut(MappedInput mapped)
+    {
+        if (mapped.Quit)
+        {
+            _quitBy ??= "Ctrl+Q";
+        }
+
+        if (mapped.ToggleFullScreen)
+        {
+            SetFullScreen(!_fullScreen);
+            _session.ChangeSettings(_session.Settings with { FullScreen = _fullScreen });
+            Reloaded();
+        }
+
+        if (mapped.ToggleMute)
+        {
+            var muted = !_session.Settings.Muted;
+            _session.ChangeSettings(_session.Settings with { Muted = muted });
+            Reloaded();
+            _overlay!.ShowNotice(muted ? $"Sound muted ({KeyNames.Of(_mapper.Keys.Mute)} to turn it on)" : "Sound on");
+        }
+
+        void Reloaded()
+        {
+            _model!.Reload(_session.Settings);
+            _model.IsFullScreen = _fullScreen;
+            _overlay!.Settings.Refresh();
+        }
+    }
+
+    /// <summary>Losing the focus pauses (a window that never had it is not paused) and forgets held keys, whose releases go elsewhere.</summary>
+    private void WatchFocus()
+    {
+        var focused = Raylib.IsWindowFocused();
+        if (_wasFocused && !focused)
+        {
+            _pause.Pause();
+            _mapper.ReleaseAll();
+        }
+
+        _wasFocused = focused;
+    }
+
+    /// <summary>Quitting saves first: the saves are written as they change, and the settings once more here.</summary>
+    private void SaveBeforeQuit(string by)
+    {
+        _session.ChangeSettings(_session.Settings);
+        _session.Application.Log.Info($"Quit with {by}; progress and settings are saved.");
     }
 
     /// <summary>Sets the window's size and centres it on its monitor: a window grown where it stood would run off a smaller screen.</summary>
@@ -329,7 +462,7 @@ public sealed class WindowHost : IDesktopHost
     }
 
     /// <summary>A size the player dragged the window to is saved once it has settled, so the next start opens at it.</summary>
-    private void RememberDraggedSize(Vector2 window, DesktopOverlay overlay)
+    private void RememberDraggedSize(Vector2 window)
     {
         if (_fixedSize)
         {
@@ -339,79 +472,26 @@ public sealed class WindowHost : IDesktopHost
         if (_resizes.Update(new WindowSize((int)window.X, (int)window.Y), _fullScreen) is { } dragged)
         {
             _session.ChangeSettings(_session.Settings with { WindowWidth = dragged.Width, WindowHeight = dragged.Height });
-            overlay.Settings = _session.Settings;
+            _model?.Reload(_session.Settings);
+            _overlay?.Settings.Refresh();
         }
     }
 
     /// <summary>Where the world is drawn: the whole window, whatever its shape (the view widens with it).</summary>
     internal static Rectangle WorldArea(Vector2 window) => new(0f, 0f, MathF.Max(0f, window.X), MathF.Max(0f, window.Y));
 
-    private void ReadKeys(DesktopOverlay overlay)
+    /// <summary>Whether <paramref name="key"/> went down in the events of this frame.</summary>
+    private static bool KeyWentDown(RawInput raw, KeyboardKey key)
     {
-        var focused = Raylib.IsWindowFocused();
-        if (_wasFocused && !focused)
+        foreach (var e in raw.Keys)
         {
-            _pause.Pause();
-        }
-
-        _wasFocused = focused;
-
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
-        {
-            SetFullScreen(!_fullScreen, overlay);
-            _session.ChangeSettings(_session.Settings with { FullScreen = _fullScreen });
-            overlay.Settings = _session.Settings;
-        }
-
-        var pad = Raylib.IsGamepadAvailable(0);
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-        {
-            if (overlay.IsOpen)
+            if (e.Down && e.Key == key)
             {
-                overlay.Close();
-            }
-            else
-            {
-                _pause.Toggle();
+                return true;
             }
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.P) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)))
-        {
-            _pause.Toggle();
-        }
-
-        if (overlay.IsOpen || _pause.IsPaused)
-        {
-            return;
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.Space) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)))
-        {
-            // In the duel Space taps the tap control; otherwise it lifts a finger, which releases the ultimate.
-            var tap = TapTarget.Find(_session.Application, _canvasBuffer);
-            if (tap is { } point)
-            {
-                _touches.TapAt(point);
-            }
-            else
-            {
-                _touches.ReleaseUltimate(new Vector2(-1f, -1f));
-            }
-        }
-    }
-
-    private static Vector2 ReadSteering()
-    {
-        var keys = new SteeringInput.Keys(
-            Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up),
-            Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down),
-            Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left),
-            Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right));
-        var stick = Raylib.IsGamepadAvailable(0)
-            ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
-            : Vector2.Zero;
-        return SteeringInput.Combine(keys, stick);
+        return false;
     }
 
     /// <summary>The screen's real touches (none with a mouse on this window layer).</summary>
@@ -427,7 +507,7 @@ public sealed class WindowHost : IDesktopHost
     }
 
     /// <summary>Full screen as a borderless window over the whole monitor (the monitor's mode is not changed).</summary>
-    private void SetFullScreen(bool on, DesktopOverlay? overlay)
+    private void SetFullScreen(bool on)
     {
         if (on == _fullScreen)
         {
@@ -441,9 +521,9 @@ public sealed class WindowHost : IDesktopHost
             ResizeWindow(WindowFit.Inside(new WindowSize(_session.Settings.WindowWidth, _session.Settings.WindowHeight), MonitorSize()));
         }
 
-        if (overlay is not null)
+        if (_model is not null)
         {
-            overlay.IsFullScreen = on;
+            _model.IsFullScreen = on;
         }
     }
 

@@ -1,3 +1,4 @@
+using Lanefall.Autoplay;
 using Lanefall.Desktop;
 
 namespace Lanefall.Desktop.Tests;
@@ -27,6 +28,10 @@ public class CommandLineTests
         { ["--"], new LaunchOptions() },
         { ["--frames", "3", "--"], new LaunchOptions { Frames = 3 } },
         { ["--autoplay", "--time-lapse", "20"], new LaunchOptions { Autoplay = true, TimeLapse = 20 } },
+        { ["--version"], new LaunchOptions { ShowVersion = true } },
+        { ["--version", "--headless"], new LaunchOptions { ShowVersion = true, Headless = true } },
+        { ["--weapon", "sword"], new LaunchOptions { Weapon = 0 } },
+        { ["--weapon=staff", "--autoplay", "--bot-profile", "taps-8"], new LaunchOptions { Weapon = 2, Autoplay = true, BotProfile = BotProfile.Find("taps-8") } },
         { ["--help"], new LaunchOptions { ShowHelp = true } },
         { ["-h"], new LaunchOptions { ShowHelp = true } },
         // Help is shown even when the other flags would not go together.
@@ -90,6 +95,10 @@ public class CommandLineTests
     [InlineData("--time-lapse expects a whole number from 1 to 60, got \"61\"", "--autoplay", "--time-lapse", "61")]
     [InlineData("--time-lapse needs a window and --autoplay", "--time-lapse", "4")]
     [InlineData("--time-lapse needs a window and --autoplay", "--headless", "--autoplay", "--levels", "1", "--time-lapse", "4")]
+    [InlineData("--version takes no value", "--version=2")]
+    [InlineData("--weapon expects one of sword, crossbow, staff, got \"Sword\"", "--weapon", "Sword")]
+    [InlineData("--bot-profile expects one of default, no-ultimate", "--autoplay", "--bot-profile", "fast")]
+    [InlineData("--bot-profile needs --autoplay", "--bot-profile", "straight")]
     public void Rejects_bad_command_lines_naming_the_flag(string expectedMessage, params string[] args)
     {
         var result = CommandLine.Parse(args);
@@ -101,7 +110,7 @@ public class CommandLineTests
     [Fact]
     public void Usage_describes_every_flag_with_its_value()
     {
-        foreach (var line in new[] { "--frames N", "--screenshot FILE", "--data-dir DIR", "--seed N", "--headless", "--sdk-test", "--social-fail", "--help, -h" })
+        foreach (var line in new[] { "--frames N", "--screenshot FILE", "--data-dir DIR", "--seed N", "--headless", "--sdk-test", "--social-fail", "--check-content [DIR]", "--watch-content", "--version", "--help, -h" })
         {
             Assert.Contains(line, CommandLine.Usage, StringComparison.Ordinal);
         }

@@ -1,4 +1,7 @@
+using Lanefall.Content.Data;
+using Lanefall.Content.Scenes;
 using Lanefall.Desktop;
+using Lanefall.Game.Weapons;
 
 namespace Lanefall.Desktop.Tests;
 
@@ -27,6 +30,22 @@ public sealed class DesktopSessionTests : IDisposable
         Assert.Contains("seed 5", log, StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(folder, DataFolder.PreferencesFileName + ".corrupt")));
         Assert.Contains("\"Money\"", File.ReadAllText(Path.Combine(folder, DataFolder.PreferencesFileName)), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_log_begins_with_the_game_s_version_before_anything_the_start_reports()
+    {
+        var folder = Path.Combine(_temp, "data");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, DataFolder.PreferencesFileName), "{ not json");
+
+        using (DesktopSession.TryOpen(new LaunchOptions { DataDirectory = folder }, TextWriter.Null, out _))
+        {
+        }
+
+        var lines = File.ReadAllLines(Path.Combine(folder, DataFolder.LogFileName));
+        Assert.EndsWith($"[info] Lanefall {Lanefall.Content.GameVersion.Text} on {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}", lines[0], StringComparison.Ordinal);
+        Assert.Contains(lines.Skip(1), line => line.Contains("kept it as", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -71,6 +90,26 @@ public sealed class DesktopSessionTests : IDisposable
             line => Assert.Contains("\"event\":\"unlock\"", line, StringComparison.Ordinal),
             line => Assert.Contains("\"event\":\"levelFinished\"", line, StringComparison.Ordinal));
         Assert.All(lines, line => Assert.Contains("\"utc\":", line, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(0, typeof(BigSword))]
+    [InlineData(2, typeof(MagicStaff))]
+    public void The_weapon_flag_overrides_the_saved_choice_and_the_hero_fights_with_it(int weapon, Type expected)
+    {
+        var options = new LaunchOptions { DataDirectory = _temp, Headless = true, Frames = 60, Weapon = weapon };
+        using (var session = DesktopSession.TryOpen(options with { Weapon = null }, TextWriter.Null, out _)!)
+        {
+            session.Application.Preferences.SetInt("LastChosenWeapon", 1);
+        }
+
+        using (var session = DesktopSession.TryOpen(options, TextWriter.Null, out _)!)
+        {
+            Program.StartScenes(session, GameContent.Load(GameContent.DefaultFolder));
+            Assert.Equal(ExitCode.Success, session.Run(new HeadlessRunner(session)));
+            var level = session.Application.Scenes.ActiveScene!.FindObject(LevelHandles.ObjectName)!.GetComponent<LevelHandles>()!;
+            Assert.IsType(expected, level.Hero.GetComponentInChildren<Weapon>());
+        }
     }
 
     [Theory]

@@ -2,19 +2,21 @@ namespace Lanefall.Content.Data;
 
 /// <summary>
 /// Every data file the game runs on, loaded and checked together: the hero, the weapons, the
-/// enemies and each level of <c>levels/</c>. Level files are taken in name order, numbers by value
+/// enemies, the duel and each level of <c>levels/</c>. Level files are taken in name order, numbers by value
 /// (<c>level2.json</c> before <c>level10.json</c>); the first is build index 1.
 /// </summary>
 public sealed class GameContent
 {
     public const string LevelsFolderName = "levels";
 
-    private GameContent(string folder, HeroData hero, WeaponsData weapons, EnemiesData enemies, IReadOnlyList<LevelData> levels)
+    private GameContent(string folder, string hash, HeroData hero, WeaponsData weapons, EnemiesData enemies, DuelData duel, IReadOnlyList<LevelData> levels)
     {
         Folder = folder;
+        Hash = hash;
         Hero = hero;
         Weapons = weapons;
         Enemies = enemies;
+        Duel = duel;
         Levels = levels;
     }
 
@@ -23,12 +25,18 @@ public sealed class GameContent
 
     public string Folder { get; }
 
+    /// <summary>The <see cref="ContentHash"/> of the files as they were read: the same files give the same 64 hex digits.</summary>
+    public string Hash { get; }
+
     public HeroData Hero { get; }
 
     /// <summary>The three weapons in inventory order (sword, crossbow, staff).</summary>
     public WeaponsData Weapons { get; }
 
     public EnemiesData Enemies { get; }
+
+    /// <summary>The boss duel's tap meter: taps to fill it and seconds for tapping.</summary>
+    public DuelData Duel { get; }
 
     /// <summary>At least one; level scene i + 1 plays <c>Levels[i]</c>.</summary>
     public IReadOnlyList<LevelData> Levels { get; }
@@ -42,13 +50,16 @@ public sealed class GameContent
     {
         ArgumentNullException.ThrowIfNull(folder);
         var report = new ContentReport();
-        var hero = ContentFile.Load(Path.Combine(folder, HeroDataLoader.FileName), report, HeroDataLoader.Read);
-        var weapons = ContentFile.Load(Path.Combine(folder, WeaponsFile.DefaultFileName), report, WeaponsFile.Read);
-        var enemies = ContentFile.Load(Path.Combine(folder, EnemyDataLoader.FileName), report, EnemyDataLoader.Read);
+        using var hash = new ContentHash();
+        var hero = Read(folder, HeroDataLoader.FileName, report, hash, HeroDataLoader.Read);
+        var weapons = Read(folder, WeaponsFile.DefaultFileName, report, hash, WeaponsFile.Read);
+        var enemies = Read(folder, EnemyDataLoader.FileName, report, hash, EnemyDataLoader.Read);
+        var duel = Read(folder, DuelDataLoader.FileName, report, hash, DuelDataLoader.Read);
         var levels = new List<LevelData>();
         foreach (var path in LevelFiles(folder, report))
         {
-            var level = ContentFile.Load(path, report, root => LevelDataLoader.Read(root, EnemyDataLoader.Kinds));
+            var name = LevelsFolderName + "/" + Path.GetFileName(path);
+            var level = Read(folder, name, report, hash, root => LevelDataLoader.Read(root, EnemyDataLoader.Kinds));
             if (level is not null)
             {
                 levels.Add(level);
@@ -56,7 +67,20 @@ public sealed class GameContent
         }
 
         report.ThrowIfAny();
-        return new GameContent(folder, hero!, weapons!, enemies!, levels);
+        return new GameContent(folder, hash.Finish(), hero!, weapons!, enemies!, duel!, levels);
+    }
+
+    /// <summary>Reads one file, adds the text read to the hash (so the hash is of what was checked), and checks it.</summary>
+    private static T? Read<T>(string folder, string name, ContentReport report, ContentHash hash, Func<ContentNode, T?> read)
+    {
+        var text = ContentFile.ReadText(Path.Combine(folder, name), report);
+        if (text is null)
+        {
+            return default;
+        }
+
+        hash.Add(name, text);
+        return ContentFile.Parse(text, Path.GetFileName(name), report, read);
     }
 
     /// <summary>The level files in play order; a fault when there is none.</summary>

@@ -31,7 +31,7 @@ public sealed class UpgradeCards : Component
         new("Health", "upgrade_health", static s => Read(s.health), static step => Signed(step, " health")),
         new("Attack", "upgrade_attack", static s => Read(s.attack), static step => Signed(step, " attack")),
         // A factor on the weapon's delay between attacks: a smaller one attacks sooner.
-        new("Speed", "upgrade_speed", static s => Read(s.attackSpeed), static step => step <= 0 ? Percent(-step) + " faster" : Percent(step) + " slower"),
+        new("Speed", "upgrade_speed", static s => Read(s.attackSpeed), static step => Percent(Math.Abs(step)) + (step > 0 ? " slower" : " faster")),
         new("Ultimate", "upgrade_ultimate", static s => Read(s.ultCharge), static step => "+" + Percent(step) + " charge"),
     ];
 
@@ -40,8 +40,8 @@ public sealed class UpgradeCards : Component
 
     [NonSerialized] private State[] _shown = [];
 
-    /// <summary>The statistics the cards show; null (the default) reads the level's hero.</summary>
-    public PlayerController.PlayerStats? Stats { get; set; }
+    /// <summary>Where each card's numbers come from, by row; null (the default) reads the level's hero, and none while there is no hero.</summary>
+    public Func<int, StatReading?>? Readings { get; set; }
 
     /// <summary>The money the cards compare prices with; the player's by default.</summary>
     public Func<int> Money { get; set; } = static () => UIManager.Money;
@@ -53,7 +53,7 @@ public sealed class UpgradeCards : Component
     public void Press(int row, Action buy)
     {
         ArgumentNullException.ThrowIfNull(buy);
-        if (CurrentStats is { } stats && Money() < Rows[row].Read(stats).Cost)
+        if (Reading(row) is { } stat && Money() < stat.Cost)
         {
             ShowNotEnough(row);
         }
@@ -83,15 +83,13 @@ public sealed class UpgradeCards : Component
     {
         EnsureState();
         var deltaTime = App.Clock.UnscaledDeltaTime;
-        var stats = CurrentStats;
         var money = Money();
         for (var i = 0; i < _cards.Length; i++)
         {
             ref var shown = ref _shown[i];
             var card = _cards[i];
-            if (stats is not null)
+            if (Reading(i) is { } stat)
             {
-                var stat = Rows[i].Read(stats);
                 var affordable = money >= stat.Cost;
                 if (shown.Affordable != affordable)
                 {
@@ -100,9 +98,10 @@ public sealed class UpgradeCards : Component
                     card.Price.Color = affordable ? Color.White : PriceTooDear;
                 }
 
-                if (shown.Level != stat.Level || !shown.HasGives)
+                if (shown.Level != stat.Level || shown.Step != stat.Step || !shown.HasGives)
                 {
                     shown.Level = stat.Level;
+                    shown.Step = stat.Step;
                     shown.HasGives = true;
                     card.Gives.Text = Rows[i].Gives(stat.Step);
                 }
@@ -123,7 +122,15 @@ public sealed class UpgradeCards : Component
         }
     }
 
-    private PlayerController.PlayerStats? CurrentStats => Stats ?? EntitySystem.playerController?.stats;
+    private StatReading? Reading(int row)
+    {
+        if (Readings is { } readings)
+        {
+            return readings(row);
+        }
+
+        return EntitySystem.playerController?.stats is { } stats ? Rows[row].Read(stats) : null;
+    }
 
     private void EnsureState()
     {
@@ -155,6 +162,7 @@ public sealed class UpgradeCards : Component
     {
         public bool? Affordable;
         public int Level;
+        public double Step;
         public bool HasGives;
         public float CueLeft;
     }

@@ -30,13 +30,12 @@ internal sealed unsafe class WorldPainter
         }
 
         var view = frame.View;
-        var horizon = EngineColor.Lerp(view.ClearColor, EngineColor.White, 0.35f);
-        var zenith = new EngineColor(view.ClearColor.R * 0.72f, view.ClearColor.G * 0.8f, view.ClearColor.B * 0.95f);
-        Raylib.DrawRectangleGradientV((int)area.X, (int)area.Y, (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Height), ToRaylib(zenith), ToRaylib(horizon));
-        Rlgl.DrawRenderBatchActive();
-
         var aspect = area.Width / area.Height;
         var fieldOfView = view.VerticalFieldOfView(aspect);
+        var horizon = EngineColor.Lerp(view.ClearColor, EngineColor.White, 0.35f);
+        DrawSky(view, area, fieldOfView, horizon);
+        Rlgl.DrawRenderBatchActive();
+
         var camera = new Camera3D(view.Position, view.Target, view.Up, fieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(camera);
         var renderHeight = Raylib.GetRenderHeight();
@@ -68,6 +67,39 @@ internal sealed unsafe class WorldPainter
 
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), renderHeight);
+    }
+
+    /// <summary>
+    /// The sky: from the zenith colour at the top to the horizon colour at the true horizon's row,
+    /// and the horizon colour below it, where the fog has turned the far land the same colour, so
+    /// the land's far edge never shows against the sky.
+    /// </summary>
+    private static void DrawSky(in ViewSetup view, Rectangle area, float fieldOfView, EngineColor horizon)
+    {
+        var zenith = new EngineColor(view.ClearColor.R * 0.72f, view.ClearColor.G * 0.8f, view.ClearColor.B * 0.95f);
+        var forward = view.Forward;
+        var pitchDown = MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f));
+        var halfHeight = MathF.Tan(fieldOfView * (MathF.PI / 360f));
+        // Rows from the top: the horizon stands tan(pitch) above the centre, in the view's own units.
+        var horizonRow = area.Y + (0.5f - 0.5f * MathF.Tan(Math.Clamp(pitchDown, -1.5f, 1.5f)) / halfHeight) * area.Height;
+        var x = (int)area.X;
+        var width = (int)MathF.Ceiling(area.Width);
+        var top = (int)area.Y;
+        var bottom = (int)MathF.Ceiling(area.Y + area.Height);
+        var row = (int)Math.Clamp(horizonRow, area.Y, area.Y + area.Height);
+        if (row > top)
+        {
+            // The gradient keeps its full span even when the horizon row lies below the window.
+            var atRow = horizonRow > area.Y + area.Height
+                ? EngineColor.Lerp(zenith, horizon, (row - top) / (horizonRow - top))
+                : horizon;
+            Raylib.DrawRectangleGradientV(x, top, width, row - top, ToRaylib(zenith), ToRaylib(atRow));
+        }
+
+        if (bottom > row)
+        {
+            Raylib.DrawRectangle(x, row, width, bottom - row, ToRaylib(horizon));
+        }
     }
 
     private void SetLighting(in ViewSetup view, EngineColor horizon)

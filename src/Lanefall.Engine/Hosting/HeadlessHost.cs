@@ -25,12 +25,18 @@ public sealed class HeadlessHost
     public float FrameTime { get; set; } = DefaultFrameTime;
 
     /// <summary>Runs one frame with the given touches and steering direction.</summary>
-    public void Step(ReadOnlySpan<Touch> touches, Vector2 steering = default)
+    public void Step(ReadOnlySpan<Touch> touches, Vector2 steering = default) => Step(touches, steering, default);
+
+    /// <summary>Runs one frame with touches, steering, the menu commands of keys or a pad, and where a mouse pointer hovers.</summary>
+    public void Step(ReadOnlySpan<Touch> touches, Vector2 steering, NavigationInput navigation, Vector2? pointerPosition = null)
     {
         Application.MakeCurrent();
-        Application.Input.SetFrame(touches, steering);
+        Application.Input.SetFrame(touches, steering, navigation, pointerPosition);
         Application.Step(FrameTime);
     }
+
+    /// <summary>Runs one frame whose only input is a menu command.</summary>
+    public void Step(NavigationInput navigation) => Step(ReadOnlySpan<Touch>.Empty, default, navigation);
 
     /// <summary>Runs <paramref name="frames"/> frames with no input.</summary>
     public void Step(int frames = 1)

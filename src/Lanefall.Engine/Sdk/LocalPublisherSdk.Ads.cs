@@ -130,14 +130,17 @@ public sealed partial class LocalPublisherSdk
         // A dim layer over the whole canvas that swallows touches, so the game under an ad is not played by accident.
         var fullScreen = Block(scene, "Full-Screen Ad", root, Dim);
         fullScreen.GetComponent<RectTransform>()!.Stretch();
+        fullScreen.AddComponent<UiModal>();
         var panel = Block(scene, "Ad Panel", fullScreen.Transform, PanelColor);
-        panel.GetComponent<RectTransform>()!.SetAnchor(new Vector2(0.5f), Vector2.Zero, new Vector2(860f, 1100f));
+        panel.GetComponent<RectTransform>()!.SetAnchor(new Vector2(0.5f), Vector2.Zero, new Vector2(860f, 820f));
         panel.GetComponent<UiImage>()!.Shape = UiImageShape.RoundedRectangle;
-        Label(scene, "Ad Title", panel.Transform, "Advertisement", 80f).SetAnchor(new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(800f, 120f));
+        // Low enough to fit a landscape canvas at the largest interface scale.
+        Label(scene, "Ad Title", panel.Transform, "Advertisement", 80f).SetAnchor(new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(800f, 120f));
         var kindRect = Label(scene, "Ad Kind", panel.Transform, string.Empty, 56f);
         kindRect.SetAnchor(new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(800f, 100f));
         _fullScreenKind = kindRect.GetComponent<UiText>();
         FullScreenCloseButton = Button(scene, "Ad Close", panel.Transform, "Close", 56f, CloseFullScreen);
+        FullScreenCloseButton.DefaultFocus = true;
         FullScreenCloseButton.GetComponent<RectTransform>()!.SetAnchor(new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(420f, 140f));
 
         banner.SetActive(false);
@@ -148,13 +151,13 @@ public sealed partial class LocalPublisherSdk
         _fullScreen = fullScreen;
     }
 
-    /// <summary>A coloured rectangle that also takes the touches landing on it (a button with no listener).</summary>
+    /// <summary>A coloured rectangle that also takes the touches landing on it (a button with no listener, which keys and pads skip).</summary>
     private static GameObject Block(Scene scene, string name, Transform parent, Color color)
     {
         var gameObject = scene.CreateObject(name, parent);
         gameObject.AddComponent<RectTransform>();
         gameObject.AddComponent<UiImage>().Color = color;
-        gameObject.AddComponent<UiButton>();
+        gameObject.AddComponent<UiButton>().Navigable = false;
         return gameObject;
     }
 
@@ -177,6 +180,8 @@ public sealed partial class LocalPublisherSdk
         image.Shape = UiImageShape.RoundedRectangle;
         var button = gameObject.AddComponent<UiButton>();
         button.OnClick.Add(onClick);
+        // Every ad closes with Esc or the pad's east button too; the full-screen one, drawn last, first.
+        button.IsCancel = true;
         Label(scene, name + " Label", gameObject.Transform, text, fontSize).Stretch();
         return button;
     }

@@ -105,6 +105,64 @@ public class HudTemplateTests
     }
 
     [Fact]
+    public void Cards_show_which_prices_the_money_covers_and_what_each_next_level_gives()
+    {
+        _game.Preferences.SetInt("Money", 40);
+        LoadWithStats();
+
+        var affordable = Enumerable.Range(0, 4).Select(_hud.Cards.ShowsAffordable).ToArray();
+        var gives = Enumerable.Range(0, 4).Select(GivesText).ToArray();
+        Tap(_hud.UpgradeButtons[1]);
+        _game.Step();
+        var afterBuying = Enumerable.Range(0, 4).Select(_hud.Cards.ShowsAffordable).ToArray();
+
+        // Prices 50, 30, 40 and 150; after the attack level (30) there are 10 coins left.
+        Assert.Equal(new[] { false, true, true, false }, affordable);
+        Assert.Equal(new[] { "+25 health", "+2 attack", "2% faster", "+10% charge" }, gives);
+        Assert.Equal(new[] { false, false, false, false }, afterBuying);
+        Assert.Equal(10, UIManager.Money);
+    }
+
+    [Fact]
+    public void Pressing_a_card_that_is_too_dear_shows_not_enough_coins_for_a_moment_and_buys_nothing()
+    {
+        _game.Preferences.SetInt("Money", 40);
+        LoadWithStats();
+
+        Tap(_hud.UpgradeButtons[0]);
+        var cueShown = _hud.Cards.ShowsNotEnough(0);
+        _game.Step(65);
+
+        Assert.True(cueShown);
+        Assert.False(_hud.Cards.ShowsNotEnough(0));
+        Assert.Equal(Vector3.One, _hud.Upgrades.Transform.GetChild(0).LocalScale);
+        Assert.Equal((0, 40), (_game.Preferences.GetInt("health", 0), UIManager.Money));
+        Tap(_hud.UpgradeButtons[1]);
+        Assert.False(_hud.Cards.ShowsNotEnough(1));
+    }
+
+    [Fact]
+    public void The_full_ultimate_bar_says_ready_and_the_tap_meter_counts_its_taps()
+    {
+        Load();
+        Tap(_hud.StartButton);
+        var ready = _hud.UltimateBar.GetComponentsInChildren<UiText>(includeInactive: true).Single(t => t.Text == "READY!").GameObject;
+
+        _hud.UltimateBar.Value = _hud.UltimateBar.MaxValue - 1f;
+        _game.Step();
+        var shownBeforeFull = ready.ActiveSelf;
+        _hud.UltimateBar.Value = _hud.UltimateBar.MaxValue;
+        _game.Step();
+        _hud.TapPanel.SetActive(true);
+        _hud.TapMeter.Value = 12f;
+        _game.Step();
+
+        Assert.False(shownBeforeFull);
+        Assert.True(ready.ActiveSelf);
+        Assert.Equal("12 / 30", _hud.TapMeter.GetComponentsInChildren<UiText>().Single().Text);
+    }
+
+    [Fact]
     public void Tapping_start_begins_the_battle_and_shows_the_bars()
     {
         Load();
@@ -175,6 +233,19 @@ public class HudTemplateTests
         });
         _game.Step();
     }
+
+    private void LoadWithStats()
+    {
+        Load();
+        _hero.stats.health = new() { _baseValue = 100, _multiplicator = 25, _baseCost = 50, _costMultiplicator = 15 };
+        _hero.stats.attackSpeed = new() { _baseValue = 1f, _multiplicator = -0.02f, _baseCost = 40, _costMultiplicator = 15 };
+        _hero.stats.ultCharge = new() { _baseValue = 1f, _multiplicator = 0.1f, _baseCost = 150, _costMultiplicator = 50 };
+        _hero.stats.LoadDataFromSaves();
+        _game.Step();
+    }
+
+    private string GivesText(int row) =>
+        _hud.Upgrades.Transform.GetChild(row).GetComponentsInChildren<UiText>().Single(t => t.GameObject.Name == "GivesLabel").Text;
 
     private void Tap(UiButton button)
     {

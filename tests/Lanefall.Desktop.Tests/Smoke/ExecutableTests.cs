@@ -47,6 +47,15 @@ public sealed class ExecutableTests : IDisposable
         Assert.Empty(outcome.Error);
     }
 
+    [Fact]
+    public async Task Version_prints_the_game_s_version_and_succeeds()
+    {
+        var outcome = await DesktopExecutable.RunAsync(["--version"], withoutDisplay: true);
+
+        Assert.Equal(ExitCode.Success, outcome.ExitCode);
+        Assert.Equal($"Lanefall {Lanefall.Content.GameVersion.Text}\n", outcome.Output.ReplaceLineEndings("\n"));
+    }
+
     [Theory]
     [InlineData("--bogus", "unknown flag \"--bogus\"", true)]
     [InlineData("--frames abc", "--frames expects a whole number of 1 or more, got \"abc\"", true)]
