@@ -91,13 +91,13 @@ public sealed class UiAllocationTests
         }
 
         RunCycle();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var cycle = 0; cycle < 50; cycle++)
+        Assert.Equal(0, SteadyAllocation.During(() =>
         {
-            RunCycle();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var cycle = 0; cycle < 50; cycle++)
+            {
+                RunCycle();
+            }
+        }));
         Assert.Equal(51, clicks);
     }
 }
