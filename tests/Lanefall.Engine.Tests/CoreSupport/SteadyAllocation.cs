@@ -19,7 +19,7 @@ namespace Lanefall.Engine.Tests.CoreSupport;
 /// started by any thread's allocations (other tests' in a parallel run, or this test's own warm-up),
 /// can end while the thread holds a part-used block, and the block's unused rest then shows as
 /// allocated by the thread although it allocated nothing: 5 to 8 KB, in about one full run of the
-/// engine's tests in ten under load, never with the concurrent collector switched off. A thread
+/// engine's tests in twelve under load, never with the concurrent collector switched off. A thread
 /// holding no block cannot be miscounted, and a window that allocates nothing takes none, so a
 /// collection of the youngest generation just before the window (which takes back every thread's
 /// block, counted exactly) leaves nothing to miscount.
