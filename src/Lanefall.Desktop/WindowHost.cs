@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanefall.Autoplay;
+using Lanefall.Content.Assets;
 using Lanefall.Desktop.Audio;
 using Lanefall.Desktop.Editing;
 using Lanefall.Desktop.Hud;
@@ -30,7 +31,6 @@ public sealed class WindowHost : IDesktopHost
     private const double IdlePollSeconds = 0.001;
 
     private static readonly Color s_letterbox = new(14, 16, 24, 255);
-    private static readonly Engine.Audio.SoundClip s_click = new("button_click", 0.06f);
 
     private readonly DesktopSession _session;
     private readonly RawInput _raw = new();
@@ -146,10 +146,11 @@ public sealed class WindowHost : IDesktopHost
         }
 
         var hud = new HudRenderer(font);
-        _model = new SettingsModel(settings, new GameSwitches(_session.Application));
+        // Only the sizes this monitor holds are offered: a larger one would put the panel's Close below the screen's edge.
+        _model = new SettingsModel(settings, new GameSwitches(_session.Application), WindowFit.ChoicesFor(monitor));
         _overlay = new WindowOverlay(_session.Application, _pause, _model, _session.Options.Autoplay);
         _model.Changed += ApplySettings;
-        _overlay.Clicked += () => _session.Audio.Play(s_click, 0.7f);
+        _overlay.Clicked += () => _session.Audio.Play(GameSounds.ButtonClick, 0.7f);
         _overlay.QuitRequested += () => _quitBy ??= "the pause menu";
         _input = new WindowInput(_session.Application, _overlay, _mapper);
         _mapper.Keys = settings.Keys;

@@ -18,7 +18,9 @@ namespace Lanefall.Desktop.Input;
 /// that spot (the top-level window under the pointer is the game's), at the position in the window
 /// where the pointer is when the event is read; the window reads events every millisecond of its
 /// idle wait, so that is within a millisecond or two of the press. A release always counts after a
-/// press that counted, wherever it happens. Protocol errors on this connection (a window manager's
+/// press that counted, wherever it happens. On a touch screen the first finger's raw touch events
+/// stand for the button (the window library sees touches as that button), and the button events
+/// the server makes up from touches are left out, so a tap counts once. Protocol errors on this connection (a window manager's
 /// frame gone between two calls) are ignored instead of ending the process.
 /// </summary>
 internal sealed unsafe class X11ClickSource : IDisposable
@@ -31,6 +33,7 @@ internal sealed unsafe class X11ClickSource : IDisposable
     private readonly nint _window;
     private readonly int _opcode;
     private bool _down;
+    private int _touch = -1;
     private bool _disposed;
 
     private X11ClickSource(nint display, nint root, nint window, int opcode)
@@ -95,8 +98,11 @@ internal sealed unsafe class X11ClickSource : IDisposable
             }
 
             var mask = stackalloc byte[4];
-            mask[RawButtonPress >> 3] |= (byte)(1 << (RawButtonPress & 7));
-            mask[RawButtonRelease >> 3] |= (byte)(1 << (RawButtonRelease & 7));
+            // Touches are selected whole (begin, update, end), as the extension asks of touch selections.
+            foreach (var type in (ReadOnlySpan<int>)[RawButtonPress, RawButtonRelease, RawTouchBegin, RawTouchUpdate, RawTouchEnd])
+            {
+                mask[type >> 3] |= (byte)(1 << (type & 7));
+            }
             var selection = new XIEventMask { DeviceId = AllMasterDevices, MaskLength = 4, Mask = mask };
             if (XISelectEvents(display, root, &selection, 1) != 0)
             {
@@ -141,22 +147,37 @@ internal sealed unsafe class X11ClickSource : IDisposable
             }
 
             var type = cookie->EventType;
-            var button = ((XIRawEvent*)cookie->Data)->Detail;
+            var detail = ((XIRawEvent*)cookie->Data)->Detail;
+            var emulated = (((XIRawEvent*)cookie->Data)->Flags & PointerEmulatedFlag) != 0;
             XFreeEventData(_display, cookie);
-            if (button != 1 || (type != RawButtonPress && type != RawButtonRelease))
+
+            // The left button; on a touch screen the first finger stands for it (the window library
+            // sees touches as that button), and the button events the server makes up from it are
+            // left out so that a tap counts once.
+            bool press, release;
+            if (type is RawTouchBegin or RawTouchEnd)
             {
-                continue;
+                press = type == RawTouchBegin && _touch < 0;
+                release = type == RawTouchEnd && detail == _touch;
+            }
+            else
+            {
+                press = type == RawButtonPress && detail == 1 && !emulated;
+                release = type == RawButtonRelease && detail == 1 && !emulated && _touch < 0;
             }
 
-            var over = PointerInWindow(windowSize, out var position);
-            if (type == RawButtonPress && over && !_down)
+            var position = default(Vector2);
+            var over = (press || release) && PointerInWindow(windowSize, out position);
+            if (press && over && !_down)
             {
                 _down = true;
+                _touch = type == RawTouchBegin ? detail : -1;
                 raw.Mouse.Add(new MouseButtonEvent(Down: true, position));
             }
-            else if (type == RawButtonRelease && _down)
+            else if (release && _down)
             {
                 _down = false;
+                _touch = -1;
                 raw.Mouse.Add(new MouseButtonEvent(Down: false, position));
             }
         }

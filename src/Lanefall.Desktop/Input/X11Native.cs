@@ -13,6 +13,12 @@ internal static unsafe partial class X11Native
 
     public const int RawButtonPress = 15;
     public const int RawButtonRelease = 16;
+    public const int RawTouchBegin = 22;
+    public const int RawTouchUpdate = 23;
+    public const int RawTouchEnd = 24;
+
+    /// <summary>An event the server made up from a touch, for clients that know no touches.</summary>
+    public const int PointerEmulatedFlag = 1 << 16;
 
     /// <summary>The pseudo device that stands for every master pointer and keyboard: each click once, whichever device made it.</summary>
     public const int AllMasterDevices = 1;

@@ -10,16 +10,16 @@ namespace Lanefall.Desktop.Tests.Smoke;
 internal static class DrivenWindow
 {
     /// <summary>Runs <paramref name="steps"/> (shell lines; $DATA is the data folder) against the game and returns what the script printed, ending with "exit N".</summary>
-    public static string Run(string folder, string steps, string arguments = "", TimeSpan? timeout = null)
+    public static string Run(string folder, string steps, string arguments = "--no-audio", TimeSpan? timeout = null)
     {
         var script = Path.Combine(folder, "drive.sh");
         File.WriteAllText(script, $$"""
             #!/bin/sh
             DATA="$LANEFALL_DATA"
-            "$LANEFALL_DOTNET" "$LANEFALL_DLL" --data-dir "$DATA" --no-audio --seed 1 {{arguments}} &
+            "$LANEFALL_DOTNET" "$LANEFALL_DLL" --data-dir "$DATA" --seed 1 {{arguments}} &
             pid=$!
             # The window opens hidden while the game loads; the sound line comes right after the first frame is shown.
-            for i in $(seq 600); do grep -q "Sound is off" "$DATA/lanefall.log" 2>/dev/null && break; sleep 0.1; done
+            for i in $(seq 600); do grep -q "Sound is off\|audio device\|Sound: " "$DATA/lanefall.log" 2>/dev/null && break; sleep 0.1; done
             timeout 30 xdotool search --sync --onlyvisible --name '^Lanefall$' >/dev/null
             # Waits until a line matching $1 is in file $2 (in the data folder), for at most ten seconds.
             await() { for i in $(seq 100); do grep -q "$1" "$DATA/$2" 2>/dev/null && return 0; sleep 0.1; done; echo "never saw $1 in $2"; }

@@ -18,13 +18,15 @@ public sealed class WindowControlsTests : IDisposable
     [Trait("Category", "Slow")]
     public void Return_on_the_start_screen_begins_the_battle_and_Ctrl_Q_saves_and_quits_with_status_0()
     {
+        // With sound, as a player starts it: on a machine without a sound card the sound library's complaints must stay off the terminal.
         var said = DrivenWindow.Run(_temp, """
             xdotool key Return
             await levelStart analytics.jsonl
             xdotool key ctrl+q
-            """);
+            """, arguments: string.Empty);
 
         Assert.Contains("exit 0", said, StringComparison.Ordinal);
+        Assert.DoesNotContain("ALSA lib", said, StringComparison.Ordinal);
         Assert.DoesNotContain("never saw", said, StringComparison.Ordinal);
         Assert.Contains("\"levelStart\"", File.ReadAllText(DrivenWindow.DataFile(_temp, "analytics.jsonl")), StringComparison.Ordinal);
         Assert.Contains("Quit with Ctrl+Q", File.ReadAllText(DrivenWindow.DataFile(_temp, DataFolder.LogFileName)), StringComparison.Ordinal);
