@@ -146,7 +146,8 @@ public sealed class WindowHost : IDesktopHost
         }
 
         var hud = new HudRenderer(font);
-        _model = new SettingsModel(settings, new GameSwitches(_session.Application));
+        // Only the sizes this monitor holds are offered: a larger one would put the panel's Close below the screen's edge.
+        _model = new SettingsModel(settings, new GameSwitches(_session.Application), WindowFit.ChoicesFor(monitor));
         _overlay = new WindowOverlay(_session.Application, _pause, _model, _session.Options.Autoplay);
         _model.Changed += ApplySettings;
         _overlay.Clicked += () => _session.Audio.Play(GameSounds.ButtonClick, 0.7f);

@@ -151,13 +151,14 @@ internal static class HudIcons
 
                 break;
             case HudIcon.Gear:
-                for (var i = 0; i < 8; i++)
+                // Eight broad teeth standing well clear of the wheel, so it reads as a gear at any size.
+                for (var i = 0; i < 4; i++)
                 {
-                    Rotated(c, new Vector2(0.3f * s, 1.8f * s), Vector2.Zero, i * 22.5f, tint);
+                    Rotated(c, new Vector2(0.42f * s, 2f * s), Vector2.Zero, i * 45f, tint);
                 }
 
-                Raylib.DrawCircleV(c, 0.72f * s, tint);
-                Raylib.DrawCircleV(c, 0.3f * s, dark);
+                Raylib.DrawCircleV(c, 0.68f * s, tint);
+                Raylib.DrawCircleV(c, 0.28f * s, dark);
                 break;
             case HudIcon.Flag:
                 Bar(c + new Vector2(-0.6f * s, -0.9f * s), new Vector2(0.14f * s, 1.8f * s), dark);
