@@ -25,7 +25,6 @@ public sealed class WindowHost : IDesktopHost
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
-    public const int TargetFramesPerSecond = 60;
 
     /// <summary>How often the devices are read while a frame waits for its time.</summary>
     private const double IdlePollSeconds = 0.001;
@@ -355,27 +354,37 @@ public sealed class WindowHost : IDesktopHost
     }
 
     /// <summary>
-    /// Waits out the rest of the frame (1/60 s from the last frame's deadline), reading the devices
-    /// every millisecond meanwhile: a press and release that both fall between two reads of the
-    /// window library's states would be lost, and a click position read right away is where it was
-    /// made. A frame that ran long starts the next at once and the schedule afresh from there,
-    /// instead of hurrying the frames after it.
+    /// Waits out the rest of the frame (one period of the player's frame cap from the last frame's
+    /// deadline), reading the devices every millisecond meanwhile: a press and release that both fall
+    /// between two reads of the window library's states would be lost, and a click position read
+    /// right away is where it was made. A frame that ran long starts the next at once and the
+    /// schedule afresh from there, instead of hurrying the frames after it. Uncapped, the next frame
+    /// starts at once, after one read of the devices.
     /// </summary>
     private void IdleWait(Vector2 window)
     {
         // The library polled as it presented the frame.
         _keyboard.Collect(_raw, mouseButtons: _clicks is null);
         PollSources(window);
-        var period = 1.0 / TargetFramesPerSecond;
-        var now = Raylib.GetTime();
-        // A frame that ran past its time starts the next at once, paced from there: frames are never shortened to catch up.
-        _deadline = _deadline == 0 || _deadline + period < now ? now : _deadline + period;
-        for (var remaining = _deadline - now; remaining > 0; remaining = _deadline - Raylib.GetTime())
+        var cap = _session.Settings.FrameCap;
+        if (cap == DesktopSettings.Uncapped)
         {
-            Raylib.WaitTime(Math.Min(remaining, IdlePollSeconds));
-            Raylib.PollInputEvents();
-            _keyboard.Collect(_raw, mouseButtons: _clicks is null);
-            PollSources(window);
+            // A cap chosen later starts its schedule afresh.
+            _deadline = 0;
+        }
+        else
+        {
+            var period = 1.0 / cap;
+            var now = Raylib.GetTime();
+            // A frame that ran past its time starts the next at once, paced from there: frames are never shortened to catch up.
+            _deadline = _deadline == 0 || _deadline + period < now ? now : _deadline + period;
+            for (var remaining = _deadline - now; remaining > 0; remaining = _deadline - Raylib.GetTime())
+            {
+                Raylib.WaitTime(Math.Min(remaining, IdlePollSeconds));
+                Raylib.PollInputEvents();
+                _keyboard.Collect(_raw, mouseButtons: _clicks is null);
+                PollSources(window);
+            }
         }
 
         var start = Raylib.GetTime();
