@@ -80,6 +80,15 @@ public sealed class WindowHost : IDesktopHost
     /// <summary>Raised once, right after the first frame is presented.</summary>
     public event Action? FirstFrameShown;
 
+    /// <summary>Raised after every step of the application (a benchmark holds its scene steady here).</summary>
+    internal event Action? Stepped;
+
+    /// <summary>Raised as each frame starts after its wait, with the window library's clock in seconds (the pacing benchmark records it).</summary>
+    internal event Action<double>? FrameStarted;
+
+    /// <summary>Set to end the run after the frame under way, as the last of <c>--frames</c> would.</summary>
+    internal bool StopRequested { get; set; }
+
     public int Run()
     {
         var log = _session.Application.Log;
@@ -275,6 +284,7 @@ public sealed class WindowHost : IDesktopHost
                 }
 
                 _sceneMemory.AfterStep(app);
+                Stepped?.Invoke();
                 if (finishedLevels?.Poll() is not null && finishedLevels.Count >= options.Levels)
                 {
                     last = true;
@@ -291,7 +301,7 @@ public sealed class WindowHost : IDesktopHost
             _clicksSeen = app.Ui.ClickCount;
             _prompts.Apply(app.Input, _mapper.Device, _mapper.Keys, _pads?.Names ?? PadButtonNames.Default);
             _overlay!.Update(unscaled, _prompts.Controls);
-            if (_quitBy is not null)
+            if (_quitBy is not null || StopRequested)
             {
                 last = true;
             }
@@ -390,6 +400,7 @@ public sealed class WindowHost : IDesktopHost
         var start = Raylib.GetTime();
         _lastFrameSeconds = _frameStart > 0 ? (float)(start - _frameStart) : 0f;
         _frameStart = start;
+        FrameStarted?.Invoke(start);
     }
 
     /// <summary>The event sources the window library's polls do not feed: the display's clicks and SDL's pads.</summary>
