@@ -25,6 +25,12 @@ public abstract class Collider : Component
     [NonSerialized] internal PhysicsWorld? World;
     [NonSerialized] internal int SweepStamp;
 
+    /// <summary>Counts the rebuilds of the world shape: unchanged between two steps, the shape is the same.</summary>
+    [NonSerialized] internal int ShapeRebuilds;
+
+    /// <summary><see cref="ShapeRebuilds"/> as the last trigger step saw it; -1 before the first.</summary>
+    [NonSerialized] internal int SweptShapeRebuilds = -1;
+
     /// <summary>The body (<see cref="PhysicsWorld.FindBody"/>) as last found, valid while the transform's version and the world's body version are those noted.</summary>
     [NonSerialized] internal Transform? CachedBody;
     [NonSerialized] internal int CachedBodyTransformVersion = -1;
@@ -102,6 +108,7 @@ public abstract class Collider : Component
             _shape = BuildWorldShape(transform);
             _cachedTransformVersion = transform.Version;
             _cachedShapeVersion = _shapeVersion;
+            ShapeRebuilds++;
         }
 
         return ref _shape;

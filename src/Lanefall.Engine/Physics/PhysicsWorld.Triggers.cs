@@ -93,10 +93,13 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _sweepCount; i++)
         {
             ref var entry = ref _sweep[i];
-            ref readonly var shape = ref entry.Collider!.GetWorldShape();
+            var collider = entry.Collider!;
+            ref readonly var shape = ref collider.GetWorldShape();
             entry.Low = shape.Min;
             entry.High = shape.Max;
-            entry.IsTrigger = entry.Collider.IsTrigger;
+            entry.IsTrigger = collider.IsTrigger;
+            entry.Unchanged = collider.SweptShapeRebuilds == collider.ShapeRebuilds;
+            collider.SweptShapeRebuilds = collider.ShapeRebuilds;
             double x = shape.Center.X, z = shape.Center.Z;
             sumX += x;
             sumXX += x * x;
@@ -210,14 +213,20 @@ public sealed partial class PhysicsWorld
 
         var a = entryA.Collider!;
         var b = entryB.Collider!;
-        if (!LayersMeet(a.GameObject.Layer, b.GameObject.Layer)
-            || !ShapeGeometry.Overlaps(a.GetWorldShape(), b.GetWorldShape())
-            || AreSameBody(a, b))
+        if (!LayersMeet(a.GameObject.Layer, b.GameObject.Layer))
         {
             return;
         }
 
         var pair = a.RegistrationId < b.RegistrationId ? new TriggerPair(a, b) : new TriggerPair(b, a);
+        // Two shapes that overlapped at the last step and have not changed since still overlap (a gate's
+        // wall and its pieces, all level long); a pair is met at most once a step, so the last step's set decides.
+        var held = entryA.Unchanged && entryB.Unchanged && _previousKeys.Contains(pair.Key);
+        if ((!held && !ShapeGeometry.Overlaps(a.GetWorldShape(), b.GetWorldShape())) || AreSameBody(a, b))
+        {
+            return;
+        }
+
         _currentPairs.Add(pair);
         _currentKeys.Add(pair.Key);
     }
@@ -333,6 +342,9 @@ public sealed partial class PhysicsWorld
         public float Min;
         public float Max;
         public bool IsTrigger;
+
+        /// <summary>The collider's world shape is the one the last step saw.</summary>
+        public bool Unchanged;
     }
 
     /// <summary>Two colliders that overlapped, ordered by registration; valid while both are still in the world under the same registration.</summary>

@@ -198,6 +198,34 @@ public class TriggerTests
         Assert.Equal(new[] { "enter field<enemy" }, journal.Lines);
     }
 
+    [Theory]
+    // The sphere (radius 0.5, its object at x 1.2) moved by its centre to just off the box's corner:
+    // the bounds still overlap, the shapes no longer do.
+    [InlineData("centre", 0.2f, 1.4f)]
+    // The same by moving its object, for comparison with a pose change.
+    [InlineData("position", 0.2f, 1.4f)]
+    public void A_resting_pair_ends_when_a_shape_changes_in_place(string how, float x, float y)
+    {
+        // Shapes that have not changed since the last step keep their overlap without a new test; a
+        // change of centre or pose that leaves the bounds overlapping must still be tested again.
+        var (world, journal, _, enemy) = FieldAndEnemy(new Vector3(1.2f, 0, 0));
+        world.Step(3);
+        Assert.Equal(new[] { "enter field<enemy", "enter enemy<field" }, journal.Lines);
+        journal.Clear();
+
+        if (how == "centre")
+        {
+            enemy.Center = new Vector3(x, y, 0);
+        }
+        else
+        {
+            enemy.Transform.Position = new Vector3(1.2f + x, y, 0);
+        }
+
+        world.Step(2);
+        Assert.Equal(new[] { "exit field<enemy", "exit enemy<field" }, journal.Lines);
+    }
+
     [Fact]
     public void A_body_made_above_overlapping_parts_ends_their_pair_and_a_part_taken_out_of_it_pairs_again()
     {
