@@ -1,5 +1,6 @@
 using Lanefall.Content.Data;
 using Lanefall.Content.Scenes;
+using Lanefall.Desktop.Replays;
 using Lanefall.Desktop.Startup;
 
 namespace Lanefall.Desktop;
@@ -39,7 +40,8 @@ public static class Program
             return ExitCode.CannotStart;
         }
 
-        using var session = problem is null ? DesktopSession.TryOpen(options, Console.Error, out problem) : null;
+        var replay = problem is null ? LoadReplay(options, content, out problem) : null;
+        using var session = problem is null ? DesktopSession.TryOpen(options, Console.Error, out problem, replay, content.Hash) : null;
         if (session is null)
         {
             Console.Error.WriteLine($"{CommandLine.ProgramName}: {problem}");
@@ -50,12 +52,33 @@ public static class Program
         return session.Run(new HeadlessRunner(session));
     }
 
-    /// <summary>The SDK test panel and the preview are scenes of their own (the session loads them); otherwise the game starts at its boot scene.</summary>
+    /// <summary>The replay of --replay, checked against this game and its content; null (with no problem) without one.</summary>
+    internal static ReplayLaunch? LoadReplay(LaunchOptions options, GameContent content, out string? problem)
+    {
+        problem = null;
+        return options.ReplayPath is null ? null : ReplayLaunch.TryLoad(options.ReplayPath, content, out problem);
+    }
+
+    /// <summary>
+    /// The SDK test panel and the preview are scenes of their own (the session registers and loads
+    /// them); otherwise the game's scenes are registered and the game starts at its boot scene. A
+    /// replay begins where its recording began instead.
+    /// </summary>
     internal static void StartScenes(DesktopSession session, GameContent content)
     {
-        if (!session.Options.SdkTest && !session.Options.Preview)
+        var app = session.Application;
+        if (session.Scenes == PlaySettings.GameScenes)
         {
-            GameScenes.Start(session.Application, content);
+            GameScenes.Register(app, content);
+        }
+
+        if (session.Playback is { } playback)
+        {
+            playback.Replay.Header.Start!.LoadInto(app);
+        }
+        else if (session.Scenes == PlaySettings.GameScenes)
+        {
+            app.Scenes.LoadSceneNow(GameScenes.BootScene);
         }
     }
 }

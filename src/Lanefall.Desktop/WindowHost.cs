@@ -4,7 +4,9 @@ using Lanefall.Desktop.Audio;
 using Lanefall.Desktop.Hud;
 using Lanefall.Desktop.Input;
 using Lanefall.Desktop.Rendering;
+using Lanefall.Desktop.Replays;
 using Lanefall.Desktop.Settings;
+using Lanefall.Engine.Replays;
 using Lanefall.Engine.UI;
 using Raylib_cs;
 
@@ -14,7 +16,9 @@ namespace Lanefall.Desktop;
 /// The window and its frame loop: read the mouse, touches, keys and pad; step the application by
 /// the real frame time (the application's clock caps it); draw the world into the portrait
 /// rectangle, the HUD over it and the window's own overlay on top; present. Esc pauses (it never
-/// closes the window); the close button ends the run.
+/// closes the window); the close button ends the run. The last minutes are kept for a replay, which
+/// F9 (and a crash) writes into the data folder. With <c>--replay</c> the window plays a replay
+/// instead, under its playback controls (<see cref="ReplayControls"/>).
 /// </summary>
 public sealed class WindowHost : IDesktopHost
 {
@@ -36,6 +40,8 @@ public sealed class WindowHost : IDesktopHost
     private readonly PauseControl _pause;
     private readonly GpuResources _gpu;
     private readonly HudFont _font;
+    private readonly EncodedText _notice = new(string.Empty);
+    private double _noticeUntil;
     // Only a window that had the focus can lose it: one that opens without it (no window manager) is not paused.
     private bool _wasFocused;
     private bool _fullScreen;
@@ -52,7 +58,7 @@ public sealed class WindowHost : IDesktopHost
         _session = session;
         _gpu = gpu;
         _font = font;
-        _pause = new PauseControl(session.Application);
+        _pause = new PauseControl(session.Application, session.Host);
     }
 
     /// <summary>Raised once, right after the first frame is presented.</summary>
@@ -101,7 +107,7 @@ public sealed class WindowHost : IDesktopHost
         }
 
         var hud = new HudRenderer(font);
-        var overlay = new DesktopOverlay(_pause) { Settings = settings, GameSwitches = new GameSwitches(_session.Application) };
+        var overlay = new DesktopOverlay(_pause) { Settings = settings, GameSwitches = new GameSwitches(_session.Application, _session.Host) };
         overlay.SettingsChanged += ApplySettings;
         overlay.Clicked += () => _session.Audio.Play(s_click, 0.7f);
         if (settings.FullScreen && !shooting)
@@ -111,7 +117,9 @@ public sealed class WindowHost : IDesktopHost
 
         try
         {
-            return Loop(new WorldPainter(_gpu), hud, overlay, AfterFirstFrame);
+            return _session.Playback is { } playback
+                ? PlaybackLoop(new WorldPainter(_gpu), hud, playback.Replay, AfterFirstFrame)
+                : Loop(new WorldPainter(_gpu), hud, overlay, AfterFirstFrame);
         }
         finally
         {
@@ -174,7 +182,8 @@ public sealed class WindowHost : IDesktopHost
 
         // With --autoplay the bot's finger and stick replace the player's; --levels counts finished levels.
         var bot = options.Autoplay ? new AutoplayBot(app, _session.Seed) : null;
-        var finishedLevels = options.Levels is null ? null : new FinishedLevels(app);
+        var recorder = _session.Recorder;
+        var finishedLevels = options.Levels is null && recorder is null ? null : new FinishedLevels(app);
         using var moments = options.ScreenshotsDirectory is null ? null : new ScreenshotMoments(app);
         for (var frame = 1; ; frame++)
         {
@@ -216,9 +225,14 @@ public sealed class WindowHost : IDesktopHost
                 }
 
                 _sceneMemory.AfterStep(app);
-                if (finishedLevels?.Poll() is not null && finishedLevels.Count >= options.Levels)
+                _session.Events?.Poll();
+                if (finishedLevels?.Poll() is { } outcome)
                 {
-                    last = true;
+                    recorder?.AddOutcome(outcome.ToJson());
+                    if (finishedLevels.Count >= options.Levels)
+                    {
+                        last = true;
+                    }
                 }
 
                 moment = moments?.Advance(host.FrameTime) ?? moment;
@@ -238,6 +252,7 @@ public sealed class WindowHost : IDesktopHost
             _damageNumbers.Draw(hud, app, _world.Frame.View, PortraitArea(window));
             hud.Draw(app);
             overlay.Draw(hud, window, app.Scenes.ActiveScene is null);
+            DrawNotice(hud, window);
             if (last && options.ScreenshotPath is not null && !SaveScreenshot(options.ScreenshotPath, $"Saved the last frame to {options.ScreenshotPath}."))
             {
                 status = ExitCode.Failure;
@@ -267,6 +282,223 @@ public sealed class WindowHost : IDesktopHost
                 rumble = afterFirstFrame();
             }
         }
+    }
+
+    /// <summary>
+    /// Plays the replay under the playback controls. The player's mouse and keys reach only the
+    /// controls; the game gets its recorded frames, with their recorded frame times and screen
+    /// size (the window takes that size, so the picture is the one recorded). Once the last frame
+    /// has played, the window stays until it is closed, showing whether the playback matched.
+    /// </summary>
+    private int PlaybackLoop(WorldPainter painter, HudRenderer hud, Replay replay, Func<SdlRumble?> afterFirstFrame)
+    {
+        SdlRumble? rumble = null;
+        var options = _session.Options;
+        var app = _session.Application;
+        var player = new ReplayPlayer(_session.Host, replay);
+        var controls = new ReplayControls(new ReplayTimeline(replay));
+        var finishedLevels = new FinishedLevels(app);
+        var results = new List<string>();
+        ReplayCheck? check = null;
+        var status = ExitCode.Success;
+        var shownSize = Vector2.Zero;
+        using var moments = options.ScreenshotsDirectory is null ? null : new ScreenshotMoments(app);
+        for (var frame = 1; ; frame++)
+        {
+            var last = Raylib.WindowShouldClose() || frame == options.Frames;
+            var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            ReadPlaybackKeys(controls);
+            controls.HandleMouse(
+                new MouseButtonSample(
+                    Raylib.IsMouseButtonPressed(MouseButton.Left),
+                    Raylib.IsMouseButtonDown(MouseButton.Left),
+                    Raylib.IsMouseButtonReleased(MouseButton.Left),
+                    Raylib.GetMousePosition()),
+                window,
+                player.Position);
+            var steps = controls.TakeFramesToPlay();
+            if (controls.SeekTarget is { } target)
+            {
+                controls.SeekTarget = null;
+                steps = Math.Max(steps, target - player.Position);
+            }
+
+            string? moment = null;
+            for (var step = 0; step < steps && !player.IsFinished; step++)
+            {
+                player.Step();
+                _sceneMemory.AfterStep(app);
+                _session.Events?.Poll();
+                if (finishedLevels.Poll() is { } outcome)
+                {
+                    var line = outcome.ToJson();
+                    results.Add(line);
+                    _session.Recorder?.AddOutcome(line);
+                }
+
+                moment = moments?.Advance(_session.Host.FrameTime) ?? moment;
+                if (moments is { Finished: true })
+                {
+                    last = true;
+                }
+            }
+
+            if (player.IsFinished && check is null)
+            {
+                check = ReplayCheck.Of(player, results, app.Preferences);
+                Log(check);
+            }
+
+            rumble?.Update();
+
+            // The recorded screen size is what the game's widgets were laid out for: the window follows it.
+            var screen = app.Ui.ScreenSize;
+            if (screen != shownSize)
+            {
+                shownSize = screen;
+                if (!_fullScreen && screen != window)
+                {
+                    Raylib.SetWindowSize((int)screen.X, (int)screen.Y);
+                }
+            }
+
+            var statusLine = check is null
+                ? controls.Paused ? "Paused" : controls.Speed switch { 1 => "Playing", 2 => "Playing 2×", _ => "Playing 4×" }
+                : check.Matches ? "Ended as recorded" : "Ended: it went another way (see the log)";
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(s_letterbox);
+            _world.Build(app);
+            painter.Draw(_world.Frame, PortraitArea(screen));
+            _damageNumbers.Draw(hud, app, _world.Frame.View, PortraitArea(screen));
+            hud.Draw(app);
+            DrawRecordedTouches(player);
+            controls.Draw(hud, window, player.Position, statusLine);
+            DrawNotice(hud, window);
+            if (last && options.ScreenshotPath is not null && !SaveScreenshot(options.ScreenshotPath, $"Saved the last frame to {options.ScreenshotPath}."))
+            {
+                status = ExitCode.Failure;
+            }
+
+            if (moment is not null && !SaveScreenshot(Path.Combine(options.ScreenshotsDirectory!, moment), $"Saved screenshot {moment}."))
+            {
+                status = ExitCode.Failure;
+            }
+
+            Raylib.EndDrawing();
+            if (frame == 1)
+            {
+                FirstFrameShown?.Invoke();
+                rumble = afterFirstFrame();
+            }
+
+            if (last)
+            {
+                if (check is null)
+                {
+                    check = ReplayCheck.Of(player, results, app.Preferences);
+                    Log(check);
+                }
+
+                app.Log.Info($"Window closed after {frame} frames.");
+                return check.Matches ? status : ExitCode.Failure;
+            }
+        }
+
+        void Log(ReplayCheck result)
+        {
+            if (result.Matches)
+            {
+                app.Log.Info(result.Summary);
+            }
+            else
+            {
+                app.Log.Error(result.Summary);
+            }
+        }
+    }
+
+    /// <summary>Rings where the recorded fingers are in the frame just played, so a viewer sees what the player touched.</summary>
+    private static void DrawRecordedTouches(ReplayPlayer player)
+    {
+        if (player.Position == 0)
+        {
+            return;
+        }
+
+        foreach (var touch in player.Replay.Frames[player.Position - 1].Touches)
+        {
+            var strong = touch.Phase is Engine.Input.TouchPhase.Began or Engine.Input.TouchPhase.Ended;
+            Raylib.DrawCircleV(touch.Position, 26f, new Color(255, 255, 255, strong ? 90 : 45));
+            Raylib.DrawRing(touch.Position, 22f, 26f, 0f, 360f, 32, new Color(255, 210, 80, strong ? 255 : 170));
+        }
+    }
+
+    private static void ReadPlaybackKeys(ReplayControls controls)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.K) || Raylib.IsKeyPressed(KeyboardKey.P) || Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            controls.TogglePause();
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressed(KeyboardKey.Period))
+        {
+            controls.StepOne();
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.One))
+        {
+            controls.SetSpeed(1);
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Two))
+        {
+            controls.SetSpeed(2);
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Four))
+        {
+            controls.SetSpeed(4);
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Up))
+        {
+            controls.ChangeSpeed(1);
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Down))
+        {
+            controls.ChangeSpeed(-1);
+        }
+    }
+
+    /// <summary>F9: the last minutes as a replay in the data folder, for a bug report; a line on screen says where.</summary>
+    private void SaveReplay()
+    {
+        var path = _session.SaveRecent("F9");
+        ShowNotice(path is null ? "No replay to save yet" : $"Replay saved: {Path.GetFileName(path)}");
+    }
+
+    private void ShowNotice(string text)
+    {
+        _notice.Set(text);
+        _noticeUntil = Raylib.GetTime() + 3.0;
+    }
+
+    /// <summary>A short line at the window's top (a saved replay), fading out.</summary>
+    private void DrawNotice(HudRenderer hud, Vector2 window)
+    {
+        var left = _noticeUntil - Raylib.GetTime();
+        if (left <= 0)
+        {
+            return;
+        }
+
+        var alpha = (byte)(255 * Math.Clamp(left / 0.5, 0, 1));
+        var height = MathF.Max(34f, window.Y * 0.045f);
+        var area = new Rectangle(window.X * 0.06f, window.Y * 0.09f, window.X * 0.88f, height);
+        Raylib.DrawRectangleRounded(area, 0.5f, 8, new Color((byte)12, (byte)14, (byte)22, (byte)(alpha * 0.85f)));
+        hud.DrawAligned(_notice, area, height * 0.5f, UiTextAlignment.MiddleCenter, new Color((byte)255, (byte)220, (byte)120, alpha));
     }
 
     private static bool FingerLiftedOffButton(Engine.Application app)
@@ -302,6 +534,11 @@ public sealed class WindowHost : IDesktopHost
         }
 
         _wasFocused = focused;
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F9))
+        {
+            SaveReplay();
+        }
 
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {

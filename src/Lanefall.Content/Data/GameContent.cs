@@ -9,9 +9,10 @@ public sealed class GameContent
 {
     public const string LevelsFolderName = "levels";
 
-    private GameContent(string folder, HeroData hero, WeaponsData weapons, EnemiesData enemies, IReadOnlyList<LevelData> levels)
+    private GameContent(string folder, string hash, HeroData hero, WeaponsData weapons, EnemiesData enemies, IReadOnlyList<LevelData> levels)
     {
         Folder = folder;
+        Hash = hash;
         Hero = hero;
         Weapons = weapons;
         Enemies = enemies;
@@ -22,6 +23,9 @@ public sealed class GameContent
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
     public string Folder { get; }
+
+    /// <summary>The <see cref="ContentHash"/> of the files as they were read: the same files give the same 64 hex digits.</summary>
+    public string Hash { get; }
 
     public HeroData Hero { get; }
 
@@ -42,13 +46,15 @@ public sealed class GameContent
     {
         ArgumentNullException.ThrowIfNull(folder);
         var report = new ContentReport();
-        var hero = ContentFile.Load(Path.Combine(folder, HeroDataLoader.FileName), report, HeroDataLoader.Read);
-        var weapons = ContentFile.Load(Path.Combine(folder, WeaponsFile.DefaultFileName), report, WeaponsFile.Read);
-        var enemies = ContentFile.Load(Path.Combine(folder, EnemyDataLoader.FileName), report, EnemyDataLoader.Read);
+        using var hash = new ContentHash();
+        var hero = Read(folder, HeroDataLoader.FileName, report, hash, HeroDataLoader.Read);
+        var weapons = Read(folder, WeaponsFile.DefaultFileName, report, hash, WeaponsFile.Read);
+        var enemies = Read(folder, EnemyDataLoader.FileName, report, hash, EnemyDataLoader.Read);
         var levels = new List<LevelData>();
         foreach (var path in LevelFiles(folder, report))
         {
-            var level = ContentFile.Load(path, report, root => LevelDataLoader.Read(root, EnemyDataLoader.Kinds));
+            var name = LevelsFolderName + "/" + Path.GetFileName(path);
+            var level = Read(folder, name, report, hash, root => LevelDataLoader.Read(root, EnemyDataLoader.Kinds));
             if (level is not null)
             {
                 levels.Add(level);
@@ -56,7 +62,20 @@ public sealed class GameContent
         }
 
         report.ThrowIfAny();
-        return new GameContent(folder, hero!, weapons!, enemies!, levels);
+        return new GameContent(folder, hash.Finish(), hero!, weapons!, enemies!, levels);
+    }
+
+    /// <summary>Reads one file, adds the text read to the hash (so the hash is of what was checked), and checks it.</summary>
+    private static T? Read<T>(string folder, string name, ContentReport report, ContentHash hash, Func<ContentNode, T?> read)
+    {
+        var text = ContentFile.ReadText(Path.Combine(folder, name), report);
+        if (text is null)
+        {
+            return default;
+        }
+
+        hash.Add(name, text);
+        return ContentFile.Parse(text, Path.GetFileName(name), report, read);
     }
 
     /// <summary>The level files in play order; a fault when there is none.</summary>

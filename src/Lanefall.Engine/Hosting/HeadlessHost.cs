@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanefall.Engine.Input;
+using Lanefall.Engine.Replays;
 
 namespace Lanefall.Engine.Hosting;
 
@@ -24,12 +25,51 @@ public sealed class HeadlessHost
     /// <summary>Real seconds each frame lasts.</summary>
     public float FrameTime { get; set; } = DefaultFrameTime;
 
+    /// <summary>The recorder attached to this host, which sees every frame's input and every command; null when none records it.</summary>
+    public ReplayRecorder? Recorder { get; internal set; }
+
+    private readonly Dictionary<int, Action<float>> _commands = new();
+
+    /// <summary>
+    /// Names something the host does to the game between frames (a pause from a key, a switch of a
+    /// settings panel) by <paramref name="id"/>, so that it is done through <see cref="RunCommand"/>
+    /// and a replay can do it again at the same moment.
+    /// </summary>
+    public void RegisterCommand(int id, Action<float> handler)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(id);
+        ArgumentNullException.ThrowIfNull(handler);
+        if (!_commands.TryAdd(id, handler))
+        {
+            throw new ArgumentException($"Command {id} is registered already.", nameof(id));
+        }
+
+    }
+
+    /// <summary>True when <paramref name="id"/> names a registered command.</summary>
+    public bool HasCommand(int id) => _commands.ContainsKey(id);
+
+    /// <summary>Does the registered command <paramref name="id"/> now, between frames; a recorder notes it for the next frame.</summary>
+    public void RunCommand(int id, float argument = 0f)
+    {
+        if (!_commands.TryGetValue(id, out var handler))
+        {
+            throw new ArgumentException($"No command {id} is registered.", nameof(id));
+        }
+
+        Application.MakeCurrent();
+        Recorder?.OnCommand(id, argument);
+        handler(argument);
+    }
+
     /// <summary>Runs one frame with the given touches and steering direction.</summary>
     public void Step(ReadOnlySpan<Touch> touches, Vector2 steering = default)
     {
         Application.MakeCurrent();
+        Recorder?.BeforeStep(touches, steering);
         Application.Input.SetFrame(touches, steering);
         Application.Step(FrameTime);
+        Recorder?.AfterStep();
     }
 
     /// <summary>Runs <paramref name="frames"/> frames with no input.</summary>
