@@ -33,6 +33,8 @@ internal static class ReplayFile
 
     public const int MaxPerFrame = 64;
 
+    public const int MaxRoutineSlots = 1 << 20;
+
     /// <summary>The longest frame a replay may give, in seconds (the clock caps what it simulates far below).</summary>
     public const float MaxFrameTime = 3600f;
 
@@ -86,6 +88,13 @@ internal static class ReplayFile
         WriteRandom(b, start.EffectsRandom);
         b.WriteSingle(start.ScreenSize.X);
         b.WriteSingle(start.ScreenSize.Y);
+        b.WriteVarUInt((ulong)start.RoutineSlotCount);
+        b.WriteVarUInt((ulong)start.FreeRoutineSlots.Count);
+        foreach (var slot in start.FreeRoutineSlots)
+        {
+            b.WriteVarUInt((ulong)slot);
+        }
+
         return Section(SectionKind.Header, b.Span);
     }
 
@@ -254,7 +263,18 @@ internal static class ReplayFile
             Random = ReadRandom(ref r),
             EffectsRandom = ReadRandom(ref r),
             ScreenSize = ReadScreenSize(ref r),
+            RoutineSlotCount = r.ReadCount(MaxRoutineSlots, "routine slots"),
+            FreeRoutineSlots = ReadFreeSlots(ref r),
         };
+        var seen = new HashSet<int>();
+        foreach (var slot in start.FreeRoutineSlots)
+        {
+            if (slot >= start.RoutineSlotCount || !seen.Add(slot))
+            {
+                throw r.Fault("lists its free routine slots wrongly");
+            }
+        }
+
         if (!double.IsFinite(start.Time) || !double.IsFinite(start.UnscaledTime) || !(start.TimeScale >= 0) || float.IsInfinity(start.TimeScale)
             || !float.IsFinite(start.DeltaTime) || !float.IsFinite(start.UnscaledDeltaTime) || IsZero(start.Random) || IsZero(start.EffectsRandom))
         {
@@ -455,6 +475,18 @@ internal static class ReplayFile
                 ? r.Fault($"gives frame {frame} its fields out of order")
                 : new ReplayFormatException($"Frame {frame} of the replay holds a field this game does not know (tag {(byte)field}): it was written by a newer game, or it is damaged.");
         }
+    }
+
+    private static int[] ReadFreeSlots(ref ByteReader r)
+    {
+        var count = r.ReadCount(MaxRoutineSlots, "free routine slots");
+        var slots = new int[count];
+        for (var i = 0; i < count; i++)
+        {
+            slots[i] = r.ReadCount(MaxRoutineSlots, "as a routine slot");
+        }
+
+        return slots;
     }
 
     private static Vector2 ReadScreenSize(ref ByteReader r)

@@ -233,9 +233,9 @@ public sealed class ReplayRecorder
 
     private void OnSceneBuilding(int buildIndex)
     {
-        // A replay begins in a new application, whose persistent scene is empty: a load with kept
-        // objects around is no point to begin at.
-        if (_application.Scenes.Persistent.RootObjects.Count != 0)
+        // A replay begins in a new application, whose persistent scene is empty and runs no routine:
+        // a load with kept objects or routines around is no point to begin at.
+        if (!ReplayStart.CanCapture(_application))
         {
             _pending = null;
             return;

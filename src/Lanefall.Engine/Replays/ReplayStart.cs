@@ -46,11 +46,25 @@ public sealed record ReplayStart
     /// <summary>The screen size the widgets were laid out for.</summary>
     public required Vector2 ScreenSize { get; init; }
 
+    /// <summary>Routine slots made so far; routines resume in slot order.</summary>
+    public required int RoutineSlotCount { get; init; }
+
+    /// <summary>The free routine slots, the one a new routine takes first at the front (all of them: no routine runs at a load).</summary>
+    public required IReadOnlyList<int> FreeRoutineSlots { get; init; }
+
+    /// <summary>True when <paramref name="application"/> can be captured now: no routine is under way (none can be carried into a new application).</summary>
+    public static bool CanCapture(Application application)
+    {
+        ArgumentNullException.ThrowIfNull(application);
+        return application.Routines.RunningCount == 0 && application.Scenes.Persistent.RootObjects.Count == 0;
+    }
+
     /// <summary>The state of <paramref name="application"/> now, about to build scene <paramref name="sceneBuildIndex"/>.</summary>
     public static ReplayStart Capture(Application application, int sceneBuildIndex)
     {
         ArgumentNullException.ThrowIfNull(application);
         var clock = application.Clock;
+        var (slotCount, freeSlots) = application.Routines.CaptureSlots();
         return new ReplayStart
         {
             SceneBuildIndex = sceneBuildIndex,
@@ -65,6 +79,8 @@ public sealed record ReplayStart
             Random = application.Random.SaveState(),
             EffectsRandom = application.Effects.Random.SaveState(),
             ScreenSize = application.Ui.ScreenSize,
+            RoutineSlotCount = slotCount,
+            FreeRoutineSlots = freeSlots,
         };
     }
 
@@ -84,6 +100,7 @@ public sealed record ReplayStart
         application.Random.RestoreState(Random);
         application.Effects.Random.RestoreState(EffectsRandom);
         application.Ui.ScreenSize = ScreenSize;
+        application.Routines.RestoreSlots(RoutineSlotCount, FreeRoutineSlots.ToArray());
         application.Scenes.RestoreLoadCount(SceneLoadCount);
         application.Scenes.LoadSceneNow(SceneBuildIndex);
     }
