@@ -12,7 +12,9 @@ namespace Lanefall.Desktop;
 /// </summary>
 public static class CommandLine
 {
-    public const string ProgramName = "Lanefall.Desktop";
+    /// <summary>The name messages give the program: that of a release's executable, else the project's.</summary>
+    public static string ProgramName { get; } =
+        Path.GetFileNameWithoutExtension(Environment.ProcessPath) is "Lanefall" ? "Lanefall" : "Lanefall.Desktop";
 
     /// <summary>Most frames stepped per frame drawn with <c>--time-lapse</c>.</summary>
     public const int MaxTimeLapse = 60;
@@ -28,12 +30,22 @@ public static class CommandLine
         new("--screenshots", "DIR", "save start.png, battle.png, duel.png and end.png of the first level into DIR, then quit",
             static (options, value) => TryFullPath(value, out var path) ? options with { ScreenshotsDirectory = path } : null,
             "a folder path"),
+        new("--window-size", "WxH", "open the window at W by H pixels for this run (the saved size stays)",
+            static (options, value) => WindowSize.Parse(value) is { } size ? options with { WindowSize = size } : null,
+            $"a size such as 1280x720, each side from {Settings.DesktopSettings.MinimumWidth} to {Settings.DesktopSettings.MaximumSide}"),
         new("--data-dir", "DIR", "user data folder for saves and the log (created if missing)",
             static (options, value) => TryFullPath(value, out var path) ? options with { DataDirectory = path } : null,
             "a folder path"),
         new("--content-dir", "DIR", "read the game's data files from DIR instead of the content folder beside the executable",
             static (options, value) => TryFullPath(value, out var path) ? options with { ContentDirectory = path } : null,
             "a folder path"),
+        new("--check-content", "DIR", "check the data files (of DIR, else of --content-dir or the content folder) and exit: 0 when they are good, 2 with their faults",
+            static (options, value) => value.Length == 0
+                ? options with { CheckContent = true }
+                : TryFullPath(value, out var path) ? options with { CheckContent = true, CheckContentDirectory = path } : null,
+            "a folder path", ValueOptional: true),
+        new("--watch-content", null, "reload the data files when one changes and restart the level (F5 does it by hand); faults are shown in the window",
+            static (options, _) => options with { WatchContent = true }, null),
         new("--seed", "N", "seed of the random numbers, to replay a run (default: a new one, written to the log)",
             static (options, value) => ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed) ? options with { Seed = seed } : null,
             "a whole number from 0 to 18446744073709551615"),
@@ -63,6 +75,8 @@ public static class CommandLine
             static (options, _) => options with { SdkTest = true }, null),
         new("--social-fail", null, "make the local social SDK fail to start (the log shows the failure)",
             static (options, _) => options with { SocialFails = true }, null),
+        new("--version", null, "show the game's version and exit",
+            static (options, _) => options with { ShowVersion = true }, null),
         new("--help", null, "show this help and exit",
             static (options, _) => options with { ShowHelp = true }, null, Alias: "-h"),
     ];
@@ -129,6 +143,15 @@ public static class CommandLine
             else if (equals >= 0)
             {
                 value = argument[(equals + 1)..];
+                if (value.Length == 0 && flag.ValueOptional)
+                {
+                    return Fail(options, $"{flag.Name} expects {flag.Expected} after '=', got nothing");
+                }
+            }
+            else if (flag.ValueOptional)
+            {
+                // An optional value is the next argument only when that is not a flag of its own.
+                value = i + 1 < args.Count && !args[i + 1].StartsWith('-') ? args[++i] : string.Empty;
             }
             else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
             {
@@ -148,11 +171,33 @@ public static class CommandLine
             options = updated;
         }
 
-        return new CommandLineResult(options, options.ShowHelp ? null : CheckCombination(options));
+        // Help, the version and the content check answer and exit: the flags of a run do not matter to them.
+        var answersAndExits = options.ShowHelp || options.ShowVersion;
+        return new CommandLineResult(options, answersAndExits ? null : CheckCombination(options));
     }
 
     private static string? CheckCombination(LaunchOptions options)
     {
+        if (options.CheckContentDirectory is not null && options.ContentDirectory is not null)
+        {
+            return "--check-content DIR and --content-dir DIR both name the folder to check; give it once";
+        }
+
+        if (options.CheckContent)
+        {
+            return null;
+        }
+
+        if (options.WatchContent && options.Headless)
+        {
+            return "--watch-content restarts the level in the window; it cannot be combined with --headless";
+        }
+
+        if (options.WatchContent && (options.Preview || options.SdkTest))
+        {
+            return "--watch-content reloads the game's levels; --preview and --sdk-test show none";
+        }
+
         if (options.Headless && options.ScreenshotPath is not null)
         {
             return "--screenshot needs a window; it cannot be combined with --headless";
@@ -161,6 +206,11 @@ public static class CommandLine
         if (options.Headless && options.ScreenshotsDirectory is not null)
         {
             return "--screenshots needs a window; it cannot be combined with --headless";
+        }
+
+        if (options.Headless && options.WindowSize is not null)
+        {
+            return "--window-size needs a window; it cannot be combined with --headless";
         }
 
         if (options.Preview && options.SdkTest)
@@ -173,7 +223,7 @@ public static class CommandLine
             return "--replay-to-save needs --replay FILE: it says where a replay's progress goes";
         }
 
-        if (options.ReplayPath is not null && FirstOf((options.Autoplay, "--autoplay"), (options.Seed is not null, "--seed"), (options.Preview, "--preview"), (options.SdkTest, "--sdk-test"), (options.SocialFails, "--social-fail"), (options.TimeLapse is not null, "--time-lapse")) is { } clash)
+        if (options.ReplayPath is not null && FirstOf((options.Autoplay, "--autoplay"), (options.Seed is not null, "--seed"), (options.Preview, "--preview"), (options.SdkTest, "--sdk-test"), (options.SocialFails, "--social-fail"), (options.TimeLapse is not null, "--time-lapse"), (options.WatchContent, "--watch-content")) is { } clash)
         {
             return $"--replay plays what was recorded, with the recording's own seed and settings: it cannot be combined with {clash}";
         }
@@ -262,7 +312,7 @@ public static class CommandLine
         var columns = new List<(string Left, string Help)>();
         foreach (var flag in s_flags)
         {
-            var left = flag.ValueName is null ? flag.Name : $"{flag.Name} {flag.ValueName}";
+            var left = flag.ValueName is null ? flag.Name : flag.ValueOptional ? $"{flag.Name} [{flag.ValueName}]" : $"{flag.Name} {flag.ValueName}";
             if (flag.Alias is not null)
             {
                 left += ", " + flag.Alias;
@@ -289,16 +339,20 @@ public static class CommandLine
         text.Append('\n');
         text.Append("The data folder defaults to $XDG_DATA_HOME/lanefall (else ~/.local/share/lanefall) on Linux,\n");
         text.Append("%APPDATA%\\Lanefall on Windows and ~/Library/Application Support/Lanefall on macOS.\n");
-        text.Append("Exit status: 0 done, 1 failed while running, 2 bad command line or could not start.\n");
+        text.Append("Exit status: 0 done, 1 failed while running, 2 bad command line, could not start or data files with faults.\n");
         return text.ToString();
     }
 
-    /// <summary>One flag. <see cref="Apply"/> returns the updated options, or null when the value is malformed.</summary>
+    /// <summary>
+    /// One flag. <see cref="Apply"/> returns the updated options, or null when the value is malformed.
+    /// A flag whose value is optional gets an empty value when none follows.
+    /// </summary>
     private sealed record Flag(
         string Name,
         string? ValueName,
         string Help,
         Func<LaunchOptions, string, LaunchOptions?> Apply,
         string? Expected,
-        string? Alias = null);
+        string? Alias = null,
+        bool ValueOptional = false);
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Lanefall.Content;
 using Lanefall.Content.Replays;
 using Lanefall.Content.Scenes;
@@ -95,9 +96,10 @@ public sealed class DesktopSession : IDisposable
 
         SettingsFile = new SettingsFile(dataDirectory, Application.Log);
         Settings = SettingsFile.Load();
-        // A replay shakes as its recording did, whatever the player's own setting.
-        Application.Tweens.ShakeStrengthFactor = replay?.Settings.ScreenShake ?? Settings.ShakeFactor;
         Audio.MasterVolume = Settings.MasterVolume;
+        // A replay shakes and lays the interface out as its recording did, whatever the player's own settings.
+        Application.Tweens.ShakeStrengthFactor = replay?.Settings.ScreenShake ?? Settings.ShakeFactor;
+        Application.Ui.Scale = replay?.Settings.InterfaceScale ?? Settings.InterfaceScale;
 
         // Before any scene: a recording begins at the first scene load.
         if (recordFile is not null || (!options.Headless && replay is null))
@@ -162,18 +164,26 @@ public sealed class DesktopSession : IDisposable
     /// <summary>Notes the level's events into <see cref="Recorder"/>; null without one. Poll after each frame.</summary>
     public LevelEventWatcher? Events { get; }
 
-    /// <summary>Applies and saves changed settings (volume and shake at once; the window applies its own).</summary>
+    /// <summary>
+    /// Applies and saves changed settings (volume, shake and the interface's size at once; the
+    /// window applies its own). Shake and size change play, so a played run changes them as host
+    /// commands, which recordings hold; a replay keeps those it was recorded with.
+    /// </summary>
     public void ChangeSettings(DesktopSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
         Settings = settings.Normalized();
-        // A replay keeps the shake it was recorded with; a played run changes it as a command, which recordings hold.
+        Audio.MasterVolume = Settings.MasterVolume;
         if (Playback is null && Application.Tweens.ShakeStrengthFactor != Settings.ShakeFactor)
         {
             Host.RunCommand((int)HostCommand.ScreenShake, Settings.ShakeFactor);
         }
 
-        Audio.MasterVolume = Settings.MasterVolume;
+        if (Playback is null && Application.Ui.Scale != Settings.InterfaceScale)
+        {
+            Host.RunCommand((int)HostCommand.InterfaceScale, Settings.InterfaceScale);
+        }
+
         SettingsFile.Save(Settings);
     }
 
@@ -189,7 +199,11 @@ public sealed class DesktopSession : IDisposable
 
     public ILogSink LogSink => _sink;
 
-    private PlaySettings CurrentPlaySettings => new(Scenes, Application.Tweens.ShakeStrengthFactor, _socialFails);
+    /// <summary>The log's first line: the game's version and the platform it runs on.</summary>
+    public static string StartLine =>
+        $"Lanefall {GameVersion.Text} on {RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}";
+
+    private PlaySettings CurrentPlaySettings => new(Scenes, Application.Tweens.ShakeStrengthFactor, Application.Ui.Scale, _socialFails);
 
     /// <summary>
     /// Prepares the data folder, the log and the application. Returns null with a message for the
@@ -241,6 +255,9 @@ public sealed class DesktopSession : IDisposable
             folderLock.Dispose();
             return null;
         }
+
+        // The first line of every log names the build, so that a report can be matched to it.
+        sink.Write(LogLevel.Info, StartLine);
 
         FileStream? recordFile = null;
         if (options.RecordPath is not null)

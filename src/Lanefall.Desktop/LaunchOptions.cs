@@ -12,11 +12,17 @@ public sealed record LaunchOptions
     /// <summary>Full path of the folder that receives the first level's start, battle, duel and end pictures.</summary>
     public string? ScreenshotsDirectory { get; init; }
 
+    /// <summary>The window's size for this run only, instead of the one in the settings (screenshots keep it too).</summary>
+    public WindowSize? WindowSize { get; init; }
+
     /// <summary>Full path of the user data folder chosen on the command line, instead of the platform's default.</summary>
     public string? DataDirectory { get; init; }
 
     /// <summary>Full path of the folder of data files chosen on the command line, instead of the one beside the executable.</summary>
     public string? ContentDirectory { get; init; }
+
+    /// <summary>The folder of data files this run reads: the one named on the command line, else the one beside the executable.</summary>
+    public string ContentFolder => CheckContentDirectory ?? ContentDirectory ?? Content.Data.GameContent.DefaultFolder;
 
     /// <summary>Seed of the application's random source; a fresh one, written to the log, when absent.</summary>
     public ulong? Seed { get; init; }
@@ -55,6 +61,17 @@ public sealed record LaunchOptions
 
     /// <summary>With <see cref="ReplayPath"/>: the replay plays on the data folder's own save, so its progress becomes the player's.</summary>
     public bool ReplayToSave { get; init; }
+
+    /// <summary>Check the data files and exit, writing nothing and opening no window.</summary>
+    public bool CheckContent { get; init; }
+
+    /// <summary>Full path of the folder that <c>--check-content DIR</c> names; the content folder of the run when absent.</summary>
+    public string? CheckContentDirectory { get; init; }
+
+    /// <summary>Reload the data files when one changes and restart the current level in the window.</summary>
+    public bool WatchContent { get; init; }
+
+    public bool ShowVersion { get; init; }
 
     public bool ShowHelp { get; init; }
 }

@@ -1,3 +1,4 @@
+using Lanefall.Content;
 using Lanefall.Content.Data;
 using Lanefall.Content.Scenes;
 using Lanefall.Desktop.Replays;
@@ -9,6 +10,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         var command = CommandLine.Parse(args);
         if (!command.Succeeded)
         {
@@ -25,6 +27,18 @@ public static class Program
             return ExitCode.Success;
         }
 
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine($"Lanefall {GameVersion.Text}");
+            return ExitCode.Success;
+        }
+
+        // Before the display and the data folder: a check needs neither and leaves no trace.
+        if (options.CheckContent)
+        {
+            return ContentLaunch.Check(options.ContentFolder, Console.Out, Console.Error);
+        }
+
         // With a display, the window opens while a worker loads the content and the game.
         using var probe = new X11Probe();
         var problem = options.Headless ? null : DisplayCheck.FindProblem(probe);
@@ -34,7 +48,7 @@ public static class Program
         }
 
         // Before any window: a bad data file stops the launch with its faults on standard error.
-        var content = ContentLaunch.TryLoad(options.ContentDirectory ?? GameContent.DefaultFolder, Console.Error);
+        var content = ContentLaunch.TryLoad(options.ContentFolder, Console.Error);
         if (content is null)
         {
             return ExitCode.CannotStart;
@@ -69,6 +83,7 @@ public static class Program
         var app = session.Application;
         if (session.Scenes == PlaySettings.GameScenes)
         {
+            app.Log.Info($"Content: {content.Levels.Count} levels from {content.Folder}, hash {content.Hash}.");
             GameScenes.Register(app, content);
         }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanefall.Content.Autoplay;
 using Lanefall.Desktop.Audio;
+using Lanefall.Desktop.Editing;
 using Lanefall.Desktop.Hud;
 using Lanefall.Desktop.Input;
 using Lanefall.Desktop.Rendering;
@@ -14,8 +15,8 @@ namespace Lanefall.Desktop;
 
 /// <summary>
 /// The window and its frame loop: read the mouse, touches, keys and pad; step the application by
-/// the real frame time (the application's clock caps it); draw the world into the portrait
-/// rectangle, the HUD over it and the window's own overlay on top; present. Esc pauses (it never
+/// the real frame time (the application's clock caps it); draw the world over the whole window,
+/// the HUD over it and the window's own overlay on top; present. Esc pauses (it never
 /// closes the window); the close button ends the run. The last minutes are kept for a replay, which
 /// F9 (and a crash) writes into the data folder. With <c>--replay</c> the window plays a replay
 /// instead, under its playback controls (<see cref="ReplayControls"/>).
@@ -36,15 +37,19 @@ public sealed class WindowHost : IDesktopHost
     private readonly (int Id, Vector2 Position)[] _realTouches = new (int, Vector2)[Engine.Input.TouchInput.MaxTouches];
     private readonly WorldBuilder _world = new();
     private readonly DamageNumbers _damageNumbers = new();
+    private readonly WorldLabels _worldLabels = new();
     private readonly SceneMemory _sceneMemory = new();
     private readonly PauseControl _pause;
     private readonly GpuResources _gpu;
     private readonly HudFont _font;
+    private readonly ResizeWatcher _resizes = new();
     private readonly EncodedText _notice = new(string.Empty);
     private double _noticeUntil;
     // Only a window that had the focus can lose it: one that opens without it (no window manager) is not paused.
     private bool _wasFocused;
     private bool _fullScreen;
+    // A size set for the run (the flag, or a screenshot run): the player's saved size is neither used nor changed.
+    private bool _fixedSize;
 
     /// <summary>
     /// A host for the window <see cref="Startup.WindowLaunch"/> has opened, still hidden, with the
@@ -68,12 +73,28 @@ public sealed class WindowHost : IDesktopHost
     {
         var log = _session.Application.Log;
         var settings = _session.Settings;
-        // A run that saves a screenshot keeps the default size, so its picture does not depend on the player's settings.
-        var shooting = _session.Options.ScreenshotPath is not null || _session.Options.ScreenshotsDirectory is not null;
-        var resized = !shooting && (settings.WindowWidth != DefaultWidth || settings.WindowHeight != DefaultHeight);
+        var options = _session.Options;
+        var monitor = MonitorSize();
+        if (options.WindowSize is { } asked && monitor.Width > 0 && (asked.Width > monitor.Width || asked.Height > monitor.Height))
+        {
+            Console.Error.WriteLine($"{CommandLine.ProgramName}: --window-size {asked} does not fit the screen ({monitor})");
+            Console.Error.WriteLine();
+            Console.Error.Write(CommandLine.Usage);
+            return ExitCode.CannotStart;
+        }
+
+        // The flag's size holds for its run, and a run that saves a screenshot keeps the default size
+        // unless the flag sets one, so its picture does not depend on the player's settings. Otherwise
+        // the saved size, brought inside this monitor.
+        var shooting = options.ScreenshotPath is not null || options.ScreenshotsDirectory is not null;
+        _fixedSize = shooting || options.WindowSize is not null;
+        var start = options.WindowSize
+            ?? (shooting ? new WindowSize(DefaultWidth, DefaultHeight) : WindowFit.Inside(new WindowSize(settings.WindowWidth, settings.WindowHeight), monitor));
+        var resized = start != new WindowSize(DefaultWidth, DefaultHeight);
+        _resizes.Requested(start);
         if (resized)
         {
-            Raylib.SetWindowSize(settings.WindowWidth, settings.WindowHeight);
+            ResizeWindow(start);
         }
 
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -110,7 +131,7 @@ public sealed class WindowHost : IDesktopHost
         var overlay = new DesktopOverlay(_pause) { Settings = settings, GameSwitches = new GameSwitches(_session.Application, _session.Host) };
         overlay.SettingsChanged += ApplySettings;
         overlay.Clicked += () => _session.Audio.Play(s_click, 0.7f);
-        if (settings.FullScreen && !shooting)
+        if (settings.FullScreen && !_fixedSize)
         {
             SetFullScreen(true, overlay);
         }
@@ -144,7 +165,7 @@ public sealed class WindowHost : IDesktopHost
 
             if (!changed.FullScreen && (changed.WindowWidth != before.WindowWidth || changed.WindowHeight != before.WindowHeight))
             {
-                Raylib.SetWindowSize(changed.WindowWidth, changed.WindowHeight);
+                ResizeWindow(new WindowSize(changed.WindowWidth, changed.WindowHeight));
             }
         }
     }
@@ -185,11 +206,16 @@ public sealed class WindowHost : IDesktopHost
         var recorder = _session.Recorder;
         var finishedLevels = options.Levels is null && recorder is null ? null : new FinishedLevels(app);
         using var moments = options.ScreenshotsDirectory is null ? null : new ScreenshotMoments(app);
+
+        // Level makers' reload: F5, and saved changes with --watch-content; none in a player's run.
+        var reload = ContentReload.ForRun(app, options);
+        var faults = new ContentFaultPanel(_font);
         for (var frame = 1; ; frame++)
         {
             var last = Raylib.WindowShouldClose() || frame == options.Frames;
             var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             app.Ui.ScreenSize = window;
+            RememberDraggedSize(window, overlay);
 
             ReadKeys(overlay);
             var steering = ReadSteering();
@@ -208,12 +234,19 @@ public sealed class WindowHost : IDesktopHost
             var realCount = ReadRealTouches();
             var touches = _touches.Build(mouseTouch, _realTouches.AsSpan(0, realCount));
 
+            // Level makers' reload, by the real time of the frame: it restarts the level at the end of the next step.
+            if (reload?.Update(Raylib.GetFrameTime(), Raylib.IsKeyPressed(KeyboardKey.F5)) == true)
+            {
+                // Other data files play from here: what was recorded before cannot be played on them.
+                recorder?.ChangeContent(reload.ContentHash!);
+            }
+
             // A time-lapse steps the bot's game several fixed frames per frame drawn; otherwise one frame of real time.
             string? moment = null;
-            var steps = bot is not null && options.TimeLapse is { } lapse ? lapse : 1;
-            for (var step = 0; step < steps && (step == 0 || !last); step++)
+            var lapse = bot is null ? null : options.TimeLapse;
+            for (var step = 0; step < (lapse ?? 1) && (step == 0 || !last); step++)
             {
-                host.FrameTime = steps > 1 || options.TimeLapse is not null ? Engine.Hosting.HeadlessHost.DefaultFrameTime : Raylib.GetFrameTime();
+                host.FrameTime = lapse is null ? Raylib.GetFrameTime() : Engine.Hosting.HeadlessHost.DefaultFrameTime;
                 if (bot is not null)
                 {
                     bot.Decide();
@@ -247,10 +280,13 @@ public sealed class WindowHost : IDesktopHost
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(s_letterbox);
-            _world.Build(app);
-            painter.Draw(_world.Frame, PortraitArea(window));
-            _damageNumbers.Draw(hud, app, _world.Frame.View, PortraitArea(window));
-            hud.Draw(app);
+            DrawGame(painter, hud, window);
+            if (reload is not null)
+            {
+                // Under the window's own overlay, so the settings panel and the pause card stay on top.
+                faults.Draw(hud, window, reload);
+            }
+
             overlay.Draw(hud, window, app.Scenes.ActiveScene is null);
             DrawNotice(hud, window);
             if (last && options.ScreenshotPath is not null && !SaveScreenshot(options.ScreenshotPath, $"Saved the last frame to {options.ScreenshotPath}."))
@@ -368,10 +404,7 @@ public sealed class WindowHost : IDesktopHost
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(s_letterbox);
-            _world.Build(app);
-            painter.Draw(_world.Frame, PortraitArea(screen));
-            _damageNumbers.Draw(hud, app, _world.Frame.View, PortraitArea(screen));
-            hud.Draw(app);
+            DrawGame(painter, hud, screen);
             DrawRecordedTouches(player);
             controls.Draw(hud, window, player.Position, statusLine);
             DrawNotice(hud, window);
@@ -416,6 +449,20 @@ public sealed class WindowHost : IDesktopHost
                 app.Log.Error(result.Summary);
             }
         }
+    }
+
+    /// <summary>The world over the window, its labels and damage numbers, then the HUD.</summary>
+    private void DrawGame(WorldPainter painter, HudRenderer hud, Vector2 window)
+    {
+        var app = _session.Application;
+        _world.FlashScale = _session.Settings.FlashFactor;
+        hud.Pulses = !_session.Settings.ReduceFlashes;
+        _world.Build(app);
+        var worldArea = WorldArea(window);
+        painter.Draw(_world.Frame, worldArea);
+        _worldLabels.Draw(hud, app, _world.Frame.View, worldArea);
+        _damageNumbers.Draw(hud, app, _world.Frame.View, worldArea);
+        hud.Draw(app);
     }
 
     /// <summary>Rings where the recorded fingers are in the frame just played, so a viewer sees what the player touched.</summary>
@@ -515,15 +562,44 @@ public sealed class WindowHost : IDesktopHost
         return false;
     }
 
-    /// <summary>The HUD's portrait reference fitted into the window, centred: the world is drawn there and bars fill the rest.</summary>
-    internal static Rectangle PortraitArea(Vector2 window)
+    /// <summary>Sets the window's size and centres it on its monitor: a window grown where it stood would run off a smaller screen.</summary>
+    private void ResizeWindow(WindowSize size)
     {
-        var reference = Canvas.DefaultReferenceResolution;
-        var scale = MathF.Min(window.X / reference.X, window.Y / reference.Y);
-        var size = reference * scale;
-        var offset = (window - size) * 0.5f;
-        return new Rectangle(MathF.Round(offset.X), MathF.Round(offset.Y), MathF.Round(size.X), MathF.Round(size.Y));
+        _resizes.Requested(size);
+        Raylib.SetWindowSize(size.Width, size.Height);
+        var monitorIndex = Raylib.GetCurrentMonitor();
+        var monitor = MonitorSize();
+        if (monitor.Width > 0)
+        {
+            var (x, y) = WindowFit.Centred(size, Raylib.GetMonitorPosition(monitorIndex), monitor);
+            Raylib.SetWindowPosition(x, y);
+        }
     }
+
+    /// <summary>The size of the monitor the window is on; zero sides when the window layer does not know it.</summary>
+    private static WindowSize MonitorSize()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        return new WindowSize(Math.Max(0, Raylib.GetMonitorWidth(monitor)), Math.Max(0, Raylib.GetMonitorHeight(monitor)));
+    }
+
+    /// <summary>A size the player dragged the window to is saved once it has settled, so the next start opens at it.</summary>
+    private void RememberDraggedSize(Vector2 window, DesktopOverlay overlay)
+    {
+        if (_fixedSize)
+        {
+            return;
+        }
+
+        if (_resizes.Update(new WindowSize((int)window.X, (int)window.Y), _fullScreen) is { } dragged)
+        {
+            _session.ChangeSettings(_session.Settings with { WindowWidth = dragged.Width, WindowHeight = dragged.Height });
+            overlay.Settings = _session.Settings;
+        }
+    }
+
+    /// <summary>Where the world is drawn: the whole window, whatever its shape (the view widens with it).</summary>
+    internal static Rectangle WorldArea(Vector2 window) => new(0f, 0f, MathF.Max(0f, window.X), MathF.Max(0f, window.Y));
 
     private void ReadKeys(DesktopOverlay overlay)
     {
@@ -610,7 +686,7 @@ public sealed class WindowHost : IDesktopHost
         return count;
     }
 
-    /// <summary>Full screen as a borderless window over the whole monitor (a portrait game keeps its bars; the monitor's mode is not changed).</summary>
+    /// <summary>Full screen as a borderless window over the whole monitor (the monitor's mode is not changed).</summary>
     private void SetFullScreen(bool on, DesktopOverlay? overlay)
     {
         if (on == _fullScreen)
@@ -622,7 +698,7 @@ public sealed class WindowHost : IDesktopHost
         _fullScreen = on;
         if (!on)
         {
-            Raylib.SetWindowSize(_session.Settings.WindowWidth, _session.Settings.WindowHeight);
+            ResizeWindow(WindowFit.Inside(new WindowSize(_session.Settings.WindowWidth, _session.Settings.WindowHeight), MonitorSize()));
         }
 
         if (overlay is not null)

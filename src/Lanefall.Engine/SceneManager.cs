@@ -53,6 +53,9 @@ public sealed class SceneManager
     /// <summary>True when a scene is registered under <paramref name="buildIndex"/>.</summary>
     public bool IsRegistered(int buildIndex) => _registered.ContainsKey(buildIndex);
 
+    /// <summary>Takes a scene out of the build; the active scene, if it is that one, plays on until the next load.</summary>
+    public bool Unregister(int buildIndex) => _registered.Remove(buildIndex);
+
     /// <summary>Asks for a scene load at the end of this frame; the latest request of a frame wins.</summary>
     public void LoadScene(int buildIndex)
     {

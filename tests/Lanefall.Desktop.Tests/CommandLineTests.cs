@@ -12,6 +12,9 @@ public class CommandLineTests
         { ["--screenshot", "out/Shot.PNG"], new LaunchOptions { ScreenshotPath = Path.GetFullPath("out/Shot.PNG") } },
         { ["--autoplay", "--screenshots", "shots", "--frames", "20000"], new LaunchOptions { Autoplay = true, ScreenshotsDirectory = Path.GetFullPath("shots"), Frames = 20000 } },
         { ["--data-dir", "save dir"], new LaunchOptions { DataDirectory = Path.GetFullPath("save dir") } },
+        { ["--window-size", "1280x720"], new LaunchOptions { WindowSize = new WindowSize(1280, 720) } },
+        { ["--window-size=2560×1080"], new LaunchOptions { WindowSize = new WindowSize(2560, 1080) } },
+        { ["--window-size", "360X640"], new LaunchOptions { WindowSize = new WindowSize(360, 640) } },
         // After '=' a value may start with dashes; as a separate argument it would read as a flag.
         { ["--data-dir=--odd"], new LaunchOptions { DataDirectory = Path.GetFullPath("--odd") } },
         { ["--seed", "0"], new LaunchOptions { Seed = 0 } },
@@ -24,6 +27,8 @@ public class CommandLineTests
         { ["--"], new LaunchOptions() },
         { ["--frames", "3", "--"], new LaunchOptions { Frames = 3 } },
         { ["--autoplay", "--time-lapse", "20"], new LaunchOptions { Autoplay = true, TimeLapse = 20 } },
+        { ["--version"], new LaunchOptions { ShowVersion = true } },
+        { ["--version", "--headless"], new LaunchOptions { ShowVersion = true, Headless = true } },
         { ["--help"], new LaunchOptions { ShowHelp = true } },
         { ["-h"], new LaunchOptions { ShowHelp = true } },
         // Help is shown even when the other flags would not go together.
@@ -65,6 +70,16 @@ public class CommandLineTests
     [InlineData("--screenshot expects", "--screenshot", "")]
     [InlineData("--data-dir expects", "--data-dir", "")]
     [InlineData("--screenshots expects", "--screenshots", "")]
+    [InlineData("--window-size expects a size such as 1280x720, each side from 360 to 8192, got \"1280\"", "--window-size", "1280")]
+    [InlineData("--window-size expects", "--window-size", "1280x")]
+    [InlineData("--window-size expects", "--window-size", "x720")]
+    [InlineData("--window-size expects", "--window-size", "1280x720x2")]
+    [InlineData("--window-size expects", "--window-size", "-1280x720")]
+    [InlineData("--window-size expects", "--window-size", "1280 x 720")]
+    [InlineData("--window-size expects", "--window-size", "359x640")]
+    [InlineData("--window-size expects", "--window-size", "8193x1000")]
+    [InlineData("--window-size expects", "--window-size", "99999999999x720")]
+    [InlineData("--window-size needs a window", "--headless", "--frames", "1", "--window-size", "640x360")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--preview takes no value", "--preview=1")]
     [InlineData("--sdk-test takes no value", "--sdk-test=1")]
@@ -77,6 +92,7 @@ public class CommandLineTests
     [InlineData("--time-lapse expects a whole number from 1 to 60, got \"61\"", "--autoplay", "--time-lapse", "61")]
     [InlineData("--time-lapse needs a window and --autoplay", "--time-lapse", "4")]
     [InlineData("--time-lapse needs a window and --autoplay", "--headless", "--autoplay", "--levels", "1", "--time-lapse", "4")]
+    [InlineData("--version takes no value", "--version=2")]
     public void Rejects_bad_command_lines_naming_the_flag(string expectedMessage, params string[] args)
     {
         var result = CommandLine.Parse(args);
@@ -88,7 +104,7 @@ public class CommandLineTests
     [Fact]
     public void Usage_describes_every_flag_with_its_value()
     {
-        foreach (var line in new[] { "--frames N", "--screenshot FILE", "--data-dir DIR", "--seed N", "--headless", "--sdk-test", "--social-fail", "--help, -h" })
+        foreach (var line in new[] { "--frames N", "--screenshot FILE", "--data-dir DIR", "--seed N", "--headless", "--sdk-test", "--social-fail", "--check-content [DIR]", "--watch-content", "--version", "--help, -h" })
         {
             Assert.Contains(line, CommandLine.Usage, StringComparison.Ordinal);
         }

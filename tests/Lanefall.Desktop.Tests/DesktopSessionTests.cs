@@ -30,6 +30,22 @@ public sealed class DesktopSessionTests : IDisposable
     }
 
     [Fact]
+    public void The_log_begins_with_the_game_s_version_before_anything_the_start_reports()
+    {
+        var folder = Path.Combine(_temp, "data");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, DataFolder.PreferencesFileName), "{ not json");
+
+        using (DesktopSession.TryOpen(new LaunchOptions { DataDirectory = folder }, TextWriter.Null, out _))
+        {
+        }
+
+        var lines = File.ReadAllLines(Path.Combine(folder, DataFolder.LogFileName));
+        Assert.EndsWith($"[info] Lanefall {Lanefall.Content.GameVersion.Text} on {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}", lines[0], StringComparison.Ordinal);
+        Assert.Contains(lines.Skip(1), line => line.Contains("kept it as", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_data_folder_that_cannot_be_created_stops_the_start_with_a_message()
     {
         var file = Path.Combine(_temp, "file");

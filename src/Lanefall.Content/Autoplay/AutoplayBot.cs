@@ -30,8 +30,8 @@ public sealed class AutoplayBot
 
     public const int WindowFrames = 60;
 
-    /// <summary>Where the ultimate's release touches: the empty top middle of the HUD, clear of every control and the stick.</summary>
-    private static readonly Vector2 ReleasePoint = new(540f, 1900f);
+    /// <summary>How far below the canvas's top edge the ultimate's release touches, in its middle: clear of every control and the stick.</summary>
+    private const float ReleaseBelowTop = 20f;
 
     private readonly Application _app;
     private readonly RandomSource _random;
@@ -131,7 +131,8 @@ public sealed class AutoplayBot
         }
         else if (_level.Hero._equppedWeapon is { canUltimate: true } && !PlayerController.isLock)
         {
-            Touch(ReleasePoint, hud.Canvas);
+            var canvas = hud.Canvas.Size;
+            Touch(new Vector2(canvas.X / 2f, canvas.Y - ReleaseBelowTop), hud.Canvas);
         }
     }
 

@@ -6,13 +6,14 @@ namespace Lanefall.Content.Data;
 
 /// <summary>
 /// A fingerprint of the data files a run plays on: SHA-256 over each file's name and text, in the
-/// order the files are loaded, so a replay can tell whether it is played on the content it was
-/// recorded with, whatever folder that came from.
+/// order the files are loaded. Two runs with the same hash played the same content, whatever folder
+/// it came from, so a replay or a bug report can name the content it needs.
 /// </summary>
 /// <remarks>
-/// Each file adds its name (relative to the content folder, with '/'), a zero byte, the length of
-/// its text in UTF-8 bytes (8 bytes, little-endian) and the text, so no two lists of files give the
-/// same stream. Line ends count as "\n", so a checkout that made them "\r\n" keeps its hash.
+/// Each file adds its name (relative to the content folder, with '/'), a zero byte, the length of its
+/// text in UTF-8 bytes (8 bytes, little-endian) and the text itself, so no two lists of files give
+/// the same stream. Line ends are taken as "\n": a checkout that turned them into "\r\n" holds the
+/// same content and keeps its hash. A byte order mark is not part of the text.
 /// </remarks>
 public sealed class ContentHash : IDisposable
 {

@@ -16,6 +16,12 @@ namespace Lanefall.Content.Data;
 /// </remarks>
 public sealed class ContentNode
 {
+    /// <summary>
+    /// The one field every file's top object may hold besides its own: the file's JSON Schema, for
+    /// editors that complete and check fields as a designer types. The game does not read it.
+    /// </summary>
+    public const string SchemaField = "$schema";
+
     private ContentNode(JsonElement element, string path, string file, ContentReport report)
     {
         Element = element;
@@ -54,7 +60,8 @@ public sealed class ContentNode
 
     /// <summary>
     /// Checks that this value is an object and that it holds no field outside
-    /// <paramref name="known"/> (a misspelt field would otherwise be ignored in silence).
+    /// <paramref name="known"/> (a misspelt field would otherwise be ignored in silence). A file's top
+    /// object may also name its schema in <see cref="SchemaField"/>.
     /// </summary>
     public bool ExpectObject(IReadOnlyList<string> known)
     {
@@ -67,6 +74,16 @@ public sealed class ContentNode
 
         foreach (var property in Element.EnumerateObject())
         {
+            if (Path.Length == 0 && property.Name == SchemaField)
+            {
+                if (property.Value.ValueKind != JsonValueKind.String)
+                {
+                    Fault(property.Name, $"must be a text (the path or address of the file's JSON Schema), got {Describe(property.Value)}");
+                }
+
+                continue;
+            }
+
             if (!Contains(known, property.Name))
             {
                 Fault(property.Name, $"is not a known field (expected one of {string.Join(", ", known)})");

@@ -9,12 +9,19 @@ using Lanefall.Game.UI;
 namespace Lanefall.Content.Hud;
 
 /// <summary>
-/// Builds the level's heads-up display on a portrait canvas (1080 × 1920 units, origin bottom left,
-/// y up): level, money and frame-rate labels at the top with the pause, sound and vibration
-/// controls; the health bar under the level label, the distance bar along the right edge with the
-/// grave marker beside it, the ultimate bar above the bottom panels; the weapon bar, the upgrades
-/// panel and the start control before the battle; the tap meter and the end windows, hidden.
+/// Builds the level's heads-up display on an expanding canvas (origin bottom left, y up; at least
+/// 1080 × 1920 units upright and 1920 × 1080 in landscape, less by the player's interface scale).
+/// The top row holds the pause button, the frame rate, the level, the money and the sound and
+/// vibration switches; the health bar sits under them, the distance bar with the grave marker
+/// along the right edge, the ultimate bar at the bottom. Before the battle the weapon bar, the
+/// upgrade cards and the start control are stacked under the hero upright, and in landscape the
+/// cards stand left of him and the weapons and start right of him. The tap meter sits between the
+/// top row and the boss, its prompt below the hero; the end windows are hidden.
 /// </summary>
+/// <remarks>
+/// Every layout fits a canvas down to <see cref="MinimumPortrait"/> and <see cref="MinimumLandscape"/>
+/// (the reference at the largest interface scale), which the tests check for each shape of window.
+/// </remarks>
 public static class HudTemplate
 {
     /// <summary>Length of the distance bar in canvas units: the grave marker climbs 550 units from its bottom.</summary>
@@ -26,11 +33,15 @@ public static class HudTemplate
     /// <summary>Seconds the player has for tapping.</summary>
     public const float SecondsToTap = 5f;
 
-    // Fraction of the canvas height below which the stick and the tap control take touches; above it sit the top controls.
-    private const float TopBarLine = 0.85f;
+    /// <summary>The smallest canvases every layout fits: the reference at an interface scale of 1.2.</summary>
+    public static readonly Vector2 MinimumPortrait = new(900f, 1600f);
 
-    private static readonly string[] RowCaptions = { "Health", "Attack", "Speed", "Ultimate" };
-    private static readonly string[] RowIcons = { "upgrade_health", "upgrade_attack", "upgrade_speed", "upgrade_ultimate" };
+    public static readonly Vector2 MinimumLandscape = new(1600f, 900f);
+
+    // Canvas units from the top that the top row's controls take: the stick and the tap control start below.
+    private const float TopBarDepth = 290f;
+    private const float LandscapeTopBarDepth = 170f;
+
     private static readonly string[] WeaponCaptions = { "Sword", "Crossbow", "Staff" };
     private static readonly string[] WeaponIcons = { "weapon_sword", "weapon_crossbow", "weapon_staff" };
 
@@ -50,6 +61,7 @@ public static class HudTemplate
     private static readonly Color Green = new(0.3f, 0.8f, 0.35f, 1f);
     private static readonly Color Red = new(0.9f, 0.25f, 0.2f, 1f);
     private static readonly Color Orange = new(1f, 0.55f, 0.15f, 1f);
+    private static readonly Color Pale = new(0.86f, 0.88f, 0.94f, 1f);
 
     /// <summary>
     /// Builds the HUD into <paramref name="scene"/>, wired to the scene's <paramref name="entitySystem"/>.
@@ -61,75 +73,137 @@ public static class HudTemplate
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(entitySystem);
 
+        var parts = BuildWidgets(scene);
+        var root = parts.Canvas.GameObject;
+        var hud = root.AddComponent<UIManager>();
+        parts.Manager = hud;
+        hud._FPSText = parts.FrameRateLabel;
+        hud._levelsText = parts.LevelLabel;
+        hud._moneyText = parts.MoneyLabel;
+        hud._upgrades = parts.Upgrades.Transform;
+        hud._healthSlider = parts.HealthBar;
+        hud._distanceSlider = parts.DistanceBar;
+        hud._scullGraveTrancsform = parts.Grave;
+        hud._ultSlider = parts.UltimateBar;
+        hud._ultFillAnimator = parts.UltimateFillAnimator;
+        hud._ultSlider.OnValueChanged.Add(hud.UltFill);
+        hud._ultReadyPanel = parts.UltimateReadyPanel;
+        hud.weaponBtns = Array.ConvertAll(parts.WeaponButtons, button => button.GetComponent<RectTransform>()!);
+        hud._bossFightPanel = parts.TapPanel;
+        hud._bossSlider = parts.TapMeter;
+        hud._bossSliderFillnessGradient = parts.TapMeterFill;
+        hud._gradientBoss = parts.TapGradient;
+        hud._maxTimeToTaps = SecondsToTap;
+        hud._winWindowPanel = parts.WinWindow;
+        hud._multiplyText = parts.MultiplierLabel;
+        hud._rewardWinText = parts.WinRewardLabel;
+        hud._loseWindowPanel = parts.LoseWindow;
+        hud._rewardLostText = parts.LoseRewardLabel;
+
+        parts.PauseButton.OnClick.Add(hud.PauseGame);
+        parts.StartButton.OnClick.Add(entitySystem.StartBattle);
+        for (var i = 0; i < parts.UpgradeButtons.Length; i++)
+        {
+            var row = i;
+            parts.UpgradeButtons[i].OnClick.Add(() => parts.Cards.Press(row, BuyActions[row]));
+        }
+
+        HudLevelEnd.Wire(hud, parts.TapControl, parts.NextLevelButton, parts.RestartButton);
+        root.SetActive(true);
+        return parts;
+    }
+
+    /// <summary>
+    /// The same widgets with no game behind them (no manager, no actions), switched on: for a showcase
+    /// that puts the HUD through its states by hand. The upgrade cards show what their
+    /// <see cref="UpgradeCards.Readings"/> and <see cref="UpgradeCards.Money"/> say.
+    /// </summary>
+    public static HudParts BuildDisplay(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var parts = BuildWidgets(scene);
+        parts.Canvas.GameObject.SetActive(true);
+        return parts;
+    }
+
+    /// <summary>Every widget, under an inactive root, in their starting states.</summary>
+    private static HudParts BuildWidgets(Scene scene)
+    {
         var root = scene.CreateObject("HUD");
         root.SetActive(false);
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = 10;
-        var hud = root.AddComponent<UIManager>();
         var b = new Builder(scene);
 
         // First child, so every control drawn later sits over it and takes its touches first.
-        var joystickArea = b.Rect("JoystickArea", root, Vector2.Zero, new Vector2(0f, 0f), Vector2.Zero);
-        var joystickRect = joystickArea.GetComponent<RectTransform>()!;
-        joystickRect.AnchorMin = Vector2.Zero;
-        joystickRect.AnchorMax = new Vector2(1f, TopBarLine);
-        joystickRect.SizeDelta = Vector2.Zero;
+        var joystickArea = b.Rect("JoystickArea", root, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        BelowTopBar(joystickArea.GetComponent<RectTransform>()!);
         var joystick = joystickArea.AddComponent<FloatingJoystick>();
         joystick.Radius = 150f;
 
-        // Top: pause, frame rate, level, money, switches.
+        // Top row: pause, frame rate, level, money, switches.
         var top = new Vector2(0.5f, 1f);
         var topLeft = new Vector2(0f, 1f);
         var topRight = new Vector2(1f, 1f);
-        var pause = b.Button("PauseButton", root, topLeft, new Vector2(100f, -100f), new Vector2(130f), Plate, UiImageShape.Circle);
-        b.Icon("PauseIcon", pause.GameObject, "pause", new Vector2(70f));
-        pause.OnClick.Add(hud.PauseGame);
-        hud._FPSText = b.Label("FpsLabel", root, topLeft, new Vector2(110f, -200f), new Vector2(200f, 50f), "fps:", 30f, UiTextAlignment.MiddleLeft);
-        hud._levelsText = b.Label("LevelLabel", root, top, new Vector2(0f, -110f), new Vector2(520f, 100f), "Level: 1", 76f);
+        var pause = b.Button("PauseButton", root, topLeft, new Vector2(95f, -95f), new Vector2(120f), Plate, UiImageShape.Circle);
+        b.Icon("PauseIcon", pause.GameObject, "pause", new Vector2(64f));
+        var fps = b.Label("FpsLabel", root, topLeft, new Vector2(275f, -45f), new Vector2(200f, 50f), "fps:", 28f, UiTextAlignment.MiddleLeft);
+        var level = b.Label("LevelLabel", root, top, new Vector2(0f, -120f), new Vector2(460f, 100f), "Level: 1", 56f);
 
-        var moneyPlate = b.Image("MoneyPlate", root, topRight, new Vector2(-180f, -100f), new Vector2(300f, 100f), Plate, UiImageShape.RoundedRectangle);
-        b.Icon("CoinIcon", moneyPlate, "coin", new Vector2(70f), new Vector2(0f, 0.5f), new Vector2(55f, 0f));
-        hud._moneyText = b.Label("MoneyLabel", moneyPlate, new Vector2(0.5f), new Vector2(35f, 0f), new Vector2(200f, 80f), "0", 56f, UiTextAlignment.MiddleRight);
+        var moneyPlate = b.Image("MoneyPlate", root, topRight, new Vector2(-150f, -95f), new Vector2(250f, 96f), Plate, UiImageShape.RoundedRectangle);
+        b.Icon("CoinIcon", moneyPlate, "coin", new Vector2(64f), new Vector2(0f, 0.5f), new Vector2(48f, 0f));
+        var money = b.Label("MoneyLabel", moneyPlate, new Vector2(0.5f), new Vector2(25f, 0f), new Vector2(170f, 80f), "0", 50f, UiTextAlignment.MiddleRight);
 
-        var (sound, soundOn, soundOff) = b.Switch("SoundSwitch", root, topRight, new Vector2(-240f, -225f), "sound_on", "sound_off");
-        var (vibration, vibrationOn, vibrationOff) = b.Switch("VibrationSwitch", root, topRight, new Vector2(-100f, -225f), "vibration_on", "vibration_off");
+        // Upright the switches sit under the money; in landscape, beside it in the top row.
+        var (sound, soundOn, soundOff) = b.Switch("SoundSwitch", root, topRight, new Vector2(-230f, -215f), "sound_on", "sound_off");
+        var (vibration, vibrationOn, vibrationOff) = b.Switch("VibrationSwitch", root, topRight, new Vector2(-95f, -215f), "vibration_on", "vibration_off");
+        Landscape(sound.GameObject, RectPlacement.At(topRight, new Vector2(-500f, -95f), new Vector2(110f)));
+        Landscape(vibration.GameObject, RectPlacement.At(topRight, new Vector2(-365f, -95f), new Vector2(110f)));
 
-        // Bars, hidden until the battle starts.
-        hud._healthSlider = b.Bar("HealthBar", root, top, new Vector2(0f, -225f), new Vector2(460f, 44f), Red, UiSliderDirection.LeftToRight, out _);
-        hud._healthSlider.Value = 1f;
-        hud._distanceSlider = b.Bar("DistanceBar", root, new Vector2(1f, 0.5f), new Vector2(-70f, 150f), new Vector2(36f, DistanceBarLength), Gold, UiSliderDirection.BottomToTop, out _);
-        hud._scullGraveTrancsform = BuildGrave(b, hud._distanceSlider.GameObject);
-        hud._ultSlider = b.Bar("UltimateBar", root, new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(700f, 56f), White, UiSliderDirection.LeftToRight, out var ultFill);
-        hud._ultSlider.MaxValue = 100f;
-        hud._ultFillAnimator = ultFill.AddComponent<Animator>();
-        hud._ultFillAnimator.Enabled = false;
-        hud._ultSlider.OnValueChanged.Add(hud.UltFill);
-        foreach (var bar in new[] { hud._healthSlider, hud._distanceSlider, hud._ultSlider })
+        // Bars, hidden until the battle starts. Each carries its sign: a heart, a flag at the finish, a star.
+        var health = b.Bar("HealthBar", root, topLeft, new Vector2(360f, -215f), new Vector2(440f, 44f), Red, UiSliderDirection.LeftToRight, out _);
+        Landscape(health.GameObject, RectPlacement.At(top, new Vector2(0f, -215f), new Vector2(440f, 44f)));
+        health.Value = 1f;
+        b.Icon("HealthIcon", health.GameObject, "heart", new Vector2(56f), new Vector2(0f, 0.5f), new Vector2(-36f, 0f)).GetComponent<UiImage>()!.Color = Red;
+        var distance = b.Bar("DistanceBar", root, new Vector2(1f, 0.5f), new Vector2(-60f, 150f), new Vector2(36f, DistanceBarLength), Gold, UiSliderDirection.BottomToTop, out _);
+        Landscape(distance.GameObject, RectPlacement.At(new Vector2(1f, 0.5f), new Vector2(-60f, -40f), new Vector2(36f, DistanceBarLength)));
+        b.Icon("FinishIcon", distance.GameObject, "flag", new Vector2(52f), new Vector2(0.5f, 1f), new Vector2(0f, 36f)).GetComponent<UiImage>()!.Color = Gold;
+        var grave = BuildGrave(b, distance.GameObject);
+        var ultimate = b.Bar("UltimateBar", root, new Vector2(0.5f, 0f), new Vector2(20f, 100f), new Vector2(640f, 52f), White, UiSliderDirection.LeftToRight, out var ultFill);
+        ultimate.MaxValue = 100f;
+        var ultFillAnimator = ultFill.AddComponent<Animator>();
+        ultFillAnimator.Enabled = false;
+        b.Icon("UltimateIcon", ultimate.GameObject, "ultimate", new Vector2(60f), new Vector2(0f, 0.5f), new Vector2(-40f, 0f)).GetComponent<UiImage>()!.Color = Gold;
+        var ready = b.Label("ReadyLabel", ultimate.GameObject, new Vector2(1f, 1f), new Vector2(-80f, 34f), new Vector2(200f, 44f), "READY!", 38f, UiTextAlignment.MiddleRight);
+        ready.Color = Gold;
+        ready.GameObject.SetActive(false);
+        foreach (var bar in new[] { health, distance, ultimate })
         {
             bar.GameObject.SetActive(false);
         }
 
-        hud._ultReadyPanel = b.Image("UltReadyPanel", root, new Vector2(0.5f, 0f), new Vector2(0f, 570f), new Vector2(780f, 120f), Panel, UiImageShape.RoundedRectangle);
-        b.Label("UltReadyLabel", hud._ultReadyPanel, new Vector2(0.5f), Vector2.Zero, new Vector2(740f, 100f), "Lift your finger to release the ultimate!", 40f);
-        hud._ultReadyPanel.SetActive(false);
+        var ultReadyPanel = b.Image("UltReadyPanel", root, new Vector2(0.5f, 0f), new Vector2(0f, 235f), new Vector2(780f, 110f), Panel, UiImageShape.RoundedRectangle);
+        b.Label("UltReadyLabel", ultReadyPanel, new Vector2(0.5f), Vector2.Zero, new Vector2(740f, 96f), "Lift your finger to release the ultimate!", 38f);
+        ultReadyPanel.SetActive(false);
 
         // Before the battle: weapons, upgrades, start.
         var preBattle = b.Rect("PreBattle", root, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         preBattle.GetComponent<RectTransform>()!.Stretch();
         var weaponButtons = BuildWeaponBar(b, preBattle);
-        hud.weaponBtns = Array.ConvertAll(weaponButtons, button => button.GetComponent<RectTransform>()!);
-        var (upgrades, buyButtons) = BuildUpgrades(b, preBattle);
-        hud._upgrades = upgrades.Transform;
-        var start = b.Button("StartButton", preBattle, new Vector2(0.5f), new Vector2(0f, 150f), new Vector2(640f, 170f), Green, UiImageShape.RoundedRectangle);
-        b.Label("StartLabel", start.GameObject, new Vector2(0.5f), Vector2.Zero, new Vector2(600f, 150f), "START", 84f);
-        start.OnClick.Add(entitySystem.StartBattle);
+        var (upgrades, buyButtons, cards) = BuildUpgrades(b, preBattle);
+        var start = b.Button("StartButton", preBattle, new Vector2(0.5f), new Vector2(0f, 150f), new Vector2(600f, 160f), Green, UiImageShape.RoundedRectangle);
+        Landscape(start.GameObject, RectPlacement.At(new Vector2(1f, 0f), new Vector2(-380f, 370f), new Vector2(560f, 150f)));
+        b.Label("StartLabel", start.GameObject, new Vector2(0.5f), Vector2.Zero, new Vector2(540f, 140f), "START", 84f);
 
-        var (tapPanel, tapControl) = BuildTapMeter(b, root, hud);
-        hud._bossFightPanel = tapPanel;
-        hud._maxTimeToTaps = SecondsToTap;
-        var nextLevel = BuildWinWindow(b, root, hud);
-        var restart = BuildLoseWindow(b, root, hud);
-        HudLevelEnd.Wire(hud, tapControl, nextLevel, restart);
+        var tap = BuildTapMeter(b, root);
+        var win = BuildWinWindow(b, root);
+        var lose = BuildLoseWindow(b, root);
+
+        var cues = root.AddComponent<HudCues>();
+        cues._ultimate = ultimate;
+        cues._ready = ready.GameObject;
+        cues._tapMeter = tap.Meter;
+        cues._tapCount = tap.Count;
 
         // Everything but the pause control and the two switches acts on the game, so a pause freezes it.
         joystick.PausesWithGame = true;
@@ -138,15 +212,16 @@ public static class HudTemplate
             button.PausesWithGame = button != pause && button != sound && button != vibration;
         }
 
-        root.SetActive(true);
         return new HudParts
         {
             Canvas = canvas,
-            Manager = hud,
             StartButton = start,
             PreBattlePanel = preBattle,
             WeaponButtons = weaponButtons,
             UpgradeButtons = buyButtons,
+            Upgrades = upgrades,
+            Cards = cards,
+            Cues = cues,
             PauseButton = pause,
             SoundSwitch = sound,
             SoundOnIndicator = soundOn,
@@ -155,11 +230,39 @@ public static class HudTemplate
             VibrationOnIndicator = vibrationOn,
             VibrationOffIndicator = vibrationOff,
             Joystick = joystick,
-            TapControl = tapControl,
-            NextLevelButton = nextLevel,
-            RestartButton = restart,
+            FrameRateLabel = fps,
+            LevelLabel = level,
+            MoneyLabel = money,
+            HealthBar = health,
+            DistanceBar = distance,
+            Grave = grave,
+            UltimateBar = ultimate,
+            UltimateFillAnimator = ultFillAnimator,
+            UltimateReadyPanel = ultReadyPanel,
+            TapPanel = tap.Panel,
+            TapControl = tap.Control,
+            TapMeter = tap.Meter,
+            TapMeterFill = tap.Fill,
+            TapPrompt = tap.Prompt,
+            TapGradient = tap.Gradient,
+            WinWindow = win.Window,
+            MultiplierLabel = win.Multiplier,
+            WinRewardLabel = win.Reward,
+            LoseWindow = lose.Window,
+            LoseRewardLabel = lose.Reward,
+            NextLevelButton = win.Button,
+            RestartButton = lose.Button,
         };
     }
+
+    /// <summary>From the bottom of the canvas up to the top row, full width: where the stick and the tap control take touches.</summary>
+    private static void BelowTopBar(RectTransform rect)
+    {
+        rect.Placement = new RectPlacement(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, -TopBarDepth));
+        rect.Landscape = rect.Placement with { SizeDelta = new Vector2(0f, -LandscapeTopBarDepth) };
+    }
+
+    private static void Landscape(GameObject gameObject, RectPlacement placement) => gameObject.GetComponent<RectTransform>()!.Landscape = placement;
 
     private static RectTransform BuildGrave(Builder b, GameObject distanceBar)
     {
@@ -167,107 +270,123 @@ public static class HudTemplate
         var track = b.Rect("GraveTrack", distanceBar, Vector2.Zero, new Vector2(-12f, 0f), new Vector2(64f, DistanceBarLength));
         track.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0f);
         var grave = b.Icon("Grave", track, "grave", new Vector2(64f), new Vector2(0.5f, 0f), Vector2.Zero);
+        var caption = b.Label("GraveLabel", grave, new Vector2(0f, 0.5f), new Vector2(-70f, 0f), new Vector2(130f, 40f), "last try", 28f, UiTextAlignment.MiddleRight);
+        caption.Color = Pale;
         grave.SetActive(false);
         return grave.GetComponent<RectTransform>()!;
     }
 
     private static UiButton[] BuildWeaponBar(Builder b, GameObject parent)
     {
-        var bar = b.Rect("WeaponBar", parent, new Vector2(0.5f, 0f), new Vector2(0f, 770f), new Vector2(800f, 240f));
+        var bar = b.Rect("WeaponBar", parent, new Vector2(0.5f, 0f), new Vector2(0f, 720f), new Vector2(700f, 220f));
+        Landscape(bar, RectPlacement.At(new Vector2(1f, 0f), new Vector2(-390f, 140f), new Vector2(700f, 220f)));
         var buttons = new UiButton[WeaponCaptions.Length];
         for (var i = 0; i < buttons.Length; i++)
         {
-            var button = b.Button("WeaponButton" + i, bar, new Vector2(0.5f), new Vector2((i - 1) * 270f, 0f), new Vector2(220f), Plate, UiImageShape.RoundedRectangle);
-            b.Icon("Icon", button.GameObject, WeaponIcons[i], new Vector2(130f), new Vector2(0.5f), new Vector2(0f, 20f));
-            b.Label("Caption", button.GameObject, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(210f, 50f), WeaponCaptions[i], 36f);
+            var button = b.Button("WeaponButton" + i, bar, new Vector2(0.5f), new Vector2((i - 1) * 250f, 0f), new Vector2(200f), Plate, UiImageShape.RoundedRectangle);
+            b.Icon("Icon", button.GameObject, WeaponIcons[i], new Vector2(120f), new Vector2(0.5f), new Vector2(0f, 20f));
+            b.Label("Caption", button.GameObject, new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(196f, 46f), WeaponCaptions[i], 34f);
             buttons[i] = button;
         }
 
         return buttons;
     }
 
-    private static (GameObject Panel, UiButton[] Buy) BuildUpgrades(Builder b, GameObject parent)
+    private static (GameObject Panel, UiButton[] Buy, UpgradeCards Cards) BuildUpgrades(Builder b, GameObject parent)
     {
-        var panel = b.Rect("Upgrades", parent, new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(1040f, 340f));
-        var buy = new UiButton[RowCaptions.Length];
-        for (var i = 0; i < RowCaptions.Length; i++)
+        const float cardWidth = 205f;
+        const float cardHeight = 330f;
+        var panel = b.Rect("Upgrades", parent, new Vector2(0.5f, 0f), new Vector2(0f, 240f), new Vector2(880f, cardHeight));
+        // In landscape the cards stand two by two left of the hero.
+        Landscape(panel, RectPlacement.At(Vector2.Zero, new Vector2(40f, 40f), new Vector2(440f, 2f * cardHeight + 20f), Vector2.Zero));
+        var cards = panel.AddComponent<UpgradeCards>();
+        var rows = UpgradeCards.Rows;
+        var buy = new UiButton[rows.Count];
+        cards._cards = new UpgradeCards.Card[rows.Count];
+        for (var i = 0; i < rows.Count; i++)
         {
-            var row = b.Image("Row" + i, panel, new Vector2(0.5f), new Vector2((i - 1.5f) * 260f, 0f), new Vector2(240f, 330f), Panel, UiImageShape.RoundedRectangle);
+            var row = b.Image("Row" + i, panel, new Vector2(0.5f), new Vector2((i - 1.5f) * 225f, 0f), new Vector2(cardWidth, cardHeight), Panel, UiImageShape.RoundedRectangle);
+            var column = i % 2;
+            var line = i / 2;
+            Landscape(row, RectPlacement.At(new Vector2(0f, 1f), new Vector2(cardWidth / 2f + column * 235f, -cardHeight / 2f - line * (cardHeight + 20f)), new Vector2(cardWidth, cardHeight)));
 
             // Child 0 holds the level, child 1 the price: the HUD finds their labels by position.
-            var levelPlate = b.Image("LevelPlate", row, new Vector2(0.5f, 1f), new Vector2(0f, -165f), new Vector2(200f, 70f), Plate, UiImageShape.RoundedRectangle);
-            b.Label("LevelLabel", levelPlate, new Vector2(0.5f), Vector2.Zero, new Vector2(190f, 64f), "0", 48f);
-            var button = b.Button("BuyButton", row, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(210f, 90f), Green, UiImageShape.RoundedRectangle);
-            b.Label("PriceLabel", button.GameObject, new Vector2(0.5f), new Vector2(25f, 0f), new Vector2(140f, 80f), "0", 46f, UiTextAlignment.MiddleLeft);
-            b.Icon("CoinIcon", button.GameObject, "coin", new Vector2(50f), new Vector2(0f, 0.5f), new Vector2(40f, 0f));
-            button.OnClick.Add(BuyActions[i]);
+            var levelPlate = b.Image("LevelPlate", row, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(175f, 58f), Plate, UiImageShape.RoundedRectangle);
+            b.Label("LevelLabel", levelPlate, new Vector2(0.5f), new Vector2(18f, 0f), new Vector2(120f, 54f), "0", 42f);
+            b.Label("LevelCaption", levelPlate, new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(56f, 40f), "Lv", 28f).Color = Pale;
+            var button = b.Button("BuyButton", row, new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(185f, 86f), Green, UiImageShape.RoundedRectangle);
+            var price = b.Label("PriceLabel", button.GameObject, new Vector2(0.5f), new Vector2(22f, 0f), new Vector2(125f, 76f), "0", 42f, UiTextAlignment.MiddleLeft);
+            b.Icon("CoinIcon", button.GameObject, "coin", new Vector2(46f), new Vector2(0f, 0.5f), new Vector2(34f, 0f));
             buy[i] = button;
 
-            b.Label("Caption", row, new Vector2(0.5f, 1f), new Vector2(0f, -45f), new Vector2(230f, 60f), RowCaptions[i], 40f);
-            b.Icon("Icon", row, RowIcons[i], new Vector2(60f), new Vector2(0.5f, 1f), new Vector2(0f, -100f));
+            b.Label("Caption", row, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(200f, 52f), rows[i].Caption, 36f);
+            b.Icon("Icon", row, rows[i].Icon, new Vector2(52f), new Vector2(0.5f, 1f), new Vector2(0f, -92f));
+            var gives = b.Label("GivesLabel", row, new Vector2(0.5f, 1f), new Vector2(0f, -205f), new Vector2(200f, 40f), string.Empty, 29f);
+            gives.Color = Pale;
+            var tooDear = b.Image("NotEnough", row, new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(cardWidth + 10f, 110f), new Color(0.55f, 0.08f, 0.08f, 0.95f), UiImageShape.RoundedRectangle);
+            b.Label("NotEnoughLabel", tooDear, new Vector2(0.5f), Vector2.Zero, new Vector2(cardWidth, 100f), "Not enough\ncoins", 34f);
+            tooDear.SetActive(false);
+            cards._cards[i] = new UpgradeCards.Card(row.GetComponent<RectTransform>()!, button.GetComponent<UiImage>()!, price, gives, tooDear);
         }
 
-        return (panel, buy);
+        return (panel, buy, cards);
     }
 
-    private static (GameObject Panel, UiButton TapControl) BuildTapMeter(Builder b, GameObject root, UIManager hud)
+    private static (GameObject Panel, UiButton Control, UiSlider Meter, UiImage Fill, UiText Prompt, UiText Count, ColorGradient Gradient) BuildTapMeter(Builder b, GameObject root)
     {
         var panel = b.Rect("BossFightPanel", root, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         panel.GetComponent<RectTransform>()!.Stretch();
 
-        // Everything below the top bar is the tap control, so a tap almost anywhere counts and pause stays reachable.
+        // Everything below the top row is the tap control, so a tap almost anywhere counts and pause stays reachable.
         var tapArea = b.Rect("TapControl", panel, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        var tapRect = tapArea.GetComponent<RectTransform>()!;
-        tapRect.AnchorMin = Vector2.Zero;
-        tapRect.AnchorMax = new Vector2(1f, TopBarLine);
-        tapRect.SizeDelta = Vector2.Zero;
+        BelowTopBar(tapArea.GetComponent<RectTransform>()!);
         var tapControl = tapArea.AddComponent<UiButton>();
         tapControl.ClickOnPress = true;
-        b.Label("TapLabel", panel, new Vector2(0.5f), new Vector2(0f, -250f), new Vector2(900f, 140f), "TAP! TAP! TAP!", 96f);
 
-        hud._bossSlider = b.Bar("BossSlider", panel, new Vector2(0.5f), new Vector2(0f, 350f), new Vector2(820f, 90f), Green, UiSliderDirection.LeftToRight, out var fill);
-        hud._bossSlider.MaxValue = TapsToFillMeter;
-        hud._bossSlider.WholeNumbers = true;
-        hud._bossSliderFillnessGradient = fill.GetComponent<UiImage>()!;
-        hud._gradientBoss = new ColorGradient(new ColorGradientKey(0f, Green), new ColorGradientKey(0.5f, Gold), new ColorGradientKey(1f, Red));
+        // The prompt below the hero and the meter between the top row and the boss's head, at the
+        // fractions of the height where the duel camera leaves them free on every window shape.
+        var prompt = b.Label("TapLabel", panel, new Vector2(0.5f, 0.1f), Vector2.Zero, new Vector2(880f, 110f), "TAP! TAP! TAP!", 80f);
+        var meter = b.Bar("BossSlider", panel, new Vector2(0.5f, 0.785f), Vector2.Zero, new Vector2(600f, 64f), Green, UiSliderDirection.LeftToRight, out var fill);
+        meter.MaxValue = TapsToFillMeter;
+        meter.WholeNumbers = true;
+        var count = b.Label("TapCount", meter.GameObject, new Vector2(0.5f), Vector2.Zero, new Vector2(300f, 60f), "0 / 30", 40f);
+        var gradient = new ColorGradient(new ColorGradientKey(0f, Green), new ColorGradientKey(0.5f, Gold), new ColorGradientKey(1f, Red));
         panel.SetActive(false);
-        return (panel, tapControl);
+        return (panel, tapControl, meter, fill.GetComponent<UiImage>()!, prompt, count, gradient);
     }
 
-    private static UiButton BuildWinWindow(Builder b, GameObject root, UIManager hud)
+    private static (GameObject Window, UiText Multiplier, UiText Reward, UiButton Button) BuildWinWindow(Builder b, GameObject root)
     {
         var (window, card) = Window(b, root, "WinWindow", "VICTORY", Gold);
-        hud._winWindowPanel = window;
-        hud._multiplyText = b.Label("MultiplyText", card, new Vector2(0.5f), new Vector2(0f, 120f), new Vector2(400f, 140f), "x1", 110f);
-        hud._multiplyText.Color = Orange;
+        var multiplier = b.Label("MultiplyText", card, new Vector2(0.5f), new Vector2(0f, 110f), new Vector2(400f, 130f), "x1", 110f);
+        multiplier.Color = Orange;
         var reward = b.Image("RewardPlate", card, new Vector2(0.5f), new Vector2(0f, -60f), new Vector2(420f, 120f), Plate, UiImageShape.RoundedRectangle);
         b.Icon("CoinIcon", reward, "coin", new Vector2(80f), new Vector2(0f, 0.5f), new Vector2(70f, 0f));
-        hud._rewardWinText = b.Label("RewardWinText", reward, new Vector2(0.5f), new Vector2(40f, 0f), new Vector2(280f, 100f), "0", 72f);
-        var next = b.Button("NextButton", card, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(520f, 150f), Green, UiImageShape.RoundedRectangle);
-        b.Label("NextLabel", next.GameObject, new Vector2(0.5f), Vector2.Zero, new Vector2(480f, 130f), "NEXT", 72f);
+        var rewardText = b.Label("RewardWinText", reward, new Vector2(0.5f), new Vector2(40f, 0f), new Vector2(280f, 100f), "0", 72f);
+        var next = b.Button("NextButton", card, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(520f, 140f), Green, UiImageShape.RoundedRectangle);
+        b.Label("NextLabel", next.GameObject, new Vector2(0.5f), Vector2.Zero, new Vector2(480f, 120f), "NEXT", 72f);
         window.SetActive(false);
-        return next;
+        return (window, multiplier, rewardText, next);
     }
 
-    private static UiButton BuildLoseWindow(Builder b, GameObject root, UIManager hud)
+    private static (GameObject Window, UiText Reward, UiButton Button) BuildLoseWindow(Builder b, GameObject root)
     {
         var (window, card) = Window(b, root, "LoseWindow", "DEFEAT", Red);
-        hud._loseWindowPanel = window;
         var reward = b.Image("RewardPlate", card, new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(420f, 120f), Plate, UiImageShape.RoundedRectangle);
         b.Icon("CoinIcon", reward, "coin", new Vector2(80f), new Vector2(0f, 0.5f), new Vector2(70f, 0f));
-        hud._rewardLostText = b.Label("RewardLostText", reward, new Vector2(0.5f), new Vector2(40f, 0f), new Vector2(280f, 100f), "0", 72f);
-        var retry = b.Button("RetryButton", card, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(520f, 150f), Orange, UiImageShape.RoundedRectangle);
-        b.Label("RetryLabel", retry.GameObject, new Vector2(0.5f), Vector2.Zero, new Vector2(480f, 130f), "RETRY", 72f);
+        var rewardText = b.Label("RewardLostText", reward, new Vector2(0.5f), new Vector2(40f, 0f), new Vector2(280f, 100f), "0", 72f);
+        var retry = b.Button("RetryButton", card, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(520f, 140f), Orange, UiImageShape.RoundedRectangle);
+        b.Label("RetryLabel", retry.GameObject, new Vector2(0.5f), Vector2.Zero, new Vector2(480f, 120f), "RETRY", 72f);
         window.SetActive(false);
-        return retry;
+        return (window, rewardText, retry);
     }
 
     private static (GameObject Window, GameObject Card) Window(Builder b, GameObject root, string name, string title, Color titleColor)
     {
         var window = b.Image(name, root, Vector2.Zero, Vector2.Zero, Vector2.Zero, Shade, UiImageShape.Rectangle);
         window.GetComponent<RectTransform>()!.Stretch();
-        var card = b.Image("Card", window, new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(860f, 820f), Panel, UiImageShape.RoundedRectangle);
-        var label = b.Label("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(800f, 140f), title, 110f);
+        var card = b.Image("Card", window, new Vector2(0.5f), Vector2.Zero, new Vector2(860f, 760f), Panel, UiImageShape.RoundedRectangle);
+        var label = b.Label("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(800f, 130f), title, 104f);
         label.Color = titleColor;
         return (window, card);
     }

@@ -23,6 +23,13 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(content);
         var assets = LevelAssets.Create(app, content);
         var levels = content.Levels.Count;
+
+        // Content registered before (a reload) may have had more levels: those scenes leave the build.
+        for (var index = levels + 1; app.Scenes.IsRegistered(index); index++)
+        {
+            app.Scenes.Unregister(index);
+        }
+
         app.Scenes.Register(BootScene, BootSceneName, scene => BuildBoot(scene, levels));
         for (var i = 0; i < levels; i++)
         {
@@ -39,6 +46,22 @@ public static class GameScenes
         var assets = Register(app, content);
         app.Scenes.LoadSceneNow(BootScene);
         return assets;
+    }
+
+    /// <summary>
+    /// Puts new content in place of the running one and restarts what is playing, at the end of the
+    /// frame: the level scene that was active, when the new content still has it, else the boot
+    /// scene, which picks the saved level's scene. Progress, money and upgrades are the saved ones,
+    /// as after a restart from the lose window. Returns the build index that will load.
+    /// </summary>
+    public static int Reload(Application app, GameContent content)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        Register(app, content);
+        var active = app.Scenes.ActiveSceneBuildIndex;
+        var restart = active > BootScene && app.Scenes.IsRegistered(active) ? active : BootScene;
+        app.Scenes.LoadScene(restart);
+        return restart;
     }
 
     private static void BuildBoot(Scene scene, int levelScenes)

@@ -32,6 +32,12 @@ public static class LevelSceneBuilder
     private const float EdgeHeight = 1f;
     private const float EdgeThickness = 1f;
 
+    // The land around the course: as far as the fog reaches from any camera of the level, so a wide
+    // window sees fields to its edges, not sky under the course.
+    private const float LandWidth = 600f;
+    private const float LandBeyondEnds = 200f;
+    private const float LandShade = 0.78f;
+
     private static readonly Color EdgeColor = new(0.5f, 0.42f, 0.32f);
     private static readonly Color GateLow = Color.FromBytes(80, 200, 110);
     private static readonly Color GateHigh = Color.FromBytes(235, 70, 60);
@@ -83,8 +89,9 @@ public static class LevelSceneBuilder
     }
 
     /// <summary>
-    /// The ground plane with the navigation's walkable area and the physics' ground height, and solid
-    /// edges along both sides and across both ends that keep the hero on the course.
+    /// The ground plane with the navigation's walkable area and the physics' ground height, solid
+    /// edges along both sides and across both ends that keep the hero on the course, and the land
+    /// around it (drawn only).
     /// </summary>
     private static GameObject BuildGround(Scene scene, Application app, LevelData level)
     {
@@ -106,6 +113,15 @@ public static class LevelSceneBuilder
         // A plane ignores its height; 1 keeps the size box whole (a zero scale would flatten its lighting too).
         plane.Size = new Vector3(width + 2f * EdgeThickness, 1f, length);
         plane.Material = new Material("Ground", level.Course.Color);
+
+        // Just below the course, so the course's own floor is drawn over it.
+        var land = scene.CreateObject("Land");
+        land.Transform.Position = new Vector3(0f, -0.03f, middle);
+        var landPlane = land.AddComponent<MeshRenderer>();
+        landPlane.Shape = MeshShape.Plane;
+        landPlane.Size = new Vector3(LandWidth, 1f, length + 2f * LandBeyondEnds);
+        var course = level.Course.Color;
+        landPlane.Material = new Material("Land", new Color(course.R * LandShade, course.G * LandShade, course.B * LandShade));
 
         var edgeX = width / 2f + EdgeThickness / 2f;
         Edge(scene, "Edge left", new Vector3(-edgeX, 0f, middle), new Vector3(EdgeThickness, EdgeHeight, length));

@@ -42,7 +42,8 @@ public static class SdkTestScene
         scene.CreateObject("TestEventSender").AddComponent<TestEventSender>();
 
         var root = scene.CreateObject("SdkTestCanvas");
-        root.AddComponent<Canvas>();
+        // A developer's list of buttons, laid out upright: on a wide window it keeps that shape, with bars.
+        root.AddComponent<Canvas>().ScaleMode = CanvasScaleMode.Fit;
         var backdrop = Rect(scene, root, "Backdrop");
         backdrop.GetComponent<RectTransform>()!.Stretch();
         backdrop.AddComponent<UiImage>().Color = Backdrop;

@@ -11,7 +11,7 @@ namespace Lanefall.Content.Templates;
 /// <summary>
 /// The finish gates behind the boss. Each gate's own transform sits <see cref="GateHeight"/> above
 /// the ground, because the thrown boss lands that far below the gate it is thrown to; the gate
-/// carries two posts, a lintel, a sign plate named after its multiplier ("x2") and a breakable
+/// carries two posts, a lintel, a sign plate that reads its multiplier ("x2") and a breakable
 /// <see cref="ImpulseWall"/> standing on the ground across the lane, so the boss lands inside the
 /// wall of its gate and bursts it.
 /// </summary>
@@ -70,7 +70,12 @@ public static class GateTemplates
         Solid(scene, gate, "Post left", MeshShape.Cylinder, new Vector3(-postOffset, -GateHeight / 2f, 0f), new Vector3(0.8f, GateHeight, 0.8f), PostColor);
         Solid(scene, gate, "Post right", MeshShape.Cylinder, new Vector3(postOffset, -GateHeight / 2f, 0f), new Vector3(0.8f, GateHeight, 0.8f), PostColor);
         Solid(scene, gate, "Lintel", MeshShape.Cube, new Vector3(0f, 0f, 0f), new Vector3(2f * postOffset + 0.8f, 0.8f, 0.8f), PostColor);
-        Solid(scene, gate, "Sign", MeshShape.Cube, new Vector3(0f, 1.4f, 0f), new Vector3(3f, 1.6f, 0.3f), wallColor).Material.Name = label;
+        var sign = Solid(scene, gate, "Sign", MeshShape.Cube, new Vector3(0f, 1.4f, 0f), new Vector3(3f, 1.6f, 0.3f), wallColor);
+        sign.Material.Name = label;
+        // The colour runs from green to red with the multiplier; the words say it too.
+        var words = sign.GameObject.AddComponent<WorldLabel>();
+        words.Text = label;
+        words.Height = 1.2f;
 
         BuildWall(scene, gate.Transform, new Vector3(0f, -GateHeight, 0f), multiplier, new Material("Wall " + label, wallColor));
         return gate;

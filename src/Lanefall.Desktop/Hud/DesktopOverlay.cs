@@ -25,6 +25,9 @@ internal sealed class DesktopOverlay
     private static readonly Color s_idle = new(70, 78, 104, 255);
     private static readonly Color s_text = new(240, 242, 248, 255);
 
+    // Under the panel's title, so a player reporting a problem can name the build.
+    private static readonly string s_version = "Lanefall " + Content.GameVersion.Text;
+
     private readonly PauseControl _pause;
     private HudRenderer? _hud;
     private Control _pressed = Control.None;
@@ -179,6 +182,7 @@ internal sealed class DesktopOverlay
         Raylib.DrawRectangleRec(whole, new Color(0, 0, 0, 130));
         DrawButton(PanelRect(layout), s_panel, 0.08f);
         Label("Settings", layout.Rect(540f, 1470f, 800f, 110f), layout.Scale * 80f, s_text);
+        Label(s_version, layout.Rect(540f, 1395f, 800f, 44f), layout.Scale * 30f, new Color(170, 176, 196, 255));
 
         Label("Volume", layout.Rect(540f, 1290f, 800f, 60f), layout.Scale * 42f, s_accent);
         DrawButton(ControlRect(layout, Control.VolumeDown), Held(Control.VolumeDown) ? s_accent : s_idle, 0.5f);

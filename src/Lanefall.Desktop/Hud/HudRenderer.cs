@@ -10,13 +10,19 @@ namespace Lanefall.Desktop.Hud;
 /// <summary>
 /// Draws the live canvases in their drawing order, each widget tree depth first in hierarchy
 /// order (later siblings over earlier ones, as the touch routing assumes): images by shape (icons
-/// drawn from primitives), labels in the HUD font with a soft shadow, buttons darkened while held
+/// drawn from primitives), labels in the HUD font with a dark outline and a soft shadow, buttons darkened while held
 /// and dimmed when not interactable, and the floating joystick's ring and handle while a finger
 /// drives it. Sizes follow each canvas's scale, so the HUD is crisp at any window size.
 /// </summary>
 internal sealed unsafe class HudRenderer
 {
     private static readonly Color s_shadow = new(0, 0, 0, 110);
+    private static readonly Color s_outline = new(12, 14, 22, 235);
+    private static readonly Vector2[] s_outlineDirections =
+    [
+        new(-0.71f, -0.71f), new(0.71f, -0.71f), new(-0.71f, 0.71f), new(0.71f, 0.71f),
+        new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f),
+    ];
 
     private readonly List<Canvas> _canvases = new();
     private readonly TextCache _texts = new();
@@ -27,6 +33,9 @@ internal sealed unsafe class HudRenderer
     public HudRenderer(HudFont font) => _font = font;
 
     public TextCache Texts => _texts;
+
+    /// <summary>Off for the reduce-flashes setting: a full ultimate bar glows steadily instead of pulsing.</summary>
+    public bool Pulses { get; set; } = true;
 
     public void Draw(Application application)
     {
@@ -67,7 +76,7 @@ internal sealed unsafe class HudRenderer
                 var pressed = button is { IsActiveAndEnabled: true, IsPressed: true };
                 // An image whose animator is switched on is animated: it pulses brighter (the full ultimate bar).
                 var glow = gameObject.GetComponent<Engine.Animation.Animator>() is { IsActiveAndEnabled: true }
-                    ? 0.4f * (0.5f + 0.5f * MathF.Sin(_time * 9f))
+                    ? Pulses ? 0.4f * (0.5f + 0.5f * MathF.Sin(_time * 9f)) : 0.25f
                     : 0f;
                 DrawImage(canvas, image, pressed ? Shrink(area, 0.05f) : area, pressed, alpha, glow);
             }
@@ -163,7 +172,11 @@ internal sealed unsafe class HudRenderer
         return widest;
     }
 
-    /// <summary>Draws the text inside <paramref name="area"/> at <paramref name="size"/> pixels, each line aligned on its own, with a soft drop shadow.</summary>
+    /// <summary>
+    /// Draws the text inside <paramref name="area"/> at <paramref name="size"/> pixels, each line
+    /// aligned on its own. Light text gets a dark outline and a soft drop shadow, so it reads on
+    /// every floor, the snow's included; dark text (on a light plate) is drawn plain.
+    /// </summary>
     public void DrawAligned(EncodedText text, Rectangle area, float size, UiTextAlignment alignment, Color color)
     {
         var spacing = size * 0.02f;
@@ -176,25 +189,40 @@ internal sealed unsafe class HudRenderer
             UiTextAlignment.LowerLeft or UiTextAlignment.LowerCenter or UiTextAlignment.LowerRight => area.Y + area.Height - blockHeight,
             _ => area.Y + (area.Height - blockHeight) / 2f,
         };
+        var outlined = Luminance(color) > 0.45f;
         var shadow = s_shadow with { A = (byte)(s_shadow.A * color.A / 255) };
+        var outline = s_outline with { A = (byte)(s_outline.A * color.A / 255 * (color.A / 255f)) };
         var offset = MathF.Max(1f, size * 0.05f);
+        var width = MathF.Max(1f, MathF.Round(size * 0.055f));
         for (var i = 0; i < lineCount; i++)
         {
             fixed (byte* line = text.Line(i))
             {
-                var width = Raylib.MeasureTextEx(_font.Font, (sbyte*)line, size, spacing).X;
+                var lineWidth = Raylib.MeasureTextEx(_font.Font, (sbyte*)line, size, spacing).X;
                 var x = alignment switch
                 {
                     UiTextAlignment.UpperLeft or UiTextAlignment.MiddleLeft or UiTextAlignment.LowerLeft => area.X,
-                    UiTextAlignment.UpperRight or UiTextAlignment.MiddleRight or UiTextAlignment.LowerRight => area.X + area.Width - width,
-                    _ => area.X + (area.Width - width) / 2f,
+                    UiTextAlignment.UpperRight or UiTextAlignment.MiddleRight or UiTextAlignment.LowerRight => area.X + area.Width - lineWidth,
+                    _ => area.X + (area.Width - lineWidth) / 2f,
                 };
                 var position = new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight));
-                Raylib.DrawTextEx(_font.Font, (sbyte*)line, position + new Vector2(offset * 0.4f, offset), size, spacing, shadow);
+                if (outlined)
+                {
+                    Raylib.DrawTextEx(_font.Font, (sbyte*)line, position + new Vector2(offset * 0.5f, offset * 1.3f), size, spacing, shadow);
+                    // Eight copies around the glyphs make the outline; small text needs only the four diagonals.
+                    var directions = size >= 22f ? s_outlineDirections : s_outlineDirections.AsSpan(0, 4);
+                    foreach (var direction in directions)
+                    {
+                        Raylib.DrawTextEx(_font.Font, (sbyte*)line, position + direction * width, size, spacing, outline);
+                    }
+                }
+
                 Raylib.DrawTextEx(_font.Font, (sbyte*)line, position, size, spacing, color);
             }
         }
     }
+
+    private static float Luminance(Color color) => (0.2126f * color.R + 0.7152f * color.G + 0.0722f * color.B) / 255f;
 
     private static void DrawJoystick(Canvas canvas, FloatingJoystick joystick, float alpha)
     {

@@ -80,7 +80,8 @@ public static class PreviewScene
         var grass = new Material("Grass", EngineColor.FromBytes(96, 150, 78));
         var path = new Material("Path", EngineColor.FromBytes(198, 178, 136));
         var stone = new Material("Stone", EngineColor.FromBytes(150, 146, 140));
-        Solid(scene, "Field", MeshShape.Plane, grass, new Vector3(0f, -0.05f, CourseLength / 2f - 20f), new Vector3(80f, 1f, CourseLength + 40f));
+        // Land to the fog on every side, so a wide window sees fields, not sky under the course.
+        Solid(scene, "Field", MeshShape.Plane, grass, new Vector3(0f, -0.05f, CourseLength / 2f - 20f), new Vector3(600f, 1f, CourseLength + 400f));
         Solid(scene, "Course", MeshShape.Plane, path, new Vector3(0f, 0f, CourseLength / 2f - 20f), new Vector3(CourseWidth, 1f, CourseLength));
         Solid(scene, "Edge right", MeshShape.Cube, stone, new Vector3(CourseWidth / 2f + 0.3f, 0.3f, CourseLength / 2f - 20f), new Vector3(0.6f, 0.6f, CourseLength));
         Solid(scene, "Edge left", MeshShape.Cube, stone, new Vector3(-CourseWidth / 2f - 0.3f, 0.3f, CourseLength / 2f - 20f), new Vector3(0.6f, 0.6f, CourseLength));
@@ -94,14 +95,17 @@ public static class PreviewScene
             Solid(scene, "Post", MeshShape.Cylinder, left, new Vector3(-CourseWidth / 2f - 0.3f, 0.9f, z), new Vector3(0.35f, 1.2f, 0.35f));
         }
 
-        // Finish gates with multiplier walls.
+        // Finish gates with multiplier walls and their signs.
         var gateColors = new[] { EngineColor.FromBytes(90, 200, 250), EngineColor.FromBytes(120, 220, 120), EngineColor.FromBytes(250, 220, 80), EngineColor.FromBytes(250, 150, 60), EngineColor.FromBytes(240, 80, 90) };
         for (var i = 0; i < gateColors.Length; i++)
         {
             var z = 60f + i * 12f;
             Solid(scene, "Gate post", MeshShape.Cube, stone, new Vector3(-CourseWidth / 2f + 0.5f, 2.5f, z), new Vector3(1f, 5f, 1f));
             Solid(scene, "Gate post", MeshShape.Cube, stone, new Vector3(CourseWidth / 2f - 0.5f, 2.5f, z), new Vector3(1f, 5f, 1f));
-            Solid(scene, "Gate lintel", MeshShape.Cube, stone, new Vector3(0f, 5.3f, z), new Vector3(CourseWidth, 0.6f, 1f));
+            var lintel = Solid(scene, "Gate lintel", MeshShape.Cube, stone, new Vector3(0f, 5.3f, z), new Vector3(CourseWidth, 0.6f, 1f));
+            var sign = lintel.GameObject.AddComponent<WorldLabel>();
+            sign.Text = "x" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            sign.Height = 1.2f;
             Solid(scene, "Gate wall", MeshShape.Cube, new Material("Wall", gateColors[i] with { A = 0.55f }), new Vector3(0f, 2.5f, z), new Vector3(CourseWidth - 2f, 5f, 0.3f));
         }
     }

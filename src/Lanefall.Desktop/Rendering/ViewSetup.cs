@@ -13,8 +13,22 @@ internal readonly record struct ViewSetup(Vector3 Position, Vector3 Target, Vect
     public static ViewSetup From(Camera camera)
     {
         var transform = camera.Transform;
-        return FromWorld(transform.Position, transform.Forward, transform.Up, camera.FieldOfView, camera.NearClip, Math.Min(camera.FarClip, 2000f), camera.ClearColor);
+        return FromWorld(transform.Position, transform.Forward, transform.Up, camera.FieldOfView, camera.NearClip, Math.Min(camera.FarClip, 2000f), camera.ClearColor) with
+        {
+            NarrowestAspect = camera.NarrowestAspect,
+        };
     }
+
+    /// <summary>The narrowest shape (width over height) at which the camera's vertical field of view holds; narrower views keep its horizontal one.</summary>
+    public float NarrowestAspect { get; init; } = 9f / 16f;
+
+    /// <summary>The vertical field of view in degrees of a view of <paramref name="aspect"/> (width over height).</summary>
+    public float VerticalFieldOfView(float aspect) => Camera.VerticalFieldOfViewFor(FieldOfView, NarrowestAspect, aspect);
+
+    /// <summary>World (Raylib space) to clip space for a view of <paramref name="aspect"/>, built as Raylib builds its own.</summary>
+    public Matrix4x4 ViewProjection(float aspect) =>
+        Matrix4x4.CreateLookAt(Position, Target, Up)
+        * Matrix4x4.CreatePerspectiveFieldOfView(VerticalFieldOfView(aspect) * (MathF.PI / 180f), aspect, Near, Far);
 
     public static ViewSetup FromWorld(Vector3 position, Vector3 forward, Vector3 up, float fieldOfView, float near, float far, EngineColor clear) => new(
         WorldToRaylib.Position(position),

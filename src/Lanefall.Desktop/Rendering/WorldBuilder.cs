@@ -42,10 +42,23 @@ internal sealed class WorldBuilder
     private readonly List<MeshRenderer> _stale = new(64);
     private readonly Matrix4x4[] _bones = new Matrix4x4[Skeleton.BoneCount];
     private Vector3[] _linePoints = new Vector3[16];
+    private const float LandMinimumSide = 100f;
+
     private bool _farDetail;
+    private float _flashScale = 1f;
     private int _frame;
 
     public WorldFrame Frame { get; } = new();
+
+    /// <summary>
+    /// How strongly flashes show, from 0 to 1 (the default): the white flash of a hit, a muzzle's
+    /// flare and a beam's glow. The player's reduce-flashes setting lowers it; the shapes stay.
+    /// </summary>
+    public float FlashScale
+    {
+        get => _flashScale;
+        set => _flashScale = Math.Clamp(value, 0f, 1f);
+    }
 
     /// <summary>Characters whose motion is remembered now.</summary>
     public int CharacterCount => _motions.Count;
@@ -150,7 +163,7 @@ internal sealed class WorldBuilder
         var sz = new Vector3(world.M31, world.M32, world.M33).Length();
 
         var lists = color.A < 0.99f ? frame.Translucent
-            : IsGround(renderer.Shape, sx, sy, sz) ? frame.Ground
+            : IsGround(renderer.Shape, sx, sy, sz) && !IsLand(renderer.Shape, sx, sz) ? frame.Ground
             : frame.Opaque;
         switch (renderer.Shape)
         {
@@ -171,6 +184,9 @@ internal sealed class WorldBuilder
     /// <summary>The walkable floor: planes, and wide flat boxes. It gets tiles and darker edges so the course reads at a glance.</summary>
     internal static bool IsGround(MeshShape shape, float sx, float sy, float sz) =>
         shape == MeshShape.Plane || (shape == MeshShape.Cube && Math.Min(sx, sz) >= 2.5f && sy < 0.35f * Math.Min(sx, sz));
+
+    /// <summary>The land around a course: a plane at least <see cref="LandMinimumSide"/> across either way, lit plainly (tiles would run to the horizon).</summary>
+    internal static bool IsLand(MeshShape shape, float sx, float sz) => shape == MeshShape.Plane && Math.Min(sx, sz) >= LandMinimumSide;
 
     internal static GpuMesh MeshFor(MeshShape shape) => shape switch
     {
@@ -290,7 +306,7 @@ internal sealed class WorldBuilder
                 _ => 0f,
             };
             var mesh = _farDetail && part.Mesh == GpuMesh.Sphere ? GpuMesh.SmallSphere : part.Mesh;
-            opaque[(int)mesh].Add(InstancePacking.Lit(world, palette.Resolve(part.Color, tint), Math.Max(glow, pose.Flash)));
+            opaque[(int)mesh].Add(InstancePacking.Lit(world, palette.Resolve(part.Color, tint), Math.Max(glow, pose.Flash * _flashScale)));
         }
     }
 
@@ -327,7 +343,7 @@ internal sealed class WorldBuilder
             case HeroWeapon.Crossbow when pose.MuzzleFlash > 0.02f:
                 {
                     var muzzle = Vector3.Transform(WeaponModels.CrossbowMuzzle, weapon);
-                    Frame.Glows.Add(InstancePacking.Sprite(WorldToRaylib.Position(muzzle), worldHeight * 0.28f * pose.MuzzleFlash, new EngineColor(1f, 0.85f, 0.4f, 0.8f)));
+                    Frame.Glows.Add(InstancePacking.Sprite(WorldToRaylib.Position(muzzle), worldHeight * 0.28f * pose.MuzzleFlash, new EngineColor(1f, 0.85f, 0.4f, 0.8f * _flashScale)));
                     break;
                 }
         }
@@ -417,7 +433,7 @@ internal sealed class WorldBuilder
         ribbons.Begin(additive: true);
         for (var i = 0; i < count; i++)
         {
-            ribbons.Add(WorldToRaylib.Position(_linePoints[i]), width * 2.6f, color with { A = color.A * 0.3f });
+            ribbons.Add(WorldToRaylib.Position(_linePoints[i]), width * (1f + 1.6f * _flashScale), color with { A = color.A * 0.3f * _flashScale });
         }
 
         ribbons.Begin(additive: false);
@@ -429,11 +445,11 @@ internal sealed class WorldBuilder
         ribbons.Begin(additive: true);
         for (var i = 0; i < count; i++)
         {
-            ribbons.Add(WorldToRaylib.Position(_linePoints[i]), width * 0.35f, new EngineColor(1f, 1f, 1f, 0.85f * color.A));
+            ribbons.Add(WorldToRaylib.Position(_linePoints[i]), width * 0.35f, new EngineColor(1f, 1f, 1f, 0.85f * color.A * (0.4f + 0.6f * _flashScale)));
         }
 
-        Frame.Glows.Add(InstancePacking.Sprite(WorldToRaylib.Position(_linePoints[count - 1]), width * 4f, color with { A = color.A * 0.7f }));
-        Frame.Glows.Add(InstancePacking.Sprite(WorldToRaylib.Position(_linePoints[0]), width * 2.5f, color with { A = color.A * 0.5f }));
+        Frame.Glows.Add(InstancePacking.Sprite(WorldToRaylib.Position(_linePoints[count - 1]), width * 4f, color with { A = color.A * 0.7f * _flashScale }));
+        Frame.Glows.Add(InstancePacking.Sprite(WorldToRaylib.Position(_linePoints[0]), width * 2.5f, color with { A = color.A * 0.5f * _flashScale }));
     }
 
     /// <summary>

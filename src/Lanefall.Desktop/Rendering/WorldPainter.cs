@@ -7,8 +7,9 @@ namespace Lanefall.Desktop.Rendering;
 /// <summary>
 /// Draws a built <see cref="WorldFrame"/> into a rectangle of the window: the sky gradient, then
 /// the lit solids (one instanced draw per mesh and pass), the shadows, the see-through solids,
-/// particles, glows and ribbons. The rectangle gets its own viewport and projection, so the view
-/// keeps the camera's vertical field of view whatever the window's shape.
+/// particles, glows and ribbons. The rectangle gets its own viewport and projection: the view keeps
+/// the camera's vertical field of view and widens with the rectangle, down to the camera's
+/// narrowest shape, below which it keeps that shape's horizontal field of view instead.
 /// </summary>
 internal sealed unsafe class WorldPainter
 {
@@ -29,16 +30,17 @@ internal sealed unsafe class WorldPainter
         }
 
         var view = frame.View;
+        var aspect = area.Width / area.Height;
+        var fieldOfView = view.VerticalFieldOfView(aspect);
         var horizon = EngineColor.Lerp(view.ClearColor, EngineColor.White, 0.35f);
-        var zenith = new EngineColor(view.ClearColor.R * 0.72f, view.ClearColor.G * 0.8f, view.ClearColor.B * 0.95f);
-        Raylib.DrawRectangleGradientV((int)area.X, (int)area.Y, (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Height), ToRaylib(zenith), ToRaylib(horizon));
+        DrawSky(view, area, fieldOfView, horizon);
         Rlgl.DrawRenderBatchActive();
 
-        var camera = new Camera3D(view.Position, view.Target, view.Up, view.FieldOfView, CameraProjection.Perspective);
+        var camera = new Camera3D(view.Position, view.Target, view.Up, fieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(camera);
         var renderHeight = Raylib.GetRenderHeight();
         Rlgl.Viewport((int)area.X, renderHeight - (int)(area.Y + area.Height), (int)area.Width, (int)area.Height);
-        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(view.FieldOfView * (MathF.PI / 180f), area.Width / area.Height, view.Near, view.Far));
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(fieldOfView * (MathF.PI / 180f), aspect, view.Near, view.Far));
 
         SetLighting(view, horizon);
         var lit = _gpu.Lit;
@@ -65,6 +67,39 @@ internal sealed unsafe class WorldPainter
 
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), renderHeight);
+    }
+
+    /// <summary>
+    /// The sky: from the zenith colour at the top to the horizon colour at the true horizon's row,
+    /// and the horizon colour below it, where the fog has turned the far land the same colour, so
+    /// the land's far edge never shows against the sky.
+    /// </summary>
+    private static void DrawSky(in ViewSetup view, Rectangle area, float fieldOfView, EngineColor horizon)
+    {
+        var zenith = new EngineColor(view.ClearColor.R * 0.72f, view.ClearColor.G * 0.8f, view.ClearColor.B * 0.95f);
+        var forward = view.Forward;
+        var pitchDown = MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f));
+        var halfHeight = MathF.Tan(fieldOfView * (MathF.PI / 360f));
+        // Rows from the top: the horizon stands tan(pitch) above the centre, in the view's own units.
+        var horizonRow = area.Y + (0.5f - 0.5f * MathF.Tan(Math.Clamp(pitchDown, -1.5f, 1.5f)) / halfHeight) * area.Height;
+        var x = (int)area.X;
+        var width = (int)MathF.Ceiling(area.Width);
+        var top = (int)area.Y;
+        var bottom = (int)MathF.Ceiling(area.Y + area.Height);
+        var row = (int)Math.Clamp(horizonRow, area.Y, area.Y + area.Height);
+        if (row > top)
+        {
+            // The gradient keeps its full span even when the horizon row lies below the window.
+            var atRow = horizonRow > area.Y + area.Height
+                ? EngineColor.Lerp(zenith, horizon, (row - top) / (horizonRow - top))
+                : horizon;
+            Raylib.DrawRectangleGradientV(x, top, width, row - top, ToRaylib(zenith), ToRaylib(atRow));
+        }
+
+        if (bottom > row)
+        {
+            Raylib.DrawRectangle(x, row, width, bottom - row, ToRaylib(horizon));
+        }
     }
 
     private void SetLighting(in ViewSetup view, EngineColor horizon)

@@ -18,4 +18,7 @@ internal enum HostCommand
 
     /// <summary>The screen shake setting: the factor on every shake's strength.</summary>
     ScreenShake = 4,
+
+    /// <summary>The interface's size setting: the factor on every expanding canvas's scale (the widgets' places change).</summary>
+    InterfaceScale = 5,
 }

@@ -14,6 +14,7 @@ internal static class HostCommands
         host.RegisterCommand((int)HostCommand.GameSound, on => app.FindFirst<AudioManager>()?.SetAudio(on != 0f));
         host.RegisterCommand((int)HostCommand.GameVibration, on => app.FindFirst<AudioManager>()?.SetVibration(on != 0f));
         host.RegisterCommand((int)HostCommand.ScreenShake, factor => app.Tweens.ShakeStrengthFactor = Math.Max(0f, factor));
+        host.RegisterCommand((int)HostCommand.InterfaceScale, scale => app.Ui.Scale = Math.Clamp(scale, Engine.UI.UiSystem.MinimumScale, Engine.UI.UiSystem.MaximumScale));
     }
 
     public static bool IsKnown(int id) => Enum.IsDefined((HostCommand)id);

@@ -6,11 +6,12 @@ namespace Lanefall.Desktop.Replays;
 /// <summary>
 /// The settings of a run that change how it plays, as a replay's header keeps them: which scenes
 /// run (the game, the preview or the SDK test panel), the screen shake's factor (shakes move the
-/// camera) and whether the social service fails. Window settings that change nothing of the game
+/// camera), the interface's size (widgets sit elsewhere, so a touch meets another one) and whether
+/// the social service fails. Window settings that change nothing of the game
 /// (volume, size, full screen) are not among them. A new one is a property, a name and a line in
 /// each method.
 /// </summary>
-internal sealed record PlaySettings(string Scenes, float ScreenShake, bool SocialFails)
+internal sealed record PlaySettings(string Scenes, float ScreenShake, float InterfaceScale, bool SocialFails)
 {
     public const string GameScenes = "game";
     public const string PreviewScenes = "preview";
@@ -18,6 +19,7 @@ internal sealed record PlaySettings(string Scenes, float ScreenShake, bool Socia
 
     private const string ScenesName = "scenes";
     private const string ScreenShakeName = "screen-shake";
+    private const string InterfaceScaleName = "interface-scale";
     private const string SocialFailsName = "social-fail";
 
     public static string ScenesOf(LaunchOptions options)
@@ -30,6 +32,7 @@ internal sealed record PlaySettings(string Scenes, float ScreenShake, bool Socia
     [
         new(ScenesName, Scenes),
         new(ScreenShakeName, ScreenShake.ToString("R", CultureInfo.InvariantCulture)),
+        new(InterfaceScaleName, InterfaceScale.ToString("R", CultureInfo.InvariantCulture)),
         new(SocialFailsName, SocialFails ? "true" : "false"),
     ];
 
@@ -39,7 +42,7 @@ internal sealed record PlaySettings(string Scenes, float ScreenShake, bool Socia
         ArgumentNullException.ThrowIfNull(header);
         foreach (var setting in header.Settings)
         {
-            if (setting.Name is not (ScenesName or ScreenShakeName or SocialFailsName))
+            if (setting.Name is not (ScenesName or ScreenShakeName or InterfaceScaleName or SocialFailsName))
             {
                 problem = $"it was recorded with a setting this game does not know (\"{setting.Name}\" = \"{setting.Value}\")";
                 return null;
@@ -48,6 +51,7 @@ internal sealed record PlaySettings(string Scenes, float ScreenShake, bool Socia
 
         var scenes = header.FindSetting(ScenesName);
         var shakeText = header.FindSetting(ScreenShakeName);
+        var scaleText = header.FindSetting(InterfaceScaleName);
         var socialText = header.FindSetting(SocialFailsName);
         if (scenes is not (GameScenes or PreviewScenes or SdkTestScenes))
         {
@@ -61,6 +65,12 @@ internal sealed record PlaySettings(string Scenes, float ScreenShake, bool Socia
             return null;
         }
 
+        if (!float.TryParse(scaleText, NumberStyles.Float, CultureInfo.InvariantCulture, out var scale) || !(scale >= Engine.UI.UiSystem.MinimumScale && scale <= Engine.UI.UiSystem.MaximumScale))
+        {
+            problem = $"its setting \"{InterfaceScaleName}\" is \"{scaleText}\", not an interface size from {Engine.UI.UiSystem.MinimumScale} to {Engine.UI.UiSystem.MaximumScale}";
+            return null;
+        }
+
         if (socialText is not ("true" or "false"))
         {
             problem = $"its setting \"{SocialFailsName}\" is \"{socialText}\", not true or false";
@@ -68,6 +78,6 @@ internal sealed record PlaySettings(string Scenes, float ScreenShake, bool Socia
         }
 
         problem = null;
-        return new PlaySettings(scenes, shake, socialText == "true");
+        return new PlaySettings(scenes, shake, scale, socialText == "true");
     }
 }

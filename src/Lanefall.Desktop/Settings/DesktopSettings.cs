@@ -2,13 +2,14 @@ namespace Lanefall.Desktop.Settings;
 
 /// <summary>
 /// The player's window settings, kept beside the saves in settings.json: master volume, screen
-/// shake, full screen and the window's size. Values from the file are brought into range by
+/// shake, full screen, the window's size, reduced flashes and the interface's size. Values from the file are brought into range by
 /// <see cref="Normalized"/>, so a hand-edited file cannot make the window unusable.
 /// </summary>
 public sealed record DesktopSettings
 {
-    public const int MinimumWidth = 270;
-    public const int MinimumHeight = 480;
+    // The smallest window either way up: 640 × 360 and 360 × 640 are the smallest of the usual shapes.
+    public const int MinimumWidth = 360;
+    public const int MinimumHeight = 360;
     public const int MaximumSide = 8192;
 
     /// <summary>0 silent to 1 full.</summary>
@@ -22,6 +23,22 @@ public sealed record DesktopSettings
     public int WindowWidth { get; init; } = WindowHost.DefaultWidth;
 
     public int WindowHeight { get; init; } = WindowHost.DefaultHeight;
+
+    /// <summary>Hit flashes, muzzle flares, beams' glows and the pulsing full ultimate bar shown faintly or steadily.</summary>
+    public bool ReduceFlashes { get; init; }
+
+    /// <summary>The size of the interface, a factor from <see cref="MinimumInterfaceScale"/> to <see cref="MaximumInterfaceScale"/> (1 by default).</summary>
+    public float InterfaceScale { get; init; } = 1f;
+
+    // The HUD's layouts are made to fit down to the reference at the largest scale.
+    public const float MinimumInterfaceScale = 0.8f;
+    public const float MaximumInterfaceScale = 1.2f;
+
+    /// <summary>The interface scales the settings offer.</summary>
+    public static IReadOnlyList<float> InterfaceScales { get; } = [0.8f, 0.9f, 1f, 1.1f, 1.2f];
+
+    /// <summary>The factor flashes are drawn with.</summary>
+    public float FlashFactor => ReduceFlashes ? 0.2f : 1f;
 
     /// <summary>The factor the camera shake's strength is multiplied by.</summary>
     public float ShakeFactor => ScreenShake switch
@@ -38,5 +55,6 @@ public sealed record DesktopSettings
         ScreenShake = Enum.IsDefined(ScreenShake) ? ScreenShake : ScreenShake.Full,
         WindowWidth = Math.Clamp(WindowWidth, MinimumWidth, MaximumSide),
         WindowHeight = Math.Clamp(WindowHeight, MinimumHeight, MaximumSide),
+        InterfaceScale = float.IsFinite(InterfaceScale) ? Math.Clamp(InterfaceScale, MinimumInterfaceScale, MaximumInterfaceScale) : 1f,
     };
 }

@@ -26,6 +26,9 @@ public sealed class SettingsFile
 
     private readonly Log _log;
 
+    // A damaged file that could not be moved aside is kept: saving over it would lose it.
+    private bool _keepDamagedFile;
+
     public SettingsFile(string dataDirectory, Log log)
     {
         ArgumentNullException.ThrowIfNull(dataDirectory);
@@ -85,6 +88,11 @@ public sealed class SettingsFile
     public bool Save(DesktopSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
+        if (_keepDamagedFile)
+        {
+            return false;
+        }
+
         try
         {
             DataFile.WriteAtomically(FilePath, JsonSerializer.SerializeToUtf8Bytes(settings.Normalized(), JsonOptions));
@@ -105,7 +113,8 @@ public sealed class SettingsFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Warning($"Could not move the damaged {FilePath} aside: {e.Message}");
+            _keepDamagedFile = true;
+            _log.Warning($"Could not move the damaged {FilePath} aside ({e.Message}); it is kept as it is and settings changed in this run are not saved.");
         }
     }
 }

@@ -40,6 +40,8 @@ internal static class SettingsReader
                 "fullScreen" => settings with { FullScreen = Boolean(value, property.Name) },
                 "windowWidth" => settings with { WindowWidth = Int32(value, property.Name) },
                 "windowHeight" => settings with { WindowHeight = Int32(value, property.Name) },
+                "reduceFlashes" => settings with { ReduceFlashes = Boolean(value, property.Name) },
+                "interfaceScale" => settings with { InterfaceScale = Single(value, property.Name) },
                 _ => settings,
             };
         }

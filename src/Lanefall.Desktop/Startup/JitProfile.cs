@@ -1,4 +1,5 @@
 using System.Runtime;
+using Lanefall.Engine.Files;
 
 namespace Lanefall.Desktop.Startup;
 
@@ -14,28 +15,65 @@ internal sealed class JitProfile
 {
     public const string FileName = "startup.jitprofile";
 
+    private readonly string? _path;
     private bool _recording;
 
-    private JitProfile(bool recording) => _recording = recording;
+    private JitProfile(string? path)
+    {
+        _path = path;
+        _recording = path is not null;
+    }
 
     /// <summary>Plays back the previous start's profile, if any, and records this one, when <paramref name="dataFolder"/> exists.</summary>
     public static JitProfile Start(string? dataFolder)
     {
         if (dataFolder is null || !Directory.Exists(dataFolder))
         {
-            return new JitProfile(recording: false);
+            return new JitProfile(null);
         }
 
         var path = Path.Combine(dataFolder, FileName);
-        if (new FileInfo(path).LinkTarget is not null)
+        if (new FileInfo(path).LinkTarget is not null || DataFile.KindOf(path) is FileKind.Special or FileKind.Folder)
         {
-            // The runtime writes the profile wherever the name leads: a planted link is removed first.
-            File.Delete(path);
+            // The runtime reads and writes the profile wherever the name leads: a planted link, a
+            // pipe (which would hold its reader, and the exit, for ever) or a folder is removed first.
+            TryRemove(path);
         }
-
         ProfileOptimization.SetProfileRoot(dataFolder);
         ProfileOptimization.StartProfile(FileName);
-        return new JitProfile(recording: true);
+        return new JitProfile(path);
+    }
+
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static void TryMakePrivate(string path)
+    {
+        try
+        {
+            File.SetUnixFileMode(path, DataFile.PrivateFileMode);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only the player's own record of compiled methods; nothing secret is lost by leaving it.
+        }
+    }
+
+    private static void TryRemove(string path)
+    {
+        try
+        {
+            if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null)
+            {
+                Directory.Delete(path, recursive: false);
+            }
+            else
+            {
+                File.Delete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left as it is: the runtime ignores a profile it cannot use.
+        }
     }
 
     /// <summary>
@@ -51,6 +89,19 @@ internal sealed class JitProfile
 
         _recording = false;
         // Starting a profile of no name ends the current one and writes it.
-        new Thread(static () => ProfileOptimization.StartProfile(null)) { Name = "Lanefall JIT profile", IsBackground = false }.Start();
+        var path = _path!;
+        new Thread(() =>
+        {
+            ProfileOptimization.StartProfile(null);
+            if (!OperatingSystem.IsWindows() && File.Exists(path))
+            {
+                // The runtime makes the file readable by everyone.
+                TryMakePrivate(path);
+            }
+        })
+        {
+            Name = "Lanefall JIT profile",
+            IsBackground = false,
+        }.Start();
     }
 }

@@ -1,5 +1,6 @@
 using Lanefall.Content.Data;
 using Lanefall.Desktop.Hud;
+using Lanefall.Desktop.Icon;
 using Lanefall.Desktop.Rendering;
 using Raylib_cs;
 
@@ -36,6 +37,7 @@ internal static class WindowLaunch
                 "Lanefall font atlas",
                 () => (HudFontAtlas.Rasterize(AssetsFolder, out var problem), problem));
             var game = new StartupWorker<GameStart>("Lanefall start", () => StartGame(options));
+            var icon = new StartupWorker<byte[][]>("Lanefall icon", WindowIcon.Draw);
             try
             {
                 // Always at the default size: the player's size is in the settings the worker reads; it is applied before the window shows.
@@ -84,6 +86,7 @@ internal static class WindowLaunch
                     log.Warning(hudFont.Warning);
                 }
 
+                WindowIcon.Apply(icon.Join());
                 var host = new WindowHost(session, gpu, hudFont);
                 host.FirstFrameShown += jitProfile.Finish;
                 return session.Run(host);
@@ -93,6 +96,7 @@ internal static class WindowLaunch
                 // Whatever ended the run, no worker is left running, and the window's resources went before the window.
                 font.Wait();
                 game.Wait();
+                icon.Wait();
                 if (Raylib.IsWindowReady())
                 {
                     Raylib.CloseWindow();
@@ -112,7 +116,7 @@ internal static class WindowLaunch
     private static GameStart StartGame(LaunchOptions options)
     {
         var faults = new StringWriter();
-        var content = ContentLaunch.TryLoad(options.ContentDirectory ?? GameContent.DefaultFolder, faults);
+        var content = ContentLaunch.TryLoad(options.ContentFolder, faults);
         if (content is null)
         {
             return new GameStart(null, faults.ToString());

@@ -14,6 +14,7 @@ public sealed class Camera : Component
     private float _fieldOfView = 60f;
     private float _nearClip = 0.3f;
     private float _farClip = 1000f;
+    private float _narrowestAspect = 9f / 16f;
 
     /// <summary>Vertical field of view in degrees, between 0 and 180 (both excluded).</summary>
     public float FieldOfView
@@ -58,6 +59,48 @@ public sealed class Camera : Component
 
             _farClip = value;
         }
+    }
+
+    /// <summary>
+    /// The narrowest view the drawing layer gives this camera, as width over height (9:16 by
+    /// default). The vertical field of view holds for every wider window, whose view widens; a
+    /// narrower window gets the horizontal field of view of this shape instead, so whatever the
+    /// game frames for this shape stays in view on every window.
+    /// </summary>
+    public float NarrowestAspect
+    {
+        get => _narrowestAspect;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(NarrowestAspect), value, "The narrowest aspect must be positive and finite.");
+            }
+
+            _narrowestAspect = value;
+        }
+    }
+
+    /// <summary>The tangent of half the horizontal field of view at <see cref="NarrowestAspect"/>: what every window shows at least, sideways.</summary>
+    public float NarrowestHalfWidthTangent => MathF.Tan(_fieldOfView * (MathF.PI / 360f)) * _narrowestAspect;
+
+    /// <summary>The vertical field of view in degrees for a view of <paramref name="aspect"/> (width over height).</summary>
+    public float VerticalFieldOfViewFor(float aspect) => VerticalFieldOfViewFor(_fieldOfView, _narrowestAspect, aspect);
+
+    /// <summary>
+    /// The vertical field of view in degrees for a view of <paramref name="aspect"/>: <paramref name="fieldOfView"/>
+    /// for views at least <paramref name="narrowestAspect"/> wide, widened for narrower ones so they
+    /// keep the horizontal field of view of the narrowest.
+    /// </summary>
+    public static float VerticalFieldOfViewFor(float fieldOfView, float narrowestAspect, float aspect)
+    {
+        if (!(aspect > 0f) || aspect >= narrowestAspect)
+        {
+            return fieldOfView;
+        }
+
+        var halfWidth = MathF.Tan(fieldOfView * (MathF.PI / 360f)) * narrowestAspect;
+        return MathF.Atan(halfWidth / aspect) * (360f / MathF.PI);
     }
 
     /// <summary>Colour of the background where nothing is drawn.</summary>

@@ -6,7 +6,7 @@ namespace Lanefall.Engine.Rendering;
 
 /// <summary>
 /// Everything an application shows, for the drawing layer: the active and enabled mesh renderers,
-/// lines, particle effects and cameras. Components join when enabled and leave when disabled, so
+/// lines, labels, particle effects and cameras. Components join when enabled and leave when disabled, so
 /// the lists never hold hidden or inactive ones. The spans are views of live lists: walk them
 /// between frames (when the window draws), not while enabling or disabling components.
 /// </summary>
@@ -15,6 +15,7 @@ public sealed class RenderWorld
     private readonly Application _application;
     private readonly List<MeshRenderer> _meshes = new();
     private readonly List<LineRenderer> _lines = new();
+    private readonly List<WorldLabel> _labels = new();
     private readonly List<Camera> _cameras = new();
 
     /// <summary>How many recent blows are kept for floating numbers; older ones are overwritten.</summary>
@@ -28,12 +29,13 @@ public sealed class RenderWorld
     public long DamageReportCount { get; private set; }
 
     /// <summary>
-    /// Records a blow so the window can float its number above the one hit. Presentation only:
-    /// nothing in the game reads it back. A fixed ring, so reporting allocates nothing.
+    /// Records a blow so the window can float its number above the one hit (<paramref name="target"/>,
+    /// if given, tells one target's blows apart from its neighbours'). Presentation only: nothing in
+    /// the game reads it back. A fixed ring, so reporting allocates nothing.
     /// </summary>
-    public void ReportDamage(Vector3 position, int amount, bool onHero)
+    public void ReportDamage(Vector3 position, int amount, bool onHero, object? target = null)
     {
-        _damageReports[DamageReportCount % DamageReportCapacity] = new DamageReport(position, amount, onHero, _application.Clock.TimeAsDouble);
+        _damageReports[DamageReportCount % DamageReportCapacity] = new DamageReport(position, amount, onHero, _application.Clock.TimeAsDouble, target);
         DamageReportCount++;
     }
 
@@ -53,6 +55,9 @@ public sealed class RenderWorld
 
     /// <summary>Shown lines, in no fixed order.</summary>
     public ReadOnlySpan<LineRenderer> Lines => CollectionsMarshal.AsSpan(_lines);
+
+    /// <summary>Shown labels in the world, in no fixed order.</summary>
+    public ReadOnlySpan<WorldLabel> Labels => CollectionsMarshal.AsSpan(_labels);
 
     /// <summary>Active particle effects, playing or not (a stopped effect simply has no particles).</summary>
     public ReadOnlySpan<ParticleEffect> ParticleEffects => _application.Effects.Effects;
@@ -94,6 +99,10 @@ public sealed class RenderWorld
                 renderer.RenderSlot = _lines.Count;
                 _lines.Add(line);
                 break;
+            case WorldLabel label:
+                renderer.RenderSlot = _labels.Count;
+                _labels.Add(label);
+                break;
         }
     }
 
@@ -106,6 +115,9 @@ public sealed class RenderWorld
                 break;
             case LineRenderer line:
                 RemoveAt(_lines, line);
+                break;
+            case WorldLabel label:
+                RemoveAt(_labels, label);
                 break;
         }
     }

@@ -24,7 +24,7 @@ public sealed class ReplayRecorder
 
     private readonly HeadlessHost _host;
     private readonly Application _application;
-    private readonly ReplayIdentity _identity;
+    private ReplayIdentity _identity;
     private readonly Func<IReadOnlyList<ReplaySetting>> _settings;
     private readonly Func<string>? _now;
     private readonly FrameEncoder _encoder = new();
@@ -101,6 +101,25 @@ public sealed class ReplayRecorder
         _keepSeconds = seconds;
         _maxBytes = maxBytes;
         _keepRecent = true;
+    }
+
+    /// <summary>
+    /// The host put other data files in place (a level maker's reload): nothing recorded before can
+    /// be played on them. The file ends here, the memory forgets what it held, and recording goes on
+    /// from the next scene load with <paramref name="contentHash"/>.
+    /// </summary>
+    public void ChangeContent(string contentHash)
+    {
+        ArgumentNullException.ThrowIfNull(contentHash);
+        Finish("the data files were reloaded");
+        _identity = _identity with { ContentHash = contentHash };
+        for (var i = _segments.Count - 1; i >= 0; i--)
+        {
+            Drop(i);
+        }
+
+        _current = null;
+        _outcomes.Clear();
     }
 
     /// <summary>Notes an event of the frame that just ran, for the timeline (ignored before the first frame).</summary>

@@ -131,9 +131,10 @@ public sealed partial class LocalPublisherSdk
         var fullScreen = Block(scene, "Full-Screen Ad", root, Dim);
         fullScreen.GetComponent<RectTransform>()!.Stretch();
         var panel = Block(scene, "Ad Panel", fullScreen.Transform, PanelColor);
-        panel.GetComponent<RectTransform>()!.SetAnchor(new Vector2(0.5f), Vector2.Zero, new Vector2(860f, 1100f));
+        panel.GetComponent<RectTransform>()!.SetAnchor(new Vector2(0.5f), Vector2.Zero, new Vector2(860f, 820f));
         panel.GetComponent<UiImage>()!.Shape = UiImageShape.RoundedRectangle;
-        Label(scene, "Ad Title", panel.Transform, "Advertisement", 80f).SetAnchor(new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(800f, 120f));
+        // Low enough to fit a landscape canvas at the largest interface scale.
+        Label(scene, "Ad Title", panel.Transform, "Advertisement", 80f).SetAnchor(new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(800f, 120f));
         var kindRect = Label(scene, "Ad Kind", panel.Transform, string.Empty, 56f);
         kindRect.SetAnchor(new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(800f, 100f));
         _fullScreenKind = kindRect.GetComponent<UiText>();

@@ -28,6 +28,27 @@ public sealed class RectTransform : Component
     /// <summary>Canvas units added to the span between the anchors: the plain size when both anchors are equal.</summary>
     public Vector2 SizeDelta { get; set; } = new(100f);
 
+    /// <summary>
+    /// Where the rectangle sits while its canvas is landscape (<see cref="Canvas.IsLandscape"/>);
+    /// null keeps the one placement above for both shapes. The members above are the upright
+    /// placement and stay what they were set to whichever shape the canvas has.
+    /// </summary>
+    public RectPlacement? Landscape { get; set; }
+
+    /// <summary>The upright placement, as one value.</summary>
+    public RectPlacement Placement
+    {
+        get => new(AnchorMin, AnchorMax, Pivot, AnchoredPosition, SizeDelta);
+        set
+        {
+            AnchorMin = value.AnchorMin;
+            AnchorMax = value.AnchorMax;
+            Pivot = value.Pivot;
+            AnchoredPosition = value.AnchoredPosition;
+            SizeDelta = value.SizeDelta;
+        }
+    }
+
     /// <summary>The object's transform scale; x and y scale the rectangle about its pivot, and everything inside it.</summary>
     public Vector3 LocalScale
     {
@@ -64,8 +85,8 @@ public sealed class RectTransform : Component
         {
             var layout = Layout();
             var size = layout.LocalSize;
-            var lowerLeft = layout.Origin + layout.Scale * (-size * Pivot);
-            var upperRight = layout.Origin + layout.Scale * (size * (Vector2.One - Pivot));
+            var lowerLeft = layout.Origin + layout.Scale * (-size * layout.Pivot);
+            var upperRight = layout.Origin + layout.Scale * (size * (Vector2.One - layout.Pivot));
             return UiRect.FromCorners(lowerLeft, upperRight);
         }
     }
@@ -85,18 +106,19 @@ public sealed class RectTransform : Component
     {
         if (GameObject.GetComponent<Canvas>() is { } canvas)
         {
-            var whole = canvas.ReferenceResolution;
-            return new LayoutSpace(whole * Pivot, Vector2.One, whole);
+            var whole = canvas.Size;
+            return new LayoutSpace(whole * Pivot, Vector2.One, whole, canvas.IsLandscape, Pivot);
         }
 
         var parent = ParentLayout();
+        var placement = parent.Landscape && Landscape is { } turned ? turned : Placement;
         var parentSize = parent.Size;
-        var anchorMinPoint = parent.Min + parentSize * AnchorMin;
-        var anchorMaxPoint = parent.Min + parentSize * AnchorMax;
-        var localSize = anchorMaxPoint - anchorMinPoint + SizeDelta;
-        var pivotInParent = Vector2.Lerp(anchorMinPoint, anchorMaxPoint, Pivot) + AnchoredPosition;
+        var anchorMinPoint = parent.Min + parentSize * placement.AnchorMin;
+        var anchorMaxPoint = parent.Min + parentSize * placement.AnchorMax;
+        var localSize = anchorMaxPoint - anchorMinPoint + placement.SizeDelta;
+        var pivotInParent = Vector2.Lerp(anchorMinPoint, anchorMaxPoint, placement.Pivot) + placement.AnchoredPosition;
         var scale = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
-        return new LayoutSpace(parent.Origin + parent.Scale * pivotInParent, parent.Scale * scale, localSize);
+        return new LayoutSpace(parent.Origin + parent.Scale * pivotInParent, parent.Scale * scale, localSize, parent.Landscape, placement.Pivot);
     }
 
     /// <summary>The parent's rectangle in the parent's own layout space (relative to its pivot) and that space's mapping.</summary>
@@ -107,15 +129,15 @@ public sealed class RectTransform : Component
         if (parentRect is not null)
         {
             var layout = parentRect.Layout();
-            return new ParentSpace(-layout.LocalSize * parentRect.Pivot, layout.LocalSize, layout.Origin, layout.Scale);
+            return new ParentSpace(-layout.LocalSize * layout.Pivot, layout.LocalSize, layout.Origin, layout.Scale, layout.Landscape);
         }
 
         var canvas = parentTransform?.GameObject.GetComponentInParent<Canvas>();
-        var size = canvas?.ReferenceResolution ?? Vector2.Zero;
-        return new ParentSpace(Vector2.Zero, size, Vector2.Zero, Vector2.One);
+        var size = canvas?.Size ?? Vector2.Zero;
+        return new ParentSpace(Vector2.Zero, size, Vector2.Zero, Vector2.One, canvas?.IsLandscape ?? false);
     }
 
-    private readonly record struct LayoutSpace(Vector2 Origin, Vector2 Scale, Vector2 LocalSize);
+    private readonly record struct LayoutSpace(Vector2 Origin, Vector2 Scale, Vector2 LocalSize, bool Landscape, Vector2 Pivot);
 
-    private readonly record struct ParentSpace(Vector2 Min, Vector2 Size, Vector2 Origin, Vector2 Scale);
+    private readonly record struct ParentSpace(Vector2 Min, Vector2 Size, Vector2 Origin, Vector2 Scale, bool Landscape);
 }

@@ -25,6 +25,7 @@ public sealed class UiSystem
     private readonly bool[] _touchOnWidget = new bool[TouchInput.MaxTouches];
     private int _touchCount;
     private int _canvasRegistrations;
+    private float _scale = 1f;
 
     internal UiSystem(Application application) => Application = application;
 
@@ -34,6 +35,31 @@ public sealed class UiSystem
 
     /// <summary>Window size in pixels; the canvases fit their reference resolution into it. The host sets it.</summary>
     public Vector2 ScreenSize { get; set; } = new(540, 960);
+
+    /// <summary>
+    /// The player's interface size: a factor on the scale of every expanding canvas, 1 by default,
+    /// from <see cref="MinimumScale"/> to <see cref="MaximumScale"/>. Above 1 the canvases shrink in
+    /// canvas units and their widgets grow on the screen.
+    /// </summary>
+    public float Scale
+    {
+        get => _scale;
+        set
+        {
+            if (!(value >= MinimumScale && value <= MaximumScale))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"The interface scale must lie between {MinimumScale} and {MaximumScale}.");
+            }
+
+            _scale = value;
+        }
+    }
+
+    /// <summary>The smallest interface scale: half size.</summary>
+    public const float MinimumScale = 0.5f;
+
+    /// <summary>The largest interface scale: double size.</summary>
+    public const float MaximumScale = 2f;
 
     /// <summary>
     /// True when touch <paramref name="touchIndex"/> of this frame (the index of

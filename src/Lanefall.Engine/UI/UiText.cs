@@ -14,6 +14,7 @@ public sealed class UiText : Component
 
     // Cache of the last number shown through SetText; not copied by cloning, so a copy formats afresh.
     [NonSerialized] private string? _cachedPrefix;
+    [NonSerialized] private string? _cachedSuffix;
     [NonSerialized] private int _cachedNumber;
     [NonSerialized] private bool _hasCachedNumber;
 
@@ -52,16 +53,22 @@ public sealed class UiText : Component
     public void SetText(int number) => SetText(string.Empty, number);
 
     /// <summary>Shows <paramref name="prefix"/> followed by <paramref name="number"/> in decimal ("fps:" and 60 give "fps:60").</summary>
-    public void SetText(string prefix, int number)
+    public void SetText(string prefix, int number) => SetText(prefix, number, string.Empty);
+
+    /// <summary>Shows <paramref name="number"/> in decimal between <paramref name="prefix"/> and <paramref name="suffix"/> ("", 12 and " / 30" give "12 / 30").</summary>
+    public void SetText(string prefix, int number, string suffix)
     {
         ArgumentNullException.ThrowIfNull(prefix);
-        if (_hasCachedNumber && _cachedNumber == number && string.Equals(_cachedPrefix, prefix, StringComparison.Ordinal))
+        ArgumentNullException.ThrowIfNull(suffix);
+        if (_hasCachedNumber && _cachedNumber == number && string.Equals(_cachedPrefix, prefix, StringComparison.Ordinal)
+            && string.Equals(_cachedSuffix, suffix, StringComparison.Ordinal))
         {
             return;
         }
 
-        Text = string.Concat(prefix, number.ToString(CultureInfo.InvariantCulture));
+        Text = string.Concat(prefix, number.ToString(CultureInfo.InvariantCulture), suffix);
         _cachedPrefix = prefix;
+        _cachedSuffix = suffix;
         _cachedNumber = number;
         _hasCachedNumber = true;
     }

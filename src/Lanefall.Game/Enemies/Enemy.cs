@@ -122,7 +122,7 @@ public abstract class Enemy : Character
         }
 
         _health = SubtractSaturating(_health, damageValue);
-        App.Rendering.ReportDamage(Transform.Position, damageValue, onHero: false);
+        App.Rendering.ReportDamage(Transform.Position, damageValue, onHero: false, this);
         _agent.IsStopped = true;
         _animator.SetTrigger("getHit");
         canAttack = false;

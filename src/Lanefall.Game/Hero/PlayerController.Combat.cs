@@ -206,7 +206,7 @@ public partial class PlayerController
     {
         // Saturating: blows of a very high level landing after death must not wrap the health round to a full bar.
         _health = (int)Math.Clamp((long)_health - dmgValue, int.MinValue, int.MaxValue);
-        App.Rendering.ReportDamage(Transform.Position, dmgValue, onHero: true);
+        App.Rendering.ReportDamage(Transform.Position, dmgValue, onHero: true, this);
 
         // With no full health to measure by, the bar shows empty rather than a NaN.
         EntitySystem.uiManager.HealthInPercent = _maxHealth != 0 ? (float)_health / _maxHealth : 0f;
@@ -252,10 +252,33 @@ public partial class PlayerController
     /// <summary>The camera swings low behind the hero to face the boss; taps may shake it once the turn is done.</summary>
     public void CameraLookBehind()
     {
-        var camera = EntitySystem.mainCamera.Transform;
-        var h = Transform.Position;
-        camera.MoveTo(new Vector3(0f, 6f, h.Z + 10f), 0.4f);
-        camera.RotateTo(new Vector3(15f, -180f, 0f), 0.4f).OnComplete(AllowTapShakes);
+        var mainCamera = EntitySystem.mainCamera;
+        var camera = mainCamera.Transform;
+        camera.MoveTo(DuelCameraPosition(mainCamera), 0.4f);
+        camera.RotateTo(new Vector3(DuelFraming.PitchDegrees, -180f, 0f), 0.4f).OnComplete(AllowTapShakes);
+    }
+
+    /// <summary>
+    /// (0, 6, z + 10) behind the hero, moved only as far as it takes for the hero and the boss to be
+    /// in view on the narrowest window the camera is drawn on (see <see cref="DuelFraming"/>).
+    /// </summary>
+    private Vector3 DuelCameraPosition(Camera camera)
+    {
+        var hero = Body(Transform.Position, _meshRenderer);
+        if (EntitySystem.levelBoss is not { } boss)
+        {
+            return new Vector3(0f, DuelFraming.Height, hero.Feet.Z + DuelFraming.Distance);
+        }
+
+        var bossBody = Body(boss.Transform.Position, boss.GetComponentInChildren<MeshRenderer>());
+        return DuelFraming.CameraPosition(hero, bossBody, camera.NarrowestHalfWidthTangent);
+    }
+
+    // A body's box as its renderer draws it, with room for the arms and what they hold.
+    private static DuelFraming.Body Body(Vector3 feet, MeshRenderer? renderer)
+    {
+        var size = renderer?.Size ?? Vector3.One;
+        return new DuelFraming.Body(feet, size.Y, MathF.Max(size.X, size.Z) / 2f + 0.5f);
     }
 
     /// <summary>Each tap of the duel: the collect effect emits one step more.</summary>

@@ -105,8 +105,10 @@ public partial class UIManager : Component
     /// <summary>Editor-set: the lose reward.</summary>
     internal UiText _rewardLostText = null!;
 
-    // Smoothed frame time for the readout, seconds.
-    private float _deltaTime;
+    // The readout's window of real time, and the frames and real seconds of the window in progress.
+    private const float FrameRateWindowSeconds = 0.5f;
+    private int _framesCounted;
+    private float _secondsCounted;
 
     private FloatingJoystick _joystick = null!;
 
@@ -213,12 +215,21 @@ public partial class UIManager : Component
         _costTexts[index].SetText(cost);
     }
 
-    /// <summary>Per-frame callback for the life of the scene: the smoothed "fps:" readout.</summary>
+    /// <summary>
+    /// Per-frame callback for the life of the scene: the "fps:" readout, the frames of the last half
+    /// second of real time over its length. A smoothing of the scaled frame time per frame would
+    /// count slow motion as a high rate and let one long frame swing it; whole frames over real time do not.
+    /// </summary>
     public void FPSShow()
     {
-        // The smoothing is per frame, not per second.
-        _deltaTime += (Application.Current.Clock.DeltaTime - _deltaTime) * 0.1f;
-        _FPSText.SetText("fps:", (int)(1f / _deltaTime));
+        _framesCounted++;
+        _secondsCounted += Application.Current.Clock.UnscaledDeltaTime;
+        if (_secondsCounted >= FrameRateWindowSeconds)
+        {
+            _FPSText.SetText("fps:", (int)MathF.Round(_framesCounted / _secondsCounted));
+            _framesCounted = 0;
+            _secondsCounted = 0f;
+        }
     }
 
     /// <summary>

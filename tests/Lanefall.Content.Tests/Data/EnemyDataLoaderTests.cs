@@ -4,7 +4,7 @@ namespace Lanefall.Content.Tests.Data;
 
 public class EnemyDataLoaderTests
 {
-    private const string Valid = """
+    internal const string Valid = """
         {
           "swordman": { "health": 100, "damage": 10, "attackRange": 1.6, "attackTimer": 1.0, "speed": 3.0,
                         "acceleration": 8.0, "angularSpeed": 360.0, "stoppingDistance": 0.8, "radius": 0.4 },

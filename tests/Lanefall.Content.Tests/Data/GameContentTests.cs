@@ -107,6 +107,51 @@ public sealed class GameContentTests : IDisposable
         Assert.Equal(new[] { "level1.json", "level3.json", "level4.json", "level5.json", "level10.json" }, content.Levels.Select(l => l.FileName));
     }
 
+    [Fact]
+    public void The_same_files_give_the_same_hash_wherever_they_lie()
+    {
+        var shipped = GameContent.Load(GameContent.DefaultFolder);
+
+        var copy = GameContent.Load(_folder);
+
+        Assert.Matches("^[0-9a-f]{64}$", shipped.Hash);
+        Assert.Equal(shipped.Hash, copy.Hash);
+    }
+
+    [Theory]
+    [InlineData("a space in a level", true)]
+    [InlineData("a level renamed, so the order changes", true)]
+    [InlineData("the same text with Windows line ends", false)]
+    [InlineData("a byte order mark", false)]
+    [InlineData("a schema edited", false)]
+    public void The_hash_follows_the_text_of_the_files_the_game_reads(string edit, bool changes)
+    {
+        var before = GameContent.Load(_folder).Hash;
+        var level = Path.Combine(_folder, "levels", "level2.json");
+        switch (edit)
+        {
+            case "a space in a level":
+                File.WriteAllText(level, File.ReadAllText(level).Replace("\"start\":", "\"start\" :", StringComparison.Ordinal));
+                break;
+            case "a level renamed, so the order changes":
+                File.Move(level, Path.Combine(_folder, "levels", "level9.json"));
+                break;
+            case "the same text with Windows line ends":
+                File.WriteAllText(level, File.ReadAllText(level).ReplaceLineEndings("\r\n"));
+                break;
+            case "a byte order mark":
+                File.WriteAllText(level, File.ReadAllText(level), new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+                break;
+            default:
+                File.AppendAllText(Path.Combine(_folder, "schemas", "level.schema.json"), "\n");
+                break;
+        }
+
+        var after = GameContent.Load(_folder).Hash;
+
+        Assert.Equal(changes, before != after);
+    }
+
     private static bool MakeFifo(string path)
     {
         if (OperatingSystem.IsWindows())

@@ -5,7 +5,7 @@ namespace Lanefall.Content.Tests.Data;
 
 public class HeroDataLoaderTests
 {
-    private const string Valid = """
+    internal const string Valid = """
         {
           "walkingSpeed": 6.0,
           "stats": {

@@ -4,7 +4,7 @@ namespace Lanefall.Content.Tests.Data;
 
 public class WeaponNumbersFileTests
 {
-    private const string Valid = """
+    internal const string Valid = """
         {
           "sword": { "damageValue": 2, "attackSpeedDelay": 0.9, "attackRange": 3, "ultMaxCharge": 100, "radius": 3.2, "ultRadius": 5 },
           "crossbow": { "damageValue": 1.2, "attackSpeedDelay": 0.7, "attackRange": 8, "ultMaxCharge": 120,

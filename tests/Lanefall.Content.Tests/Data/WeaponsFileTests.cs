@@ -4,7 +4,7 @@ namespace Lanefall.Content.Tests.Data;
 
 public class WeaponsFileTests
 {
-    private const string Valid = """
+    internal const string Valid = """
         {
           "sword": { "damageValue": 2.0, "attackSpeedDelay": 0.9, "attackRange": 3.0, "ultMaxCharge": 100, "radius": 3.2, "ultRadius": 5 },
           "crossbow": { "damageValue": 1.2, "attackSpeedDelay": 0.7, "attackRange": 8.0, "ultMaxCharge": 120, "distance": 6, "angle": 30, "count": 3, "ultAngle": 90, "ultCount": 9, "boltSpeed": 20 },

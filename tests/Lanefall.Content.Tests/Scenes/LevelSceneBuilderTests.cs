@@ -1,9 +1,9 @@
 using System.Numerics;
 using Lanefall.Content.Scenes;
+using Lanefall.Content.Tests.Data;
 using Lanefall.Engine;
 using Lanefall.Engine.Rendering;
 using Lanefall.Game.Enemies;
-using Lanefall.Content.Tests.Data;
 
 namespace Lanefall.Content.Tests.Scenes;
 
@@ -73,6 +73,8 @@ public sealed class LevelSceneBuilderTests : IDisposable
         var walls = gates.GameObject.GetComponentsInChildren<ImpulseWall>();
         Assert.Equal(new[] { 1f, 2f }, walls.Select(w => w._mulptiply));
         Assert.All(walls, wall => Assert.All(wall.GetComponentsInChildren<MeshRenderer>(), r => Assert.Same(wall._material, r.Material)));
+        // The wall's colour is not the only sign of its multiplier: the gate's sign reads it.
+        Assert.Equal(new[] { "x1", "x2" }, gates.GameObject.GetComponentsInChildren<WorldLabel>().Select(l => l.Text));
     }
 
     [Fact]

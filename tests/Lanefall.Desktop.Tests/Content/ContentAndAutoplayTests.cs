@@ -19,6 +19,13 @@ public sealed class ContentAndAutoplayTests : IDisposable
         { ["--autoplay", "--levels=2"], new LaunchOptions { Autoplay = true, Levels = 2 } },
         { ["--levels", "4"], new LaunchOptions { Levels = 4 } },
         { ["--content-dir", "levels dir"], new LaunchOptions { ContentDirectory = Path.GetFullPath("levels dir") } },
+        { ["--check-content"], new LaunchOptions { CheckContent = true } },
+        { ["--check-content", "my levels"], new LaunchOptions { CheckContent = true, CheckContentDirectory = Path.GetFullPath("my levels") } },
+        { ["--check-content=mine"], new LaunchOptions { CheckContent = true, CheckContentDirectory = Path.GetFullPath("mine") } },
+        // The optional folder is not taken from a flag that follows; the check ignores the flags of a run.
+        { ["--check-content", "--content-dir", "c"], new LaunchOptions { CheckContent = true, ContentDirectory = Path.GetFullPath("c") } },
+        { ["--check-content", "--headless"], new LaunchOptions { CheckContent = true, Headless = true } },
+        { ["--watch-content", "--autoplay"], new LaunchOptions { WatchContent = true, Autoplay = true } },
     };
 
     [Theory]
@@ -37,7 +44,11 @@ public sealed class ContentAndAutoplayTests : IDisposable
     [InlineData("--autoplay takes no value", "--autoplay=yes")]
     [InlineData("--headless needs --frames N, --levels N or --replay FILE", "--headless", "--autoplay")]
     [InlineData("--levels with --headless needs --autoplay", "--headless", "--levels", "2")]
-    public void Rejects_autoplay_flags_that_do_not_go_together(string expectedMessage, params string[] args)
+    [InlineData("--check-content expects a folder path after '=', got nothing", "--check-content=")]
+    [InlineData("--check-content DIR and --content-dir DIR both name the folder", "--check-content", "a", "--content-dir", "b")]
+    [InlineData("--watch-content restarts the level in the window", "--watch-content", "--headless", "--frames", "1")]
+    [InlineData("--watch-content reloads the game's levels", "--watch-content", "--preview")]
+    public void Rejects_autoplay_and_content_flags_that_do_not_go_together(string expectedMessage, params string[] args)
     {
         var result = CommandLine.Parse(args);
 
@@ -77,6 +88,41 @@ public sealed class ContentAndAutoplayTests : IDisposable
         Assert.All(expected, line => Assert.Contains(line, outcome.Error, StringComparison.Ordinal));
         Assert.Empty(outcome.Output);
         Assert.False(File.Exists(Path.Combine(_temp, DataFolder.LogFileName)), "the game started its session before the content was checked");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_content_check_answers_without_a_display_and_leaves_no_trace(bool broken)
+    {
+        var content = CopyOfShippedContent();
+        if (broken)
+        {
+            Edit(content, "levels/level2.json", level => level["spawner"]!["count"] = 0);
+        }
+
+        var home = Directory.CreateDirectory(Path.Combine(_temp, "home")).FullName;
+        var before = Directory.GetFileSystemEntries(_temp, "*", SearchOption.AllDirectories).Order().ToArray();
+        var environment = new Dictionary<string, string> { ["HOME"] = home, ["XDG_DATA_HOME"] = Path.Combine(home, "data"), ["APPDATA"] = home };
+
+        var outcome = await DesktopExecutable.RunAsync(["--check-content", content], withoutDisplay: true, environment: environment);
+
+        if (broken)
+        {
+            Assert.True(outcome.ExitCode == ExitCode.CannotStart, outcome.ToString());
+            Assert.Contains("  level2.json: spawner.count: must be a whole number from 1 to 20, got 0", outcome.Error, StringComparison.Ordinal);
+            Assert.Empty(outcome.Output);
+        }
+        else
+        {
+            Assert.True(outcome.ExitCode == ExitCode.Success, outcome.ToString());
+            Assert.Contains("is good: hero.json, weapons.json, enemies.json and 5 levels (level1.json to level5.json)", outcome.Output, StringComparison.Ordinal);
+            Assert.Contains("Content hash: " + GameContent.Load(content).Hash, outcome.Output, StringComparison.Ordinal);
+            Assert.Empty(outcome.Error);
+        }
+
+        // No data folder, no log, no profile: nothing new anywhere under the test's folder, the home folder included.
+        Assert.Equal(before, Directory.GetFileSystemEntries(_temp, "*", SearchOption.AllDirectories).Order().ToArray());
     }
 
     [Fact]

@@ -49,8 +49,10 @@ internal static class ContentMutations
     public static List<Mutation> Of(string folder)
     {
         var mutations = new List<Mutation>();
+        // The schemas beside the data files are for editors; the game never reads them.
         var files = Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories)
             .Select(path => Path.GetRelativePath(folder, path).Replace('\\', '/'))
+            .Where(file => !file.StartsWith("schemas/", StringComparison.Ordinal))
             .Order(StringComparer.Ordinal)
             .ToList();
         var firstLevel = files.FirstOrDefault(f => f.StartsWith("levels/", StringComparison.Ordinal));

@@ -20,6 +20,62 @@ public sealed class SettingsFileTests : IDisposable
 
         Assert.Equal(settings, NewFile().Load());
         Assert.Equal([SettingsFile.FileName], Directory.GetFiles(_folder).Select(Path.GetFileName));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(_folder, SettingsFile.FileName)));
+        }
+    }
+
+    [Reliability.ImmutableFileFact]
+    public void A_damaged_file_that_cannot_be_moved_aside_is_kept_and_not_saved_over()
+    {
+        var path = Path.Combine(_folder, SettingsFile.FileName);
+        File.WriteAllText(path, "{ damaged");
+        Assert.True(Reliability.ImmutableFile.Set(path, true));
+        try
+        {
+            var file = NewFile();
+
+            Assert.Equal(new DesktopSettings(), file.Load());
+            Assert.False(file.Save(new DesktopSettings { MasterVolume = 0.1f }));
+            Assert.Contains(_sink.Entries, e => e.Message.Contains("it is kept as it is", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Reliability.ImmutableFile.Set(path, false);
+        }
+
+        Assert.Equal("{ damaged", File.ReadAllText(path));
+    }
+
+    [Theory]
+    [InlineData("a gigabyte", "more than the 4 MB")]
+    [InlineData("a pipe", "is not a regular file")]
+    public void A_file_too_large_or_not_regular_is_kept_aside_unread_and_saving_works_again(string kind, string reason)
+    {
+        var path = Path.Combine(_folder, SettingsFile.FileName);
+        if (kind == "a pipe")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false });
+            mkfifo?.WaitForExit();
+            if (mkfifo is null || mkfifo.ExitCode != 0)
+            {
+                return;
+            }
+        }
+        else
+        {
+            using var stream = File.Create(path);
+            stream.SetLength(1L << 30);
+        }
+
+        var file = NewFile();
+
+        Assert.Equal(new DesktopSettings(), file.Load());
+        Assert.Contains(_sink.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(reason, StringComparison.Ordinal));
+        Assert.True(File.Exists(path + ".corrupt"));
+        Assert.True(file.Save(new DesktopSettings { MasterVolume = 0.5f }));
+        Assert.Equal(0.5f, NewFile().Load().MasterVolume);
     }
 
     [Fact]
@@ -55,6 +111,17 @@ public sealed class SettingsFileTests : IDisposable
         var settings = NewFile().Load();
 
         Assert.Equal((volume, width, height), (settings.MasterVolume, settings.WindowWidth, settings.WindowHeight));
+    }
+
+    [Theory]
+    [InlineData("{\"interfaceScale\": 3}", 1.2f)]
+    [InlineData("{\"interfaceScale\": 0.1}", 0.8f)]
+    [InlineData("{\"interfaceScale\": 1.1}", 1.1f)]
+    public void The_interface_scale_is_kept_where_the_layouts_fit(string content, float scale)
+    {
+        File.WriteAllText(Path.Combine(_folder, SettingsFile.FileName), content);
+
+        Assert.Equal(scale, NewFile().Load().InterfaceScale);
     }
 
     [Theory]

@@ -17,6 +17,10 @@ public class SettingsReaderTests
         // As the game writes it, with the computed factor it cannot read back.
         "{\n  \"masterVolume\": 0.8,\n  \"screenShake\": \"full\",\n  \"fullScreen\": false,\n  \"windowWidth\": 540,\n  \"windowHeight\": 960,\n  \"shakeFactor\": 1\n}",
         "{\"windowWidth\": 800, \"windowWidth\": 900}",
+        "{\"reduceFlashes\": true, \"interfaceScale\": 1.2}",
+        "{\"reduceFlashes\": 1}",
+        "{\"interfaceScale\": \"1.1\"}",
+        "{\"interfaceScale\": 5, \"flashFactor\": 0.2}",
         "{\"unknown\": {\"deep\": [1, 2, {\"x\": null}]}, \"windowHeight\": 1000}",
         "{\"master\\u0056olume\": 0.5}",
         "{\"MasterVolume\": 0.5, \"WINDOWWIDTH\": 800}",

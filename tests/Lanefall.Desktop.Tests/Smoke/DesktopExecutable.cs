@@ -34,9 +34,16 @@ internal static class DesktopExecutable
 
     /// <summary>
     /// Runs the executable to its end. <paramref name="withoutDisplay"/> hides the display, as on a
-    /// machine with no screen; <paramref name="display"/> names one instead.
+    /// machine with no screen; <paramref name="display"/> names one instead; <paramref name="environment"/>
+    /// sets variables of the child's own (a home folder of the test's, say).
     /// </summary>
-    public static async Task<ProcessOutcome> RunAsync(IReadOnlyList<string> args, bool needsWindow = false, bool withoutDisplay = false, string? display = null, TimeSpan? timeout = null)
+    public static async Task<ProcessOutcome> RunAsync(
+        IReadOnlyList<string> args,
+        bool needsWindow = false,
+        bool withoutDisplay = false,
+        string? display = null,
+        TimeSpan? timeout = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var limit = timeout ?? s_defaultTimeout;
         Assert.True(File.Exists(AssemblyPath), $"The executable is not built next to the tests: {AssemblyPath}");
@@ -76,6 +83,11 @@ internal static class DesktopExecutable
         if (display is not null)
         {
             start.Environment["DISPLAY"] = display;
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
         }
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The executable did not start.");

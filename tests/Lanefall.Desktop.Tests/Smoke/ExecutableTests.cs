@@ -47,11 +47,22 @@ public sealed class ExecutableTests : IDisposable
         Assert.Empty(outcome.Error);
     }
 
+    [Fact]
+    public async Task Version_prints_the_game_s_version_and_succeeds()
+    {
+        var outcome = await DesktopExecutable.RunAsync(["--version"], withoutDisplay: true);
+
+        Assert.Equal(ExitCode.Success, outcome.ExitCode);
+        Assert.Equal($"Lanefall {Lanefall.Content.GameVersion.Text}\n", outcome.Output.ReplaceLineEndings("\n"));
+    }
+
     [Theory]
     [InlineData("--bogus", "unknown flag \"--bogus\"", true)]
     [InlineData("--frames abc", "--frames expects a whole number of 1 or more, got \"abc\"", true)]
     [InlineData("--frames -3", "--frames expects", true)]
     [InlineData("--frames", "--frames needs a value", true)]
+    [InlineData("--window-size 1280", "--window-size expects a size such as 1280x720", true)]
+    [InlineData("--window-size 100x100", "--window-size expects", true)]
     [InlineData("--headless --frames 1 --data-dir {file}/data", "Cannot create the data folder", false)]
     public async Task Refuses_to_start_with_a_message_and_status_2(string commandLine, string expectedMessage, bool showsUsage)
     {

@@ -52,6 +52,8 @@ public sealed class WindowStartTests : IDisposable
     [InlineData("random bytes")]
     [InlineData("empty")]
     [InlineData("cut short")]
+    [InlineData("a pipe")]
+    [InlineData("a link to another file")]
     public async Task A_damaged_jit_profile_does_not_stop_the_start_and_is_written_afresh(string damage)
     {
         var profile = Path.Combine(_temp, JitProfile.FileName);
@@ -70,11 +72,42 @@ public sealed class WindowStartTests : IDisposable
             "empty" => [],
             _ => written[..(written.Length / 3)],
         };
-        File.WriteAllBytes(profile, damaged);
+        var victim = Path.Combine(_temp, "victim");
+        File.Delete(profile);
+        switch (damage)
+        {
+            case "a pipe":
+                // The runtime would wait for ever for a writer, and the exit with it.
+                using (var mkfifo = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo", [profile]) { UseShellExecute = false })!)
+                {
+                    mkfifo.WaitForExit();
+                }
+
+                damaged = [];
+                break;
+            case "a link to another file":
+                File.WriteAllText(victim, "keep");
+                File.CreateSymbolicLink(profile, victim);
+                damaged = [];
+                break;
+            default:
+                File.WriteAllBytes(profile, damaged);
+                break;
+        }
 
         var outcome = await DesktopExecutable.RunAsync(args, needsWindow: true);
 
         Assert.True(outcome.ExitCode == ExitCode.Success, outcome.ToString());
+        if (damage == "a link to another file")
+        {
+            Assert.Equal("keep", File.ReadAllText(victim));
+        }
+
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(profile));
+        }
+
         Assert.Contains("Window closed after 1 frames", File.ReadAllText(Path.Combine(_temp, DataFolder.LogFileName)), StringComparison.Ordinal);
         var rewritten = File.ReadAllBytes(profile);
         Assert.NotEqual(damaged, rewritten);

@@ -178,19 +178,24 @@ public class UIManagerTests
     }
 
     [Fact]
-    public void The_smoothed_readout_approaches_a_steady_frame_rate_and_holds_while_paused()
+    public void The_readout_shows_real_frames_per_second_over_half_a_second_and_holds_while_paused()
     {
         var level = new LevelWithHud(_game);
 
         _game.Step(300);
         var steady = level.Manager._FPSText.Text;
+        // Slow motion halves the game's frame time, not the frame rate.
+        _game.App.Clock.TimeScale = 0.5f;
+        _game.Host.FrameTime = 1f / 60f;
+        _game.Step(60);
+        var slowMotion = level.Manager._FPSText.Text;
         _game.App.Clock.TimeScale = 0f;
         _game.Host.FrameTime = 0.05f;
         _game.Step(30);
 
-        Assert.StartsWith("fps:", steady, StringComparison.Ordinal);
-        Assert.InRange(int.Parse(steady["fps:".Length..], CultureInfo.InvariantCulture), 49, 50);
-        Assert.Equal(steady, level.Manager._FPSText.Text);
+        Assert.Equal("fps:50", steady);
+        Assert.Equal("fps:60", slowMotion);
+        Assert.Equal(slowMotion, level.Manager._FPSText.Text);
     }
 
     [Fact]
