@@ -382,6 +382,9 @@ internal sealed class DesktopOverlay
     /// <summary>The close button's centre in window pixels.</summary>
     internal static Vector2 CloseCentre(Vector2 window) => Centre(ControlRect(new Layout(window), Control.Close));
 
+    /// <summary>The centre of the game's sound switch (shown while a level runs), in window pixels.</summary>
+    internal static Vector2 GameSoundCentre(Vector2 window) => Centre(ControlRect(new Layout(window), Control.GameSound));
+
     /// <summary>The centre of the "Off" choice of screen shake, in window pixels.</summary>
     internal static Vector2 ShakeOffCentre(Vector2 window) => Centre(ControlRect(new Layout(window), Control.ShakeOff));
 

@@ -200,7 +200,7 @@ internal sealed class ReplayControls
             Raylib.DrawRectangleRec(area, i % 2 == 0 ? s_levelA : s_levelB);
             if (area.Width > track.Height * 1.2f)
             {
-                hud.DrawAligned(hud.Texts.Get(_timeline.LevelLabel(i)), area with { X = area.X + track.Height * 0.15f, Height = area.Height * 0.62f }, track.Height * 0.5f, UiTextAlignment.MiddleLeft, s_text);
+                hud.DrawAligned(hud.Texts.Get(_timeline.LevelLabel(i)), area with { X = area.X + track.Height * 0.4f, Height = area.Height * 0.62f }, track.Height * 0.5f, UiTextAlignment.MiddleLeft, s_text);
             }
         }
 
