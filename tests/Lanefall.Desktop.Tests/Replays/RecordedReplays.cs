@@ -15,7 +15,7 @@ internal static partial class RecordedReplays
     public const string Variable = "LANEFALL_RERECORD_REPLAYS";
 
     /// <summary>The one command that records them again (it needs a display or xvfb-run, and xdotool, for the window's replay).</summary>
-    public const string Command = Variable + "=1 dotnet test tests/Lanefall.Desktop.Tests --filter Category=Replays";
+    public const string Command = Variable + "=1 xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet test tests/Lanefall.Desktop.Tests --filter Category=Replays";
 
     public static bool Rerecording => Environment.GetEnvironmentVariable(Variable) == "1";
 

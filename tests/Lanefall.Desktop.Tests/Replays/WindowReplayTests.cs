@@ -1,6 +1,6 @@
+using Lanefall.Desktop.Replays;
 using Lanefall.Desktop.Tests.Reliability;
 using Lanefall.Desktop.Tests.Smoke;
-using Lanefall.Desktop.Replays;
 using Lanefall.Engine.Replays;
 
 namespace Lanefall.Desktop.Tests.Replays;
