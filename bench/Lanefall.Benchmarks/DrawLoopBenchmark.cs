@@ -67,6 +67,7 @@ internal static class DrawLoopBenchmark
                 Raylib.BeginDrawing();
                 builder.Build(app);
                 hud.Draw(app);
+                hud.EndFrame();
                 Raylib.EndDrawing();
             }
 
@@ -102,6 +103,7 @@ internal static class DrawLoopBenchmark
             {
                 painter.Draw(builder.Frame, area);
                 hud.Draw(app);
+                hud.EndFrame();
             };
             var withHud = new double[frames];
             Measure(withHud, -warmUp, 0, host, builder, drawWithHud);

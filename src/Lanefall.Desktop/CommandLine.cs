@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text;
+using Lanefall.Autoplay;
+using Lanefall.Content.Data;
 
 namespace Lanefall.Desktop;
 
@@ -49,14 +51,22 @@ public static class CommandLine
         new("--seed", "N", "seed of the random numbers, to replay a run (default: a new one, written to the log)",
             static (options, value) => ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed) ? options with { Seed = seed } : null,
             "a whole number from 0 to 18446744073709551615"),
+        new("--weapon", "NAME", "play with the sword, the crossbow or the staff: the choice is saved as if picked before the battle",
+            static (options, value) => WeaponIndex(value) is { } index ? options with { Weapon = index } : null,
+            "one of " + string.Join(", ", WeaponsFile.WeaponKeys)),
         new("--preview", null, "developer tool: open a showcase of every model, animation, effect and HUD widget instead of the game",
             static (options, _) => options with { Preview = true }, null),
         new("--no-audio", null, "play without sound (the sound device is not opened)",
             static (options, _) => options with { NoAudio = true }, null),
+        new("--verbose", null, "also show the log's detail lines on the terminal (the log file always has them)",
+            static (options, _) => options with { Verbose = true }, null),
         new("--headless", null, "run without a window, as fast as it can, in frames of 1/60 s (needs --frames or --levels)",
             static (options, _) => options with { Headless = true }, null),
         new("--autoplay", null, "let the autoplay bot play: it walks, fights, taps the duel, buys upgrades and presses the end windows' buttons",
             static (options, _) => options with { Autoplay = true }, null),
+        new("--bot-profile", "NAME", "how the autoplay bot plays: " + ProfileNames() + " (default: default)",
+            static (options, value) => BotProfile.Find(value) is { } profile ? options with { BotProfile = profile } : null,
+            "one of " + ProfileNames()),
         new("--levels", "N", "quit after N finished levels, won or lost; headless, print one JSON line per level",
             static (options, value) => TryParseFrameCount(value, out var levels) ? options with { Levels = levels } : null,
             "a whole number of 1 or more"),
@@ -223,7 +233,7 @@ public static class CommandLine
             return "--replay-to-save needs --replay FILE: it says where a replay's progress goes";
         }
 
-        if (options.ReplayPath is not null && FirstOf((options.Autoplay, "--autoplay"), (options.Seed is not null, "--seed"), (options.Preview, "--preview"), (options.SdkTest, "--sdk-test"), (options.SocialFails, "--social-fail"), (options.TimeLapse is not null, "--time-lapse"), (options.WatchContent, "--watch-content")) is { } clash)
+        if (options.ReplayPath is not null && FirstOf((options.Autoplay, "--autoplay"), (options.Seed is not null, "--seed"), (options.Preview, "--preview"), (options.SdkTest, "--sdk-test"), (options.SocialFails, "--social-fail"), (options.TimeLapse is not null, "--time-lapse"), (options.WatchContent, "--watch-content"), (options.Weapon is not null, "--weapon")) is { } clash)
         {
             return $"--replay plays what was recorded, with the recording's own seed and settings: it cannot be combined with {clash}";
         }
@@ -236,6 +246,11 @@ public static class CommandLine
         if (options.Headless && options.Frames is null && options.Levels is null && options.ReplayPath is null)
         {
             return "--headless needs --frames N, --levels N or --replay FILE: nothing else ends a run without a window";
+        }
+
+        if (options.BotProfile is not null && !options.Autoplay)
+        {
+            return "--bot-profile needs --autoplay: it says how the bot plays";
         }
 
         if (options.TimeLapse is not null && (options.Headless || !options.Autoplay))
@@ -281,6 +296,30 @@ public static class CommandLine
     }
 
     private static CommandLineResult Fail(LaunchOptions options, string message) => new(options, message);
+
+    private static int? WeaponIndex(string value)
+    {
+        for (var i = 0; i < WeaponsFile.WeaponKeys.Count; i++)
+        {
+            if (WeaponsFile.WeaponKeys[i] == value)
+            {
+                return i;
+            }
+        }
+
+        return null;
+    }
+
+    private static string ProfileNames()
+    {
+        var names = new string[BotProfile.All.Count];
+        for (var i = 0; i < names.Length; i++)
+        {
+            names[i] = BotProfile.All[i].Name;
+        }
+
+        return string.Join(", ", names);
+    }
 
     private static bool TryParseFrameCount(string value, out int frames) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out frames) && frames >= 1;

@@ -6,14 +6,15 @@ using Lanefall.Engine.Logging;
 namespace Lanefall.Desktop;
 
 /// <summary>
-/// Writes every log line to the console (standard error, so that standard output stays free for
-/// what a command prints) and to the log file in the data folder. The file is started afresh for
-/// each run; the previous run's file is kept beside it as <see cref="PreviousLogFileName"/>, so the
-/// log of a run that went wrong survives one restart. Lines are flushed as they are written: a
-/// crash keeps everything logged before it. Each message is one line: line breaks and other control
-/// characters in it (a path can hold them) are written as escapes, so no message can split or forge
-/// lines. A line is cut to <see cref="MaxLineChars"/> and the file to <see cref="MaxFileBytes"/> per
-/// run (the console goes on); the files are the player's alone (0600).
+/// Writes every log line to the log file in the data folder, and those from <see cref="ConsoleLevel"/>
+/// up to the console (standard error, so that standard output stays free for what a command
+/// prints). The file is started afresh for each run; the previous run's file is kept beside it as
+/// <see cref="PreviousLogFileName"/>, so the log of a run that went wrong survives one restart.
+/// Lines are flushed as they are written: a crash keeps everything logged before it. Each message is
+/// one line: line breaks and other control characters in it (a path can hold them) are written as
+/// escapes, so no message can split or forge lines. A line is cut to <see cref="MaxLineChars"/> and
+/// the file to <see cref="MaxFileBytes"/> per run (the console goes on); the files are the player's
+/// alone (0600).
 /// </summary>
 public sealed class ConsoleAndFileLogSink : ILogSink, IDisposable
 {
@@ -39,6 +40,9 @@ public sealed class ConsoleAndFileLogSink : ILogSink, IDisposable
     }
 
     public string FilePath { get; }
+
+    /// <summary>The least level the console shows; the file keeps every line. Debug lines reach the console with --verbose.</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
 
     /// <summary>Opens <see cref="DataFolder.LogFileName"/> in <paramref name="folder"/>; null with a message when the folder is not writable.</summary>
     public static ConsoleAndFileLogSink? TryOpen(string folder, TextWriter console, out string? problem)
@@ -77,6 +81,7 @@ public sealed class ConsoleAndFileLogSink : ILogSink, IDisposable
         ArgumentNullException.ThrowIfNull(message);
         var label = level switch
         {
+            LogLevel.Debug => "debug",
             LogLevel.Warning => "warning",
             LogLevel.Error => "error",
             _ => "info",
@@ -84,7 +89,11 @@ public sealed class ConsoleAndFileLogSink : ILogSink, IDisposable
         lock (_gate)
         {
             var line = OneLine(message);
-            _console.WriteLine($"[{label}] {line}");
+            if (level >= ConsoleLevel)
+            {
+                _console.WriteLine($"[{label}] {line}");
+            }
+
             if (_file is null)
             {
                 return;

@@ -4,6 +4,7 @@ using Lanefall.Content;
 using Lanefall.Content.Replays;
 using Lanefall.Content.Scenes;
 using Lanefall.Desktop.Audio;
+using Lanefall.Desktop.Menus;
 using Lanefall.Desktop.Preview;
 using Lanefall.Desktop.Replays;
 using Lanefall.Desktop.Settings;
@@ -39,6 +40,7 @@ public sealed class DesktopSession : IDisposable
     private readonly FileStream? _recordFile;
     private readonly string? _recordPath;
     private readonly bool _socialFails;
+    private readonly string _screensKind;
     private bool _recordingFinished;
 
     private DesktopSession(LaunchOptions options, string dataDirectory, FileStream folderLock, ConsoleAndFileLogSink sink, ulong seed, ReplayLaunch? replay, FileStream? recordFile, string contentHash)
@@ -53,6 +55,9 @@ public sealed class DesktopSession : IDisposable
         _recordPath = recordFile is null ? null : options.RecordPath;
         Scenes = replay?.Settings.Scenes ?? PlaySettings.ScenesOf(options);
         _socialFails = replay?.Settings.SocialFails ?? options.SocialFails;
+        // A run with a window has its screens from its first frame on; a replay has those it was recorded with.
+        _screensKind = replay?.Settings.Screens
+            ?? (options.Headless ? PlaySettings.NoScreens : options.Autoplay ? PlaySettings.AutoplayScreens : PlaySettings.PlayerScreens);
 
         // The store reports a damaged file while it loads, before the application (and its log)
         // exists; a log of its own with the same sink puts those lines in the same places.
@@ -77,6 +82,12 @@ public sealed class DesktopSession : IDisposable
 
         // An edited or foreign save: what the game cannot use is logged and dropped before anything reads it.
         Game.Core.SaveFileCheck.Run(preferences, preferencesLog);
+
+        // --weapon: the hero equips the saved choice at every level's start, as if the player had picked it.
+        if (options.Weapon is { } weapon)
+        {
+            preferences.SetInt(LevelAssets.ChosenWeaponSaveKey, weapon);
+        }
 
         // The local stand-ins: analytics lines in the data folder stamped with the host's wall clock
         // (the engine has none), placeholder ads, and a social service that can be told to fail.
@@ -164,27 +175,63 @@ public sealed class DesktopSession : IDisposable
     /// <summary>Notes the level's events into <see cref="Recorder"/>; null without one. Poll after each frame.</summary>
     public LevelEventWatcher? Events { get; }
 
+    /// <summary>The window's own screens, part of the game in a run with a window and in a replay of one; null otherwise.</summary>
+    internal WindowScreens? Screens { get; private set; }
+
+    /// <summary>
+    /// Makes the window's screens, from <paramref name="settings"/> (the player's, or the replay's),
+    /// and tells the recorder they are the host's own: a level load with them at rest can still
+    /// begin a replay, which makes them again.
+    /// </summary>
+    internal WindowScreens OpenScreens(DesktopSettings settings)
+    {
+        if (Screens is not null)
+        {
+            throw new InvalidOperationException("The window's screens are made once.");
+        }
+
+        var screens = new WindowScreens(Host, settings, _screensKind == PlaySettings.AutoplayScreens);
+        Screens = screens;
+        if (Recorder is not null)
+        {
+            Recorder.HostObject = screens.Root;
+            Recorder.HostAtRest = () => screens.IsAtRest;
+        }
+
+        if (Playback is not null)
+        {
+            // The recorded player's changes in the panel happen again, to the replay's settings alone.
+            screens.Model.Changed += ChangeSettings;
+        }
+
+        return screens;
+    }
+
     /// <summary>
     /// Applies and saves changed settings (volume, shake and the interface's size at once; the
-    /// window applies its own). Shake and size change play, so a played run changes them as host
-    /// commands, which recordings hold; a replay keeps those it was recorded with.
+    /// window applies its own). Shake and size change play, so they change as host commands, which
+    /// recordings hold. A replay's changes (its recorded player's, in the panel) are not saved: the
+    /// player's settings file is theirs.
     /// </summary>
     public void ChangeSettings(DesktopSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
         Settings = settings.Normalized();
         Audio.MasterVolume = Settings.MasterVolume;
-        if (Playback is null && Application.Tweens.ShakeStrengthFactor != Settings.ShakeFactor)
+        if (Application.Tweens.ShakeStrengthFactor != Settings.ShakeFactor)
         {
             Host.RunCommand((int)HostCommand.ScreenShake, Settings.ShakeFactor);
         }
 
-        if (Playback is null && Application.Ui.Scale != Settings.InterfaceScale)
+        if (Application.Ui.Scale != Settings.InterfaceScale)
         {
             Host.RunCommand((int)HostCommand.InterfaceScale, Settings.InterfaceScale);
         }
 
-        SettingsFile.Save(Settings);
+        if (Playback is null)
+        {
+            SettingsFile.Save(Settings);
+        }
     }
 
     public LaunchOptions Options { get; }
@@ -203,7 +250,13 @@ public sealed class DesktopSession : IDisposable
     public static string StartLine =>
         $"Lanefall {GameVersion.Text} on {RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}";
 
-    private PlaySettings CurrentPlaySettings => new(Scenes, Application.Tweens.ShakeStrengthFactor, Application.Ui.Scale, _socialFails);
+    private PlaySettings CurrentPlaySettings => new(
+        Scenes,
+        Application.Tweens.ShakeStrengthFactor,
+        Application.Ui.Scale,
+        _socialFails,
+        _screensKind,
+        _screensKind == PlaySettings.NoScreens ? null : Screens?.Model.Settings ?? Playback?.Settings.WindowSettings ?? Settings);
 
     /// <summary>
     /// Prepares the data folder, the log and the application. Returns null with a message for the
@@ -255,6 +308,8 @@ public sealed class DesktopSession : IDisposable
             folderLock.Dispose();
             return null;
         }
+
+        sink.ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info;
 
         // The first line of every log names the build, so that a report can be matched to it.
         sink.Write(LogLevel.Info, StartLine);

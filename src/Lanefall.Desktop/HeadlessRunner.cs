@@ -1,4 +1,4 @@
-using Lanefall.Content.Autoplay;
+using Lanefall.Autoplay;
 using Lanefall.Desktop.Replays;
 using Lanefall.Engine.Hosting;
 using Lanefall.Engine.Replays;
@@ -53,7 +53,7 @@ public sealed class HeadlessRunner : IDesktopHost
             return ExitCode.Success;
         }
 
-        var session = new AutoplaySession(host, _session.Seed);
+        var session = new AutoplaySession(host, _session.Seed, options.BotProfile);
         var memory = new SceneMemory();
         var levels = 0;
         var framesThisLevel = 0;

@@ -1,3 +1,5 @@
+using Lanefall.Autoplay;
+
 namespace Lanefall.Desktop;
 
 /// <summary>What the command line asked for. Paths are full paths; absent values mean the defaults.</summary>
@@ -35,6 +37,10 @@ public sealed record LaunchOptions
 
     /// <summary>Do not open the sound device; everything plays silently.</summary>
     public bool NoAudio { get; init; }
+
+    /// <summary>Show the log's debug lines on the terminal too; the log file has them either way.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Open the publisher-service test panel instead of the game.</summary>
     public bool SdkTest { get; init; }
 
@@ -43,6 +49,12 @@ public sealed record LaunchOptions
 
     /// <summary>Let the autoplay bot play, in the window or headless.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>How the autoplay bot plays; the default profile when absent.</summary>
+    public BotProfile? BotProfile { get; init; }
+
+    /// <summary>Inventory index of the weapon to play with (0 sword, 1 crossbow, 2 staff), saved as the chosen one at the start; the saved choice when absent.</summary>
+    public int? Weapon { get; init; }
 
     /// <summary>
     /// With a window and the bot: frames of <see cref="Engine.Hosting.HeadlessHost.DefaultFrameTime"/>

@@ -89,11 +89,32 @@ public static class Program
 
         if (session.Playback is { } playback)
         {
-            playback.Replay.Header.Start!.LoadInto(app);
+            // The window's screens of the recording exist where they did: from before the load a replay
+            // begins at mid-run, or from right after the first load of a run (the window made them then).
+            var start = playback.Replay.Header.Start!;
+            var screens = playback.Settings.Screens != PlaySettings.NoScreens;
+            if (screens && start.FrameCount > 0)
+            {
+                session.OpenScreens(playback.Settings.WindowSettings!);
+            }
+
+            start.LoadInto(app);
+            if (screens && start.FrameCount == 0)
+            {
+                session.OpenScreens(playback.Settings.WindowSettings!);
+            }
+
+            return;
         }
-        else if (session.Scenes == PlaySettings.GameScenes)
+
+        if (session.Scenes == PlaySettings.GameScenes)
         {
             app.Scenes.LoadSceneNow(GameScenes.BootScene);
+        }
+
+        if (!session.Options.Headless)
+        {
+            session.OpenScreens(session.Settings);
         }
     }
 }

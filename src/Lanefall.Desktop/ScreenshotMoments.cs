@@ -1,4 +1,4 @@
-using Lanefall.Content.Autoplay;
+using Lanefall.Autoplay;
 using Lanefall.Engine;
 using Lanefall.Game.Core;
 

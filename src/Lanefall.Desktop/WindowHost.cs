@@ -1,9 +1,10 @@
 using System.Numerics;
-using Lanefall.Content.Autoplay;
+using Lanefall.Autoplay;
 using Lanefall.Desktop.Audio;
 using Lanefall.Desktop.Editing;
 using Lanefall.Desktop.Hud;
 using Lanefall.Desktop.Input;
+using Lanefall.Desktop.Menus;
 using Lanefall.Desktop.Rendering;
 using Lanefall.Desktop.Replays;
 using Lanefall.Desktop.Settings;
@@ -14,12 +15,14 @@ using Raylib_cs;
 namespace Lanefall.Desktop;
 
 /// <summary>
-/// The window and its frame loop: read the mouse, touches, keys and pad; step the application by
-/// the real frame time (the application's clock caps it); draw the world over the whole window,
-/// the HUD over it and the window's own overlay on top; present. Esc pauses (it never
-/// closes the window); the close button ends the run. The last minutes are kept for a replay, which
-/// F9 (and a crash) writes into the data folder. With <c>--replay</c> the window plays a replay
-/// instead, under its playback controls (<see cref="ReplayControls"/>).
+/// The window and its frame loop: read the mouse, touches, keys and pad as events and map them
+/// for the screen shown (<see cref="ControlMapper"/>); step the application by the real frame time
+/// (the application's clock caps it); draw the world over the whole window and the canvases over it
+/// (the HUD, then the window's own screens, <see cref="WindowOverlay"/>); present. Esc
+/// goes back or pauses (it never closes the window); Ctrl+Q, Quit in the pause menu and the close
+/// button save and end the run with status 0. The last minutes are kept for a replay, which F9 (and
+/// a crash) writes into the data folder. With <c>--replay</c> the window plays a replay instead,
+/// under its playback controls (<see cref="ReplayControls"/>).
 /// </summary>
 public sealed class WindowHost : IDesktopHost
 {
@@ -27,29 +30,43 @@ public sealed class WindowHost : IDesktopHost
     public const int DefaultHeight = 960;
     public const int TargetFramesPerSecond = 60;
 
+    /// <summary>How often the devices are read while a frame waits for its time.</summary>
+    private const double IdlePollSeconds = 0.001;
+
     private static readonly Color s_letterbox = new(14, 16, 24, 255);
     private static readonly Engine.Audio.SoundClip s_click = new("button_click", 0.06f);
 
     private readonly DesktopSession _session;
-    private readonly MouseTouchTracker _mouse = new();
-    private readonly TouchFrameBuilder _touches = new();
-    private readonly List<Canvas> _canvasBuffer = new();
+    private readonly RawInput _raw = new();
+    private readonly RaylibInputSource _keyboard = new();
+    private readonly ControlMapper _mapper = new();
+
     private readonly (int Id, Vector2 Position)[] _realTouches = new (int, Vector2)[Engine.Input.TouchInput.MaxTouches];
     private readonly WorldBuilder _world = new();
-    private readonly DamageNumbers _damageNumbers = new();
     private readonly WorldLabels _worldLabels = new();
     private readonly SceneMemory _sceneMemory = new();
-    private readonly PauseControl _pause;
-    private readonly GpuResources _gpu;
-    private readonly HudFont _font;
     private readonly ResizeWatcher _resizes = new();
     private readonly EncodedText _notice = new(string.Empty);
     private double _noticeUntil;
+    private readonly DamageNumbers _damageNumbers = new();
+    private readonly GpuResources _gpu;
+    private readonly HudFont _font;
     // Only a window that had the focus can lose it: one that opens without it (no window manager) is not paused.
     private bool _wasFocused;
     private bool _fullScreen;
     // A size set for the run (the flag, or a screenshot run): the player's saved size is neither used nor changed.
     private bool _fixedSize;
+    private SettingsModel? _model;
+    private WindowOverlay? _overlay;
+    private string? _quitBy;
+    private WindowScreens? _screens;
+    private WindowInput? _input;
+    private readonly PromptNames _prompts = new();
+    private SdlGamepads? _pads;
+    private X11ClickSource? _clicks;
+    private double _deadline;
+    private double _frameStart;
+    private float _lastFrameSeconds;
 
     /// <summary>
     /// A host for the window <see cref="Startup.WindowLaunch"/> has opened, still hidden, with the
@@ -63,7 +80,6 @@ public sealed class WindowHost : IDesktopHost
         _session = session;
         _gpu = gpu;
         _font = font;
-        _pause = new PauseControl(session.Application, session.Host);
     }
 
     /// <summary>Raised once, right after the first frame is presented.</summary>
@@ -110,57 +126,77 @@ public sealed class WindowHost : IDesktopHost
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(TargetFramesPerSecond);
+        // The window paces its frames itself, so that it reads the devices during each frame's idle wait.
+        Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(DesktopSettings.MinimumWidth, DesktopSettings.MinimumHeight);
         var font = _font;
 
         // The sound device, the gamepad service and the font's mipmaps are not needed to draw
         // the first frame; they are made right after it, so the window shows the game sooner.
         RaylibSoundBank? sound = null;
-        SdlRumble? rumble = null;
-        SdlRumble? AfterFirstFrame()
+        void AfterFirstFrame()
         {
             font.GenerateMipmaps();
             sound = OpenAudio();
-            rumble = SdlRumble.TryStart(log);
-            _session.Vibration.Rumble = rumble;
-            return rumble;
+            _pads = SdlGamepads.TryStart(log);
+            _session.Vibration.Rumble = _pads;
+        }
+
+        _clicks = X11ClickSource.TryOpen(log);
+
+        if (_clicks is null)
+        {
+            log.Debug("Mouse: clicks come from the window library's states, read every millisecond of each frame's idle wait.");
         }
 
         var hud = new HudRenderer(font);
-        var overlay = new DesktopOverlay(_pause) { Settings = settings, GameSwitches = new GameSwitches(_session.Application, _session.Host) };
-        overlay.SettingsChanged += ApplySettings;
-        overlay.Clicked += () => _session.Audio.Play(s_click, 0.7f);
+        // The screens were made with the first scene (they are part of the game); the window wires what is its own.
+        _screens = _session.Screens;
+        if (_session.Playback is null)
+        {
+            _model = _screens!.Model;
+            _overlay = _screens.Overlay;
+            _model.Changed += ApplySettings;
+            _overlay.Clicked += () => _session.Audio.Play(s_click, 0.7f);
+            _overlay.QuitRequested += () => _quitBy ??= "the pause menu";
+            _input = new WindowInput(_screens, _mapper);
+        }
+
+        _mapper.Keys = settings.Keys;
         if (settings.FullScreen && !_fixedSize)
         {
-            SetFullScreen(true, overlay);
+            SetFullScreen(true);
         }
 
         try
         {
             return _session.Playback is { } playback
                 ? PlaybackLoop(new WorldPainter(_gpu), hud, playback.Replay, AfterFirstFrame)
-                : Loop(new WorldPainter(_gpu), hud, overlay, AfterFirstFrame);
+                : Loop(new WorldPainter(_gpu), hud, AfterFirstFrame);
         }
         finally
         {
             _session.Audio.Player = null;
             _session.Vibration.Rumble = null;
-            rumble?.Dispose();
+            _pads?.Dispose();
+            _clicks?.Dispose();
             sound?.Dispose();
             if (Raylib.IsAudioDeviceReady())
             {
                 Raylib.CloseAudioDevice();
             }
+
+            AlsaLogBridge.Uninstall();
         }
 
         void ApplySettings(DesktopSettings changed)
         {
             var before = _session.Settings;
             _session.ChangeSettings(changed);
+            _mapper.Keys = _session.Settings.Keys;
             if (changed.FullScreen != _fullScreen)
             {
-                SetFullScreen(changed.FullScreen, null);
+                SetFullScreen(changed.FullScreen);
             }
 
             if (!changed.FullScreen && (changed.WindowWidth != before.WindowWidth || changed.WindowHeight != before.WindowHeight))
@@ -180,6 +216,8 @@ public sealed class WindowHost : IDesktopHost
             return null;
         }
 
+        // The sound library's own complaints (a machine without a sound card has some thirty) go to the log, not the terminal.
+        AlsaLogBridge.Install(log);
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -193,16 +231,15 @@ public sealed class WindowHost : IDesktopHost
         return bank;
     }
 
-    private int Loop(WorldPainter painter, HudRenderer hud, DesktopOverlay overlay, Func<SdlRumble?> afterFirstFrame)
+    private int Loop(WorldPainter painter, HudRenderer hud, Action afterFirstFrame)
     {
-        SdlRumble? rumble = null;
         var options = _session.Options;
         var host = _session.Host;
         var app = _session.Application;
         var status = ExitCode.Success;
 
         // With --autoplay the bot's finger and stick replace the player's; --levels counts finished levels.
-        var bot = options.Autoplay ? new AutoplayBot(app, _session.Seed) : null;
+        var bot = options.Autoplay ? new AutoplayBot(app, _session.Seed, options.BotProfile) : null;
         var recorder = _session.Recorder;
         var finishedLevels = options.Levels is null && recorder is null ? null : new FinishedLevels(app);
         using var moments = options.ScreenshotsDirectory is null ? null : new ScreenshotMoments(app);
@@ -212,49 +249,51 @@ public sealed class WindowHost : IDesktopHost
         var faults = new ContentFaultPanel(_font);
         for (var frame = 1; ; frame++)
         {
-            var last = Raylib.WindowShouldClose() || frame == options.Frames;
+            var closed = Raylib.WindowShouldClose();
+            var last = closed || frame == options.Frames;
             var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             app.Ui.ScreenSize = window;
-            RememberDraggedSize(window, overlay);
+            // The real time of the last frame, from the start of one frame to the start of the next, as the pacing gave it.
+            var unscaled = _lastFrameSeconds > 0f ? _lastFrameSeconds : Raylib.GetFrameTime();
+            RememberDraggedSize(window);
 
-            ReadKeys(overlay);
-            var steering = ReadSteering();
-            var mouse = new MouseButtonSample(
-                Raylib.IsMouseButtonPressed(MouseButton.Left),
-                Raylib.IsMouseButtonDown(MouseButton.Left),
-                Raylib.IsMouseButtonReleased(MouseButton.Left),
-                Raylib.GetMousePosition());
-            if (overlay.HandleMouse(mouse, window))
-            {
-                // The overlay took the mouse: the game sees the button as up (a finger it held is cancelled).
-                mouse = mouse with { Pressed = false, Down = false, Released = false };
-            }
-
-            Engine.Input.Touch? mouseTouch = _mouse.Sample(mouse, out var touch) ? touch : null;
+            // What came during the last idle wait is in already; the event sources may hold more.
+            PollSources(window);
             var realCount = ReadRealTouches();
-            var touches = _touches.Build(mouseTouch, _realTouches.AsSpan(0, realCount));
+            _raw.RealTouchCount = realCount;
+            WatchFocus();
 
             // Level makers' reload, by the real time of the frame: it restarts the level at the end of the next step.
-            if (reload?.Update(Raylib.GetFrameTime(), Raylib.IsKeyPressed(KeyboardKey.F5)) == true)
+            if (reload?.Update(unscaled, KeyWentDown(_raw, KeyboardKey.F5)) == true)
             {
                 // Other data files play from here: what was recorded before cannot be played on them.
                 recorder?.ChangeContent(reload.ContentHash!);
             }
 
+            if (KeyWentDown(_raw, KeyboardKey.F9))
+            {
+                SaveReplay();
+            }
+
             // A time-lapse steps the bot's game several fixed frames per frame drawn; otherwise one frame of real time.
             string? moment = null;
             var lapse = bot is null ? null : options.TimeLapse;
+            var input = _input!;
             for (var step = 0; step < (lapse ?? 1) && (step == 0 || !last); step++)
             {
-                host.FrameTime = lapse is null ? Raylib.GetFrameTime() : Engine.Hosting.HeadlessHost.DefaultFrameTime;
-                if (bot is not null)
+                host.FrameTime = lapse is null ? unscaled : Engine.Hosting.HeadlessHost.DefaultFrameTime;
+                bot?.Decide();
+                if (step == 0)
                 {
-                    bot.Decide();
-                    host.Step(bot.Touches, bot.Steering);
+                    // The players' keys, pad and mouse reach this frame's first step; the bot's fingers stand for theirs.
+                    input.Read(_raw, _clicks?.ButtonDown ?? RaylibInputSource.MouseButtonDown, _realTouches.AsSpan(0, realCount), unscaled, bot is null ? default : bot.Touches, botPlays: bot is not null);
+                    CarryOut(input.Mapped);
+                    host.Step(input.Touches, bot?.Steering ?? input.Mapped.Steering, input.Mapped.Navigation, _raw.PointerPosition);
+                    _raw.Clear();
                 }
                 else
                 {
-                    host.Step(touches, steering);
+                    host.Step(bot!.Touches, bot.Steering);
                 }
 
                 _sceneMemory.AfterStep(app);
@@ -275,19 +314,28 @@ public sealed class WindowHost : IDesktopHost
                 }
             }
 
-            _pause.Update(FingerLiftedOffButton(app));
-            rumble?.Update();
+            _prompts.Apply(app.Input, _mapper.Device, _mapper.Keys, _pads?.Names ?? PadButtonNames.Default);
+            _screens!.Controls = _prompts.Controls;
+            _screens.AfterFrame(unscaled);
+            if (_quitBy is not null)
+            {
+                last = true;
+            }
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(s_letterbox);
-            DrawGame(painter, hud, window);
+            DrawWorld(painter, hud, window);
+            hud.FocusShown = _mapper.Device is Engine.Input.InputDevice.Keyboard or Engine.Input.InputDevice.Gamepad || app.Ui.PointerOnFocused;
+            hud.Draw(app, belowSortOrder: WindowOverlay.SortOrder);
             if (reload is not null)
             {
-                // Under the window's own overlay, so the settings panel and the pause card stay on top.
+                // Under the window's own screens, so the settings panel and the pause menu stay on top.
                 faults.Draw(hud, window, reload);
             }
 
-            overlay.Draw(hud, window, app.Scenes.ActiveScene is null);
+            hud.Draw(app, fromSortOrder: WindowOverlay.SortOrder);
+            hud.EndFrame();
+            // Drawn by the window alone, not a widget of the game's: a saved replay changes nothing of what it replays.
             DrawNotice(hud, window);
             if (last && options.ScreenshotPath is not null && !SaveScreenshot(options.ScreenshotPath, $"Saved the last frame to {options.ScreenshotPath}."))
             {
@@ -309,14 +357,21 @@ public sealed class WindowHost : IDesktopHost
 
             if (last)
             {
+                if (closed || _quitBy is not null)
+                {
+                    SaveBeforeQuit(closed ? "the window's close button" : _quitBy!);
+                }
+
                 app.Log.Info($"Window closed after {frame} frames.");
                 return status;
             }
 
             if (frame == 1)
             {
-                rumble = afterFirstFrame();
+                afterFirstFrame();
             }
+
+            IdleWait(window);
         }
     }
 
@@ -326,9 +381,8 @@ public sealed class WindowHost : IDesktopHost
     /// size (the window takes that size, so the picture is the one recorded). Once the last frame
     /// has played, the window stays until it is closed, showing whether the playback matched.
     /// </summary>
-    private int PlaybackLoop(WorldPainter painter, HudRenderer hud, Replay replay, Func<SdlRumble?> afterFirstFrame)
+    private int PlaybackLoop(WorldPainter painter, HudRenderer hud, Replay replay, Action afterFirstFrame)
     {
-        SdlRumble? rumble = null;
         var options = _session.Options;
         var app = _session.Application;
         var player = new ReplayPlayer(_session.Host, replay);
@@ -343,15 +397,10 @@ public sealed class WindowHost : IDesktopHost
         {
             var last = Raylib.WindowShouldClose() || frame == options.Frames;
             var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            ReadPlaybackKeys(controls);
-            controls.HandleMouse(
-                new MouseButtonSample(
-                    Raylib.IsMouseButtonPressed(MouseButton.Left),
-                    Raylib.IsMouseButtonDown(MouseButton.Left),
-                    Raylib.IsMouseButtonReleased(MouseButton.Left),
-                    Raylib.GetMousePosition()),
-                window,
-                player.Position);
+            // The player's keys and clicks since the last frame (read during its idle wait) reach the controls alone.
+            PollSources(window);
+            ReadPlaybackInput(controls, window, player.Position);
+            _raw.Clear();
             var steps = controls.TakeFramesToPlay();
             if (controls.SeekTarget is { } target)
             {
@@ -385,8 +434,6 @@ public sealed class WindowHost : IDesktopHost
                 Log(check);
             }
 
-            rumble?.Update();
-
             // The recorded screen size is what the game's widgets were laid out for: the window follows it.
             var screen = app.Ui.ScreenSize;
             if (screen != shownSize)
@@ -404,7 +451,11 @@ public sealed class WindowHost : IDesktopHost
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(s_letterbox);
-            DrawGame(painter, hud, screen);
+            DrawWorld(painter, hud, screen);
+            // The recorded player's focus shows as it did: the device they used last is recorded.
+            hud.FocusShown = app.Input.Device is Engine.Input.InputDevice.Keyboard or Engine.Input.InputDevice.Gamepad || app.Ui.PointerOnFocused;
+            hud.Draw(app);
+            hud.EndFrame();
             DrawRecordedTouches(player);
             controls.Draw(hud, window, player.Position, statusLine);
             DrawNotice(hud, window);
@@ -422,7 +473,7 @@ public sealed class WindowHost : IDesktopHost
             if (frame == 1)
             {
                 FirstFrameShown?.Invoke();
-                rumble = afterFirstFrame();
+                afterFirstFrame();
             }
 
             if (last)
@@ -436,6 +487,8 @@ public sealed class WindowHost : IDesktopHost
                 app.Log.Info($"Window closed after {frame} frames.");
                 return check.Matches ? status : ExitCode.Failure;
             }
+
+            IdleWait(window);
         }
 
         void Log(ReplayCheck result)
@@ -451,8 +504,8 @@ public sealed class WindowHost : IDesktopHost
         }
     }
 
-    /// <summary>The world over the window, its labels and damage numbers, then the HUD.</summary>
-    private void DrawGame(WorldPainter painter, HudRenderer hud, Vector2 window)
+    /// <summary>The world over the window, its labels and damage numbers (the HUD's canvases come after).</summary>
+    private void DrawWorld(WorldPainter painter, HudRenderer hud, Vector2 window)
     {
         var app = _session.Application;
         _world.FlashScale = _session.Settings.FlashFactor;
@@ -462,7 +515,6 @@ public sealed class WindowHost : IDesktopHost
         painter.Draw(_world.Frame, worldArea);
         _worldLabels.Draw(hud, app, _world.Frame.View, worldArea);
         _damageNumbers.Draw(hud, app, _world.Frame.View, worldArea);
-        hud.Draw(app);
     }
 
     /// <summary>Rings where the recorded fingers are in the frame just played, so a viewer sees what the player touched.</summary>
@@ -481,41 +533,51 @@ public sealed class WindowHost : IDesktopHost
         }
     }
 
-    private static void ReadPlaybackKeys(ReplayControls controls)
+    private void ReadPlaybackInput(ReplayControls controls, Vector2 window, int position)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.K) || Raylib.IsKeyPressed(KeyboardKey.P) || Raylib.IsKeyPressed(KeyboardKey.Escape))
+        foreach (var e in _raw.Mouse)
         {
-            controls.TogglePause();
+            if (e.Down)
+            {
+                controls.Press(e.Position, window);
+            }
+            else
+            {
+                controls.Release(e.Position, window, position);
+            }
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressed(KeyboardKey.Period))
+        foreach (var e in _raw.Keys)
         {
-            controls.StepOne();
-        }
+            if (!e.Down)
+            {
+                continue;
+            }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.One))
-        {
-            controls.SetSpeed(1);
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.Two))
-        {
-            controls.SetSpeed(2);
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.Four))
-        {
-            controls.SetSpeed(4);
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.Up))
-        {
-            controls.ChangeSpeed(1);
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.Down))
-        {
-            controls.ChangeSpeed(-1);
+            switch (e.Key)
+            {
+                case KeyboardKey.Space or KeyboardKey.K or KeyboardKey.P or KeyboardKey.Escape:
+                    controls.TogglePause();
+                    break;
+                case KeyboardKey.Right or KeyboardKey.Period:
+                    controls.StepOne();
+                    break;
+                case KeyboardKey.One:
+                    controls.SetSpeed(1);
+                    break;
+                case KeyboardKey.Two:
+                    controls.SetSpeed(2);
+                    break;
+                case KeyboardKey.Four:
+                    controls.SetSpeed(4);
+                    break;
+                case KeyboardKey.Up:
+                    controls.ChangeSpeed(1);
+                    break;
+                case KeyboardKey.Down:
+                    controls.ChangeSpeed(-1);
+                    break;
+            }
         }
     }
 
@@ -548,18 +610,92 @@ public sealed class WindowHost : IDesktopHost
         hud.DrawAligned(_notice, area, height * 0.5f, UiTextAlignment.MiddleCenter, new Color((byte)255, (byte)220, (byte)120, alpha));
     }
 
-    private static bool FingerLiftedOffButton(Engine.Application app)
+    /// <summary>
+    /// Waits out the rest of the frame (1/60 s from the last frame's deadline), reading the devices
+    /// every millisecond meanwhile: a press and release that both fall between two reads of the
+    /// window library's states would be lost, and a click position read right away is where it was
+    /// made. A frame that ran long starts the next at once and the schedule afresh from there,
+    /// instead of hurrying the frames after it.
+    /// </summary>
+    private void IdleWait(Vector2 window)
     {
-        var input = app.Input;
-        for (var i = 0; i < input.TouchCount; i++)
+        // The library polled as it presented the frame.
+        _keyboard.Collect(_raw, mouseButtons: _clicks is null);
+        PollSources(window);
+        var period = 1.0 / TargetFramesPerSecond;
+        var now = Raylib.GetTime();
+        // A frame that ran past its time starts the next at once, paced from there: frames are never shortened to catch up.
+        _deadline = _deadline == 0 || _deadline + period < now ? now : _deadline + period;
+        for (var remaining = _deadline - now; remaining > 0; remaining = _deadline - Raylib.GetTime())
         {
-            if (input.GetTouch(i).Phase == Engine.Input.TouchPhase.Ended && app.Ui.IsTouchOnWidget(i))
-            {
-                return true;
-            }
+            Raylib.WaitTime(Math.Min(remaining, IdlePollSeconds));
+            Raylib.PollInputEvents();
+            _keyboard.Collect(_raw, mouseButtons: _clicks is null);
+            PollSources(window);
         }
 
-        return false;
+        var start = Raylib.GetTime();
+        _lastFrameSeconds = _frameStart > 0 ? (float)(start - _frameStart) : 0f;
+        _frameStart = start;
+    }
+
+    /// <summary>The event sources the window library's polls do not feed: the display's clicks and SDL's pads.</summary>
+    private void PollSources(Vector2 window)
+    {
+        _clicks?.Poll(_raw, window);
+        _pads?.Poll(_raw);
+    }
+
+    /// <summary>What of the frame's input is the window's to do: quit, full screen, mute.</summary>
+    private void CarryOut(MappedInput mapped)
+    {
+        if (mapped.Quit)
+        {
+            _quitBy ??= "Ctrl+Q";
+        }
+
+        if (mapped.ToggleFullScreen)
+        {
+            SetFullScreen(!_fullScreen);
+            _session.ChangeSettings(_session.Settings with { FullScreen = _fullScreen });
+            Reloaded();
+        }
+
+        if (mapped.ToggleMute)
+        {
+            var muted = !_session.Settings.Muted;
+            _session.ChangeSettings(_session.Settings with { Muted = muted });
+            Reloaded();
+            _screens!.MutedNotice = $"Sound muted ({KeyNames.Of(_mapper.Keys.Mute)} to turn it on)";
+            _screens.SoundNotice(muted);
+        }
+
+        void Reloaded()
+        {
+            _model!.Reload(_session.Settings);
+            _model.IsFullScreen = _fullScreen;
+            _overlay!.Settings.Refresh();
+        }
+    }
+
+    /// <summary>Losing the focus pauses (a window that never had it is not paused) and forgets held keys, whose releases go elsewhere.</summary>
+    private void WatchFocus()
+    {
+        var focused = Raylib.IsWindowFocused();
+        if (_wasFocused && !focused)
+        {
+            _screens?.FocusLost();
+            _mapper.ReleaseAll();
+        }
+
+        _wasFocused = focused;
+    }
+
+    /// <summary>Quitting saves first: the saves are written as they change, and the settings once more here.</summary>
+    private void SaveBeforeQuit(string by)
+    {
+        _session.ChangeSettings(_session.Settings);
+        _session.Application.Log.Info($"Quit with {by}; progress and settings are saved.");
     }
 
     /// <summary>Sets the window's size and centres it on its monitor: a window grown where it stood would run off a smaller screen.</summary>
@@ -584,7 +720,7 @@ public sealed class WindowHost : IDesktopHost
     }
 
     /// <summary>A size the player dragged the window to is saved once it has settled, so the next start opens at it.</summary>
-    private void RememberDraggedSize(Vector2 window, DesktopOverlay overlay)
+    private void RememberDraggedSize(Vector2 window)
     {
         if (_fixedSize)
         {
@@ -594,84 +730,26 @@ public sealed class WindowHost : IDesktopHost
         if (_resizes.Update(new WindowSize((int)window.X, (int)window.Y), _fullScreen) is { } dragged)
         {
             _session.ChangeSettings(_session.Settings with { WindowWidth = dragged.Width, WindowHeight = dragged.Height });
-            overlay.Settings = _session.Settings;
+            _model?.Reload(_session.Settings);
+            _overlay?.Settings.Refresh();
         }
     }
 
     /// <summary>Where the world is drawn: the whole window, whatever its shape (the view widens with it).</summary>
     internal static Rectangle WorldArea(Vector2 window) => new(0f, 0f, MathF.Max(0f, window.X), MathF.Max(0f, window.Y));
 
-    private void ReadKeys(DesktopOverlay overlay)
+    /// <summary>Whether <paramref name="key"/> went down in the events of this frame.</summary>
+    private static bool KeyWentDown(RawInput raw, KeyboardKey key)
     {
-        var focused = Raylib.IsWindowFocused();
-        if (_wasFocused && !focused)
+        foreach (var e in raw.Keys)
         {
-            _pause.Pause();
-        }
-
-        _wasFocused = focused;
-
-        if (Raylib.IsKeyPressed(KeyboardKey.F9))
-        {
-            SaveReplay();
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
-        {
-            SetFullScreen(!_fullScreen, overlay);
-            _session.ChangeSettings(_session.Settings with { FullScreen = _fullScreen });
-            overlay.Settings = _session.Settings;
-        }
-
-        var pad = Raylib.IsGamepadAvailable(0);
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-        {
-            if (overlay.IsOpen)
+            if (e.Down && e.Key == key)
             {
-                overlay.Close();
-            }
-            else
-            {
-                _pause.Toggle();
+                return true;
             }
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.P) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)))
-        {
-            _pause.Toggle();
-        }
-
-        if (overlay.IsOpen || _pause.IsPaused)
-        {
-            return;
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.Space) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)))
-        {
-            // In the duel Space taps the tap control; otherwise it lifts a finger, which releases the ultimate.
-            var tap = TapTarget.Find(_session.Application, _canvasBuffer);
-            if (tap is { } point)
-            {
-                _touches.TapAt(point);
-            }
-            else
-            {
-                _touches.ReleaseUltimate(new Vector2(-1f, -1f));
-            }
-        }
-    }
-
-    private static Vector2 ReadSteering()
-    {
-        var keys = new SteeringInput.Keys(
-            Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up),
-            Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down),
-            Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left),
-            Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right));
-        var stick = Raylib.IsGamepadAvailable(0)
-            ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
-            : Vector2.Zero;
-        return SteeringInput.Combine(keys, stick);
+        return false;
     }
 
     /// <summary>The screen's real touches (none with a mouse on this window layer).</summary>
@@ -687,7 +765,7 @@ public sealed class WindowHost : IDesktopHost
     }
 
     /// <summary>Full screen as a borderless window over the whole monitor (the monitor's mode is not changed).</summary>
-    private void SetFullScreen(bool on, DesktopOverlay? overlay)
+    private void SetFullScreen(bool on)
     {
         if (on == _fullScreen)
         {
@@ -701,9 +779,9 @@ public sealed class WindowHost : IDesktopHost
             ResizeWindow(WindowFit.Inside(new WindowSize(_session.Settings.WindowWidth, _session.Settings.WindowHeight), MonitorSize()));
         }
 
-        if (overlay is not null)
+        if (_model is not null)
         {
-            overlay.IsFullScreen = on;
+            _model.IsFullScreen = on;
         }
     }
 

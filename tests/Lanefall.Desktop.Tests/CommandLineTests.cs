@@ -1,3 +1,4 @@
+using Lanefall.Autoplay;
 using Lanefall.Desktop;
 
 namespace Lanefall.Desktop.Tests;
@@ -29,6 +30,8 @@ public class CommandLineTests
         { ["--autoplay", "--time-lapse", "20"], new LaunchOptions { Autoplay = true, TimeLapse = 20 } },
         { ["--version"], new LaunchOptions { ShowVersion = true } },
         { ["--version", "--headless"], new LaunchOptions { ShowVersion = true, Headless = true } },
+        { ["--weapon", "sword"], new LaunchOptions { Weapon = 0 } },
+        { ["--weapon=staff", "--autoplay", "--bot-profile", "taps-8"], new LaunchOptions { Weapon = 2, Autoplay = true, BotProfile = BotProfile.Find("taps-8") } },
         { ["--help"], new LaunchOptions { ShowHelp = true } },
         { ["-h"], new LaunchOptions { ShowHelp = true } },
         // Help is shown even when the other flags would not go together.
@@ -93,6 +96,9 @@ public class CommandLineTests
     [InlineData("--time-lapse needs a window and --autoplay", "--time-lapse", "4")]
     [InlineData("--time-lapse needs a window and --autoplay", "--headless", "--autoplay", "--levels", "1", "--time-lapse", "4")]
     [InlineData("--version takes no value", "--version=2")]
+    [InlineData("--weapon expects one of sword, crossbow, staff, got \"Sword\"", "--weapon", "Sword")]
+    [InlineData("--bot-profile expects one of default, no-ultimate", "--autoplay", "--bot-profile", "fast")]
+    [InlineData("--bot-profile needs --autoplay", "--bot-profile", "straight")]
     public void Rejects_bad_command_lines_naming_the_flag(string expectedMessage, params string[] args)
     {
         var result = CommandLine.Parse(args);

@@ -26,6 +26,23 @@ public sealed class ConsoleAndFileLogSinkTests : IDisposable
         Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} \[warning\] no audio device\r?\n.* \[error\] bad file\r?\n$", file);
     }
 
+    [Theory]
+    [InlineData(LogLevel.Info, "[info] shown\n")]
+    [InlineData(LogLevel.Debug, "[debug] 37.5\n[info] shown\n")]
+    public void Debug_lines_stay_in_the_file_and_reach_the_console_only_when_asked_for(LogLevel consoleLevel, string expectedConsole)
+    {
+        var console = new StringWriter { NewLine = "\n" };
+        using (var sink = ConsoleAndFileLogSink.TryOpen(_folder, console, out _)!)
+        {
+            sink.ConsoleLevel = consoleLevel;
+            sink.Write(LogLevel.Debug, "37.5");
+            sink.Write(LogLevel.Info, "shown");
+        }
+
+        Assert.Equal(expectedConsole, console.ToString());
+        Assert.Matches(@"\[debug\] 37\.5\r?\n.*\[info\] shown", File.ReadAllText(Path.Combine(_folder, DataFolder.LogFileName)));
+    }
+
     [Fact]
     public void A_new_run_starts_a_fresh_file_and_keeps_the_previous_one()
     {

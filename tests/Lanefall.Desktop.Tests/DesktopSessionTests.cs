@@ -1,4 +1,7 @@
+using Lanefall.Content.Data;
+using Lanefall.Content.Scenes;
 using Lanefall.Desktop;
+using Lanefall.Game.Weapons;
 
 namespace Lanefall.Desktop.Tests;
 
@@ -87,6 +90,26 @@ public sealed class DesktopSessionTests : IDisposable
             line => Assert.Contains("\"event\":\"unlock\"", line, StringComparison.Ordinal),
             line => Assert.Contains("\"event\":\"levelFinished\"", line, StringComparison.Ordinal));
         Assert.All(lines, line => Assert.Contains("\"utc\":", line, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(0, typeof(BigSword))]
+    [InlineData(2, typeof(MagicStaff))]
+    public void The_weapon_flag_overrides_the_saved_choice_and_the_hero_fights_with_it(int weapon, Type expected)
+    {
+        var options = new LaunchOptions { DataDirectory = _temp, Headless = true, Frames = 60, Weapon = weapon };
+        using (var session = DesktopSession.TryOpen(options with { Weapon = null }, TextWriter.Null, out _)!)
+        {
+            session.Application.Preferences.SetInt("LastChosenWeapon", 1);
+        }
+
+        using (var session = DesktopSession.TryOpen(options, TextWriter.Null, out _)!)
+        {
+            Program.StartScenes(session, GameContent.Load(GameContent.DefaultFolder));
+            Assert.Equal(ExitCode.Success, session.Run(new HeadlessRunner(session)));
+            var level = session.Application.Scenes.ActiveScene!.FindObject(LevelHandles.ObjectName)!.GetComponent<LevelHandles>()!;
+            Assert.IsType(expected, level.Hero.GetComponentInChildren<Weapon>());
+        }
     }
 
     [Theory]

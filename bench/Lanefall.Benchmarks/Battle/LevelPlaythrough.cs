@@ -1,5 +1,5 @@
+using Lanefall.Autoplay;
 using Lanefall.Content;
-using Lanefall.Content.Autoplay;
 using Lanefall.Content.Data;
 using Lanefall.Content.Scenes;
 using Lanefall.Engine;

@@ -2,20 +2,21 @@ namespace Lanefall.Content.Data;
 
 /// <summary>
 /// Every data file the game runs on, loaded and checked together: the hero, the weapons, the
-/// enemies and each level of <c>levels/</c>. Level files are taken in name order, numbers by value
+/// enemies, the duel and each level of <c>levels/</c>. Level files are taken in name order, numbers by value
 /// (<c>level2.json</c> before <c>level10.json</c>); the first is build index 1.
 /// </summary>
 public sealed class GameContent
 {
     public const string LevelsFolderName = "levels";
 
-    private GameContent(string folder, string hash, HeroData hero, WeaponsData weapons, EnemiesData enemies, IReadOnlyList<LevelData> levels)
+    private GameContent(string folder, string hash, HeroData hero, WeaponsData weapons, EnemiesData enemies, DuelData duel, IReadOnlyList<LevelData> levels)
     {
         Folder = folder;
         Hash = hash;
         Hero = hero;
         Weapons = weapons;
         Enemies = enemies;
+        Duel = duel;
         Levels = levels;
     }
 
@@ -34,6 +35,9 @@ public sealed class GameContent
 
     public EnemiesData Enemies { get; }
 
+    /// <summary>The boss duel's tap meter: taps to fill it and seconds for tapping.</summary>
+    public DuelData Duel { get; }
+
     /// <summary>At least one; level scene i + 1 plays <c>Levels[i]</c>.</summary>
     public IReadOnlyList<LevelData> Levels { get; }
 
@@ -50,6 +54,7 @@ public sealed class GameContent
         var hero = Read(folder, HeroDataLoader.FileName, report, hash, HeroDataLoader.Read);
         var weapons = Read(folder, WeaponsFile.DefaultFileName, report, hash, WeaponsFile.Read);
         var enemies = Read(folder, EnemyDataLoader.FileName, report, hash, EnemyDataLoader.Read);
+        var duel = Read(folder, DuelDataLoader.FileName, report, hash, DuelDataLoader.Read);
         var levels = new List<LevelData>();
         foreach (var path in LevelFiles(folder, report))
         {
@@ -62,7 +67,7 @@ public sealed class GameContent
         }
 
         report.ThrowIfAny();
-        return new GameContent(folder, hash.Finish(), hero!, weapons!, enemies!, levels);
+        return new GameContent(folder, hash.Finish(), hero!, weapons!, enemies!, duel!, levels);
     }
 
     /// <summary>Reads one file, adds the text read to the hash (so the hash is of what was checked), and checks it.</summary>

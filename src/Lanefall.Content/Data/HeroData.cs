@@ -21,6 +21,7 @@ public sealed record HeroData(float WalkingSpeed, StatValues Health, StatValues 
         stat._multiplicator = (int)values.Multiplicator;
         stat._baseCost = values.BaseCost;
         stat._costMultiplicator = values.CostMultiplicator;
+        stat._limit = values.Limit is { } limit ? (int)limit : null;
     }
 
     private static void SetFraction(PlayerController.PlayerStats.Stat<float> stat, StatValues values)
@@ -29,5 +30,6 @@ public sealed record HeroData(float WalkingSpeed, StatValues Health, StatValues 
         stat._multiplicator = (float)values.Multiplicator;
         stat._baseCost = values.BaseCost;
         stat._costMultiplicator = values.CostMultiplicator;
+        stat._limit = values.Limit is { } limit ? (float)limit : null;
     }
 }

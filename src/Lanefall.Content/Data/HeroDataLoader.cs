@@ -11,15 +11,12 @@ public static class HeroDataLoader
 
     public const string FileName = "hero.json";
 
-    /// <summary>Levels over which attack speed must stay above 0: a factor of 0 or less would remove the cool-down.</summary>
-    public const int AttackSpeedLevelsChecked = 40;
-
     private const int MaxPrice = 1_000_000;
     private const double MaxWalkingSpeed = 100;
 
     private static readonly string[] RootFields = { "walkingSpeed", "stats" };
     private static readonly string[] StatNames = { "health", "attack", "attackSpeed", "ultCharge" };
-    private static readonly string[] StatFields = { "baseValue", "multiplicator", "baseCost", "costMultiplicator" };
+    private static readonly string[] StatFields = { "baseValue", "multiplicator", "baseCost", "costMultiplicator", "limit" };
 
     /// <summary>Loads the file shipped next to the executable.</summary>
     public static HeroData LoadShipped() => Load(Path.Combine(AppContext.BaseDirectory, RelativePath));
@@ -64,10 +61,19 @@ public static class HeroDataLoader
         var attackSpeed = ReadStat(stats, "attackSpeed", wholeValues: false, minBase: double.Epsilon, minStep: double.MinValue);
         var ultCharge = ReadStat(stats, "ultCharge", wholeValues: false, minBase: 0, minStep: 0);
 
-        if (attackSpeed is { } speed && speed.BaseValue + speed.Multiplicator * AttackSpeedLevelsChecked <= 0)
+        // Attack speed multiplies the weapon's cool-down: falling with no floor, it would reach 0 (an
+        // attack every frame) and then turn negative. Its floor must keep it above 0 at every level.
+        if (attackSpeed is { Multiplicator: < 0 } speed)
         {
-            var atLast = ContentNode.Format(speed.BaseValue + speed.Multiplicator * AttackSpeedLevelsChecked);
-            stats.Fault("attackSpeed.multiplicator", $"must keep attack speed above 0 for the first {AttackSpeedLevelsChecked} levels, but level {AttackSpeedLevelsChecked} gives {atLast}");
+            if (speed.Limit is not { } floor)
+            {
+                var zeroAt = (int)Math.Ceiling(-speed.BaseValue / speed.Multiplicator);
+                stats.Fault("attackSpeed.limit", $"is required while attack speed falls with the level: without a floor it reaches 0 at level {zeroAt}");
+            }
+            else if (floor <= 0)
+            {
+                stats.Fault("attackSpeed.limit", $"must be above 0 (it multiplies the weapon's cool-down), got {ContentNode.Format(floor)}");
+            }
         }
 
         if (root.Report.Faults.Count > before || walkingSpeed is null || health is null || attack is null || attackSpeed is null || ultCharge is null)
@@ -101,11 +107,26 @@ public static class HeroDataLoader
 
         var baseCost = stat.Whole("baseCost", 1, MaxPrice);
         var costStep = stat.Whole("costMultiplicator", 0, MaxPrice);
-        if (baseValue is null || step is null || baseCost is null || costStep is null)
+        var faults = stat.Report.Faults.Count;
+        var limit = wholeValues ? stat.Whole("limit", (int)minBase, MaxPrice, required: false) : stat.Number("limit", -float.MaxValue, float.MaxValue, required: false);
+        if (baseValue is null || step is null || baseCost is null || costStep is null || stat.Report.Faults.Count > faults)
         {
             return null;
         }
 
-        return new StatValues(baseValue.Value, step.Value, baseCost.Value, costStep.Value);
+        // The limit stops the value on its way: below the base for a falling statistic, above it for a rising one.
+        if (limit is { } bound && step < 0 && bound > baseValue)
+        {
+            stat.Fault("limit", $"is a floor for a statistic that falls with the level, so it must be at most the base value {ContentNode.Format(baseValue.Value)}, got {ContentNode.Format(bound)}");
+            return null;
+        }
+
+        if (limit is { } ceiling && step > 0 && ceiling < baseValue)
+        {
+            stat.Fault("limit", $"is a ceiling for a statistic that rises with the level, so it must be at least the base value {ContentNode.Format(baseValue.Value)}, got {ContentNode.Format(ceiling)}");
+            return null;
+        }
+
+        return new StatValues(baseValue.Value, step.Value, baseCost.Value, costStep.Value, limit);
     }
 }

@@ -23,20 +23,20 @@ public sealed record WeaponNumbers
     public float CrossBowAngle { get; init; } = 30f;
 
     /// <summary>Crossbow, "count": size of the normal fan; an even count fires one bolt more, 0 the centre bolt alone.</summary>
-    public int CrossBowCount { get; init; } = 3;
+    public int CrossBowCount { get; init; } = 1;
 
     /// <summary>Crossbow, "ultAngle": as <see cref="CrossBowAngle"/>, for the ultimate's fan.</summary>
-    public float CrossBowUltAngle { get; init; } = 90f;
+    public float CrossBowUltAngle { get; init; } = 360f;
 
     /// <summary>Crossbow, "ultCount": as <see cref="CrossBowCount"/>, for the ultimate's fan.</summary>
-    public int CrossBowUltCount { get; init; } = 9;
+    public int CrossBowUltCount { get; init; } = 12;
 
     /// <summary>Crossbow, "boltSpeed": a bolt's base speed; it starts at twice this and slows to it in a quarter second.</summary>
     public float BoltSpeed { get; init; } = 20f;
 
     /// <summary>Staff, "fireExplosionArea": radius of a fireball's explosion.</summary>
-    public float StaffExplosionArea { get; init; } = 3.5f;
+    public float StaffExplosionArea { get; init; } = 4.5f;
 
     /// <summary>Staff, "ultWidth": width of the beam's damage volume and the beam line's target width.</summary>
-    public float StaffUltWidth { get; init; } = 1.6f;
+    public float StaffUltWidth { get; init; } = 5f;
 }

@@ -20,6 +20,9 @@ public sealed class HudParts
     /// <summary>Calls the scene's <c>EntitySystem.StartBattle</c>; the builder may add putting away <see cref="PreBattlePanel"/>.</summary>
     public required UiButton StartButton { get; init; }
 
+    /// <summary>The card above START naming the controls of the device the player used last.</summary>
+    public required UiText ControlsCard { get; init; }
+
     /// <summary>The weapon bar, the upgrades panel and the start control: what the player uses before the battle.</summary>
     public required GameObject PreBattlePanel { get; init; }
 

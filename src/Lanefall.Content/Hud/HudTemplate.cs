@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using Lanefall.Content.Data;
 using Lanefall.Engine;
 using Lanefall.Engine.Animation;
 using Lanefall.Engine.Rendering;
@@ -26,12 +28,6 @@ public static class HudTemplate
 {
     /// <summary>Length of the distance bar in canvas units: the grave marker climbs 550 units from its bottom.</summary>
     public const float DistanceBarLength = 550f;
-
-    /// <summary>Taps that fill the duel meter.</summary>
-    public const float TapsToFillMeter = 30f;
-
-    /// <summary>Seconds the player has for tapping.</summary>
-    public const float SecondsToTap = 5f;
 
     /// <summary>The smallest canvases every layout fits: the reference at an interface scale of 1.2.</summary>
     public static readonly Vector2 MinimumPortrait = new(900f, 1600f);
@@ -64,14 +60,16 @@ public static class HudTemplate
     private static readonly Color Pale = new(0.86f, 0.88f, 0.94f, 1f);
 
     /// <summary>
-    /// Builds the HUD into <paramref name="scene"/>, wired to the scene's <paramref name="entitySystem"/>.
+    /// Builds the HUD into <paramref name="scene"/>, wired to the scene's <paramref name="entitySystem"/>,
+    /// with the duel's meter of <paramref name="duel"/> (<see cref="DuelData.Default"/> when absent).
     /// The tree is assembled inactive and switched on at the end, so the HUD starts with every field set
     /// whether the scene is still being built or already running.
     /// </summary>
-    public static HudParts Build(Scene scene, EntitySystem entitySystem)
+    public static HudParts Build(Scene scene, EntitySystem entitySystem, DuelData? duel = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(entitySystem);
+        duel ??= DuelData.Default;
 
         var parts = BuildWidgets(scene);
         var root = parts.Canvas.GameObject;
@@ -93,7 +91,8 @@ public static class HudTemplate
         hud._bossSlider = parts.TapMeter;
         hud._bossSliderFillnessGradient = parts.TapMeterFill;
         hud._gradientBoss = parts.TapGradient;
-        hud._maxTimeToTaps = SecondsToTap;
+        hud._bossSlider.MaxValue = duel.Taps;
+        hud._maxTimeToTaps = duel.Seconds;
         hud._winWindowPanel = parts.WinWindow;
         hud._multiplyText = parts.MultiplierLabel;
         hud._rewardWinText = parts.WinRewardLabel;
@@ -183,7 +182,13 @@ public static class HudTemplate
         }
 
         var ultReadyPanel = b.Image("UltReadyPanel", root, new Vector2(0.5f, 0f), new Vector2(0f, 235f), new Vector2(780f, 110f), Panel, UiImageShape.RoundedRectangle);
-        b.Label("UltReadyLabel", ultReadyPanel, new Vector2(0.5f), Vector2.Zero, new Vector2(740f, 96f), "Lift your finger to release the ultimate!", 38f);
+        var ultReady = b.Label("UltReadyLabel", ultReadyPanel, new Vector2(0.5f), Vector2.Zero, new Vector2(740f, 96f), "Lift your finger to release the ultimate!", 38f);
+        // The hint names what releases the ultimate on the device the player uses: a finger, the mouse button, a key, a pad button.
+        var ultPrompt = ultReady.GameObject.AddComponent<UiPrompt>();
+        ultPrompt.TouchText = ultReady.Text;
+        ultPrompt.MouseText = "Release the mouse button to unleash the ultimate!";
+        ultPrompt.KeyboardText = "Release {action} to unleash the ultimate!";
+        ultPrompt.GamepadText = "Release {action} to unleash the ultimate!";
         ultReadyPanel.SetActive(false);
 
         // Before the battle: weapons, upgrades, start.
@@ -194,6 +199,8 @@ public static class HudTemplate
         var start = b.Button("StartButton", preBattle, new Vector2(0.5f), new Vector2(0f, 150f), new Vector2(600f, 160f), Green, UiImageShape.RoundedRectangle);
         Landscape(start.GameObject, RectPlacement.At(new Vector2(1f, 0f), new Vector2(-380f, 370f), new Vector2(560f, 150f)));
         b.Label("StartLabel", start.GameObject, new Vector2(0.5f), Vector2.Zero, new Vector2(540f, 140f), "START", 84f);
+        start.DefaultFocus = true;
+        var controls = BuildControlsCard(b, preBattle);
 
         var tap = BuildTapMeter(b, root);
         var win = BuildWinWindow(b, root);
@@ -216,6 +223,7 @@ public static class HudTemplate
         {
             Canvas = canvas,
             StartButton = start,
+            ControlsCard = controls,
             PreBattlePanel = preBattle,
             WeaponButtons = weaponButtons,
             UpgradeButtons = buyButtons,
@@ -263,6 +271,28 @@ public static class HudTemplate
     }
 
     private static void Landscape(GameObject gameObject, RectPlacement placement) => gameObject.GetComponent<RectTransform>()!.Landscape = placement;
+
+    /// <summary>
+    /// Above START, the controls of the device the player used last: the host names them as the
+    /// control "controls"; on a touch screen the card says it in the game's own words.
+    /// </summary>
+    private static UiText BuildControlsCard(Builder b, GameObject preBattle)
+    {
+        // Just above START, as wide as the canvas allows (a large interface makes it narrower).
+        var card = b.Image("ControlsCard", preBattle, new Vector2(0.5f), Vector2.Zero, Vector2.Zero, Panel with { A = 0.7f }, UiImageShape.RoundedRectangle);
+        card.GetComponent<RectTransform>()!.Placement = new RectPlacement(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(-100f, 220f));
+        // In landscape the weapons, the upgrades and START line the bottom: the card goes under the top row.
+        Landscape(card, RectPlacement.At(new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(960f, 220f)));
+        var label = b.Label("ControlsText", card, new Vector2(0.5f), Vector2.Zero, Vector2.Zero, string.Empty, 32f);
+        label.GetComponent<RectTransform>()!.Stretch(10f);
+        label.Color = new Color(0.85f, 0.87f, 0.92f, 1f);
+        var prompt = label.GameObject.AddComponent<UiPrompt>();
+        prompt.TouchText = "Drag to steer · lift your finger to release the ultimate\nTap fast in the boss duel";
+        prompt.MouseText = "{controls}";
+        prompt.KeyboardText = "{controls}";
+        prompt.GamepadText = "{controls}";
+        return label;
+    }
 
     private static RectTransform BuildGrave(Builder b, GameObject distanceBar)
     {
@@ -347,9 +377,10 @@ public static class HudTemplate
         // fractions of the height where the duel camera leaves them free on every window shape.
         var prompt = b.Label("TapLabel", panel, new Vector2(0.5f, 0.1f), Vector2.Zero, new Vector2(880f, 110f), "TAP! TAP! TAP!", 80f);
         var meter = b.Bar("BossSlider", panel, new Vector2(0.5f, 0.785f), Vector2.Zero, new Vector2(600f, 64f), Green, UiSliderDirection.LeftToRight, out var fill);
-        meter.MaxValue = TapsToFillMeter;
+        // The meter of a HUD shown without the game; Build sets the level's own.
+        meter.MaxValue = DuelData.Default.Taps;
         meter.WholeNumbers = true;
-        var count = b.Label("TapCount", meter.GameObject, new Vector2(0.5f), Vector2.Zero, new Vector2(300f, 60f), "0 / 30", 40f);
+        var count = b.Label("TapCount", meter.GameObject, new Vector2(0.5f), Vector2.Zero, new Vector2(300f, 60f), string.Create(CultureInfo.InvariantCulture, $"0 / {DuelData.Default.Taps}"), 40f);
         var gradient = new ColorGradient(new ColorGradientKey(0f, Green), new ColorGradientKey(0.5f, Gold), new ColorGradientKey(1f, Red));
         panel.SetActive(false);
         return (panel, tapControl, meter, fill.GetComponent<UiImage>()!, prompt, count, gradient);
@@ -365,6 +396,7 @@ public static class HudTemplate
         var rewardText = b.Label("RewardWinText", reward, new Vector2(0.5f), new Vector2(40f, 0f), new Vector2(280f, 100f), "0", 72f);
         var next = b.Button("NextButton", card, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(520f, 140f), Green, UiImageShape.RoundedRectangle);
         b.Label("NextLabel", next.GameObject, new Vector2(0.5f), Vector2.Zero, new Vector2(480f, 120f), "NEXT", 72f);
+        next.DefaultFocus = true;
         window.SetActive(false);
         return (window, multiplier, rewardText, next);
     }
@@ -377,6 +409,7 @@ public static class HudTemplate
         var rewardText = b.Label("RewardLostText", reward, new Vector2(0.5f), new Vector2(40f, 0f), new Vector2(280f, 100f), "0", 72f);
         var retry = b.Button("RetryButton", card, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(520f, 140f), Orange, UiImageShape.RoundedRectangle);
         b.Label("RetryLabel", retry.GameObject, new Vector2(0.5f), Vector2.Zero, new Vector2(480f, 120f), "RETRY", 72f);
+        retry.DefaultFocus = true;
         window.SetActive(false);
         return (window, rewardText, retry);
     }

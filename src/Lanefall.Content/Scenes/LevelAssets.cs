@@ -17,6 +17,9 @@ namespace Lanefall.Content.Scenes;
 /// </summary>
 public sealed class LevelAssets
 {
+    /// <summary>The save key of the inventory index the hero equips at a level's start.</summary>
+    public const string ChosenWeaponSaveKey = "LastChosenWeapon";
+
     /// <summary>The weapon components of the inventory, in its order: sword, crossbow, staff.</summary>
     public static readonly IReadOnlyList<Type> WeaponTypes = new[] { typeof(BigSword), typeof(CrossBow), typeof(MagicStaff) };
 

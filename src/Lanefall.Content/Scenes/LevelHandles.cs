@@ -17,6 +17,8 @@ public sealed class LevelHandles : Component
 {
     public const string ObjectName = "LevelHandles";
 
+    private LevelView? _view;
+
     public LevelData Level { get; internal set; } = null!;
 
     /// <summary>Index of the level's file among the content's levels (build index − 1).</summary>
@@ -45,4 +47,7 @@ public sealed class LevelHandles : Component
     public IReadOnlyList<AreaTrigger> Triggers { get; internal set; } = Array.Empty<AreaTrigger>();
 
     public Camera Camera { get; internal set; } = null!;
+
+    /// <summary>What the level shows a player, for tools that play or watch it.</summary>
+    public LevelView View => _view ??= new LevelView(this);
 }

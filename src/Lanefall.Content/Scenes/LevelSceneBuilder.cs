@@ -60,7 +60,7 @@ public static class LevelSceneBuilder
         KeepOnCourse(ground, level, hero);
         var gates = scene.CreateObject("FinishMultiply");
         var progress = BuildProgress(scene, level, gates.Transform);
-        var hud = HudTemplate.Build(scene, entitySystem);
+        var hud = HudTemplate.Build(scene, entitySystem, assets.Content.Duel);
         var audio = BuildAudio(scene, hud);
         WireHud(hud, hero, audio);
 

@@ -72,7 +72,8 @@ public static class SdkTestScene
         var image = holder.AddComponent<UiImage>();
         image.Color = action == ButtonAction.initEvent ? InertColor : ButtonColor;
         image.Shape = UiImageShape.RoundedRectangle;
-        holder.AddComponent<UiButton>();
+        // The panel opens on its first button, so keys and a pad can work through it from the top.
+        holder.AddComponent<UiButton>().DefaultFocus = index == 0;
         holder.AddComponent<ButtonSubscribeEvent>().m_buttonAction = action;
 
         var caption = Rect(scene, holder, "Label");

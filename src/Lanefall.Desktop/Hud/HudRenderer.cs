@@ -27,30 +27,43 @@ internal sealed unsafe class HudRenderer
     private readonly List<Canvas> _canvases = new();
     private readonly TextCache _texts = new();
     private readonly HudIcons _icons = new();
+    private static readonly Color s_focus = new(255, 214, 90, 255);
+
     private readonly HudFont _font;
     private float _time;
+    private UiSelectable? _focused;
 
     public HudRenderer(HudFont font) => _font = font;
 
     public TextCache Texts => _texts;
 
+    /// <summary>Draw the ring round the focused control: the player moves with keys or a pad, or the pointer is on it.</summary>
+    public bool FocusShown { get; set; }
+
     /// <summary>Off for the reduce-flashes setting: a full ultimate bar glows steadily instead of pulsing.</summary>
     public bool Pulses { get; set; } = true;
 
-    public void Draw(Application application)
+    /// <summary>
+    /// Draws the live canvases whose sort order is at least <paramref name="fromSortOrder"/> and below
+    /// <paramref name="belowSortOrder"/>, so the window can draw something of its own between two
+    /// layers; call <see cref="EndFrame"/> once the frame's canvases are all drawn.
+    /// </summary>
+    public void Draw(Application application, int fromSortOrder = int.MinValue, int belowSortOrder = int.MaxValue)
     {
         _time = application.Clock.UnscaledTime;
+        _focused = FocusShown ? application.Ui.Focused : null;
         application.Ui.GetCanvasesInDrawOrder(_canvases);
         foreach (var canvas in _canvases)
         {
-            if (canvas.ScaleFactor > 0f)
+            if (canvas.ScaleFactor > 0f && canvas.SortOrder >= fromSortOrder && canvas.SortOrder < belowSortOrder)
             {
                 DrawTree(canvas, canvas.Transform, 1f);
             }
         }
-
-        _texts.EndFrame();
     }
+
+    /// <summary>Ends the frame: the text cache forgets, now and then, labels not drawn lately.</summary>
+    public void EndFrame() => _texts.EndFrame();
 
     private void DrawTree(Canvas canvas, Engine.Transform node, float alpha)
     {
@@ -98,6 +111,33 @@ internal sealed unsafe class HudRenderer
         {
             DrawTree(canvas, node.GetChild(i), alpha);
         }
+
+        // After the control and what it holds, before anything drawn over it (a modal panel hides the ring beneath).
+        if (rect is not null && _focused is not null && _focused.GameObject == gameObject)
+        {
+            DrawFocusRing(canvas, rect, gameObject.GetComponent<UiImage>()?.Shape);
+        }
+    }
+
+    /// <summary>A pulsing ring just outside the control, round for a round one.</summary>
+    private void DrawFocusRing(Canvas canvas, RectTransform rect, UiImageShape? shape)
+    {
+        var scale = canvas.ScaleFactor;
+        var gap = MathF.Max(2f, 10f * scale);
+        var thickness = MathF.Max(2f, 7f * scale);
+        var area = ScreenRect(canvas, rect);
+        var ring = new Rectangle(area.X - gap, area.Y - gap, area.Width + 2f * gap, area.Height + 2f * gap);
+        var color = s_focus with { A = (byte)(200 + 55 * MathF.Sin(_time * 6f)) };
+        if (shape == UiImageShape.Circle)
+        {
+            var centre = new Vector2(ring.X + ring.Width / 2f, ring.Y + ring.Height / 2f);
+            var radius = MathF.Min(ring.Width, ring.Height) / 2f;
+            Raylib.DrawRing(centre, radius, radius + thickness, 0f, 360f, 48, color);
+            return;
+        }
+
+        var roundness = Math.Clamp(2f * (24f * scale + gap) / MathF.Min(ring.Width, ring.Height), 0f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 10, thickness, color);
     }
 
     /// <summary>A rectangle in window pixels (top left origin) from canvas units (bottom left origin).</summary>

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text.Json;
+using Lanefall.Desktop.Settings;
 using Lanefall.Engine.Replays;
 
 namespace Lanefall.Desktop.Replays;
@@ -6,21 +8,35 @@ namespace Lanefall.Desktop.Replays;
 /// <summary>
 /// The settings of a run that change how it plays, as a replay's header keeps them: which scenes
 /// run (the game, the preview or the SDK test panel), the screen shake's factor (shakes move the
-/// camera), the interface's size (widgets sit elsewhere, so a touch meets another one) and whether
-/// the social service fails. Window settings that change nothing of the game
-/// (volume, size, full screen) are not among them. A new one is a property, a name and a line in
+/// camera), the interface's size (widgets sit elsewhere, so a touch meets another one), whether
+/// the social service fails, and whether the window's own screens are part of the game
+/// (<see cref="Screens"/>) with the window settings their panel shows. The volume, the window's
+/// size and the like change nothing of the game. A new one is a property, a name and a line in
 /// each method.
 /// </summary>
-internal sealed record PlaySettings(string Scenes, float ScreenShake, float InterfaceScale, bool SocialFails)
+internal sealed record PlaySettings(string Scenes, float ScreenShake, float InterfaceScale, bool SocialFails, string Screens = PlaySettings.NoScreens, DesktopSettings? WindowSettings = null)
 {
     public const string GameScenes = "game";
     public const string PreviewScenes = "preview";
     public const string SdkTestScenes = "sdk-test";
 
+    /// <summary>No window's screens: a headless run.</summary>
+    public const string NoScreens = "none";
+
+    /// <summary>The window's screens, the player at the controls.</summary>
+    public const string PlayerScreens = "player";
+
+    /// <summary>The window's screens with the "AUTOPLAY" tag: the bot played.</summary>
+    public const string AutoplayScreens = "autoplay";
+
     private const string ScenesName = "scenes";
     private const string ScreenShakeName = "screen-shake";
     private const string InterfaceScaleName = "interface-scale";
     private const string SocialFailsName = "social-fail";
+    private const string ScreensName = "window-screens";
+    private const string WindowSettingsName = "window-settings";
+
+    private static readonly JsonSerializerOptions s_compact = new(SettingsFile.JsonOptions) { WriteIndented = false };
 
     public static string ScenesOf(LaunchOptions options)
     {
@@ -28,13 +44,23 @@ internal sealed record PlaySettings(string Scenes, float ScreenShake, float Inte
         return options.SdkTest ? SdkTestScenes : options.Preview ? PreviewScenes : GameScenes;
     }
 
-    public IReadOnlyList<ReplaySetting> ToList() =>
-    [
-        new(ScenesName, Scenes),
-        new(ScreenShakeName, ScreenShake.ToString("R", CultureInfo.InvariantCulture)),
-        new(InterfaceScaleName, InterfaceScale.ToString("R", CultureInfo.InvariantCulture)),
-        new(SocialFailsName, SocialFails ? "true" : "false"),
-    ];
+    public IReadOnlyList<ReplaySetting> ToList()
+    {
+        var list = new List<ReplaySetting>
+        {
+            new(ScenesName, Scenes),
+            new(ScreenShakeName, ScreenShake.ToString("R", CultureInfo.InvariantCulture)),
+            new(InterfaceScaleName, InterfaceScale.ToString("R", CultureInfo.InvariantCulture)),
+            new(SocialFailsName, SocialFails ? "true" : "false"),
+            new(ScreensName, Screens),
+        };
+        if (WindowSettings is not null)
+        {
+            list.Add(new ReplaySetting(WindowSettingsName, JsonSerializer.Serialize(WindowSettings, s_compact)));
+        }
+
+        return list;
+    }
 
     /// <summary>The settings a replay was recorded with, or null with the reason it cannot be played by this game.</summary>
     public static PlaySettings? FromHeader(ReplayHeader header, out string? problem)
@@ -42,9 +68,9 @@ internal sealed record PlaySettings(string Scenes, float ScreenShake, float Inte
         ArgumentNullException.ThrowIfNull(header);
         foreach (var setting in header.Settings)
         {
-            if (setting.Name is not (ScenesName or ScreenShakeName or InterfaceScaleName or SocialFailsName))
+            if (setting.Name is not (ScenesName or ScreenShakeName or InterfaceScaleName or SocialFailsName or ScreensName or WindowSettingsName))
             {
-                problem = $"it was recorded with a setting this game does not know (\"{setting.Name}\" = \"{setting.Value}\")";
+                problem = $"it was recorded with a setting this game does not know (\"{setting.Name}\" = \"{Short(setting.Value)}\")";
                 return null;
             }
         }
@@ -53,6 +79,8 @@ internal sealed record PlaySettings(string Scenes, float ScreenShake, float Inte
         var shakeText = header.FindSetting(ScreenShakeName);
         var scaleText = header.FindSetting(InterfaceScaleName);
         var socialText = header.FindSetting(SocialFailsName);
+        var screens = header.FindSetting(ScreensName);
+        var windowText = header.FindSetting(WindowSettingsName);
         if (scenes is not (GameScenes or PreviewScenes or SdkTestScenes))
         {
             problem = $"its setting \"{ScenesName}\" is \"{scenes}\", not {GameScenes}, {PreviewScenes} or {SdkTestScenes}";
@@ -77,7 +105,34 @@ internal sealed record PlaySettings(string Scenes, float ScreenShake, float Inte
             return null;
         }
 
+        if (screens is not (NoScreens or PlayerScreens or AutoplayScreens))
+        {
+            problem = $"its setting \"{ScreensName}\" is \"{screens}\", not {NoScreens}, {PlayerScreens} or {AutoplayScreens}";
+            return null;
+        }
+
+        DesktopSettings? window = null;
+        if (screens != NoScreens)
+        {
+            try
+            {
+                window = windowText is null ? null : SettingsReader.Parse(windowText)?.Normalized();
+            }
+            catch (JsonException)
+            {
+                window = null;
+            }
+
+            if (window is null)
+            {
+                problem = $"its setting \"{WindowSettingsName}\" is missing or not window settings";
+                return null;
+            }
+        }
+
         problem = null;
-        return new PlaySettings(scenes, shake, scale, socialText == "true");
+        return new PlaySettings(scenes, shake, scale, socialText == "true", screens, window);
     }
+
+    private static string Short(string text) => text.Length > 60 ? text[..60] + "…" : text;
 }

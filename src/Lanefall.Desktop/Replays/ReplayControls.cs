@@ -1,7 +1,6 @@
 using System.Numerics;
 using Lanefall.Content.Replays;
 using Lanefall.Desktop.Hud;
-using Lanefall.Desktop.Input;
 using Lanefall.Engine.UI;
 using Raylib_cs;
 
@@ -102,20 +101,13 @@ internal sealed class ReplayControls
     /// <summary>The bar's height for a window: about a seventh of it, within sizes a finger and an eye can use.</summary>
     public static float BarHeight(Vector2 window) => Math.Clamp(window.Y * 0.15f, 110f, 190f);
 
-    /// <summary>Takes the mouse; <paramref name="position"/> is the replay frame reached, for clicks on the timeline.</summary>
-    public void HandleMouse(in MouseButtonSample mouse, Vector2 window, int position)
+    /// <summary>The left button went down at <paramref name="at"/> (window pixels).</summary>
+    public void Press(Vector2 at, Vector2 window) => _pressed = HitTest(at, window);
+
+    /// <summary>The left button came up at <paramref name="at"/>: a control pressed and released is used; <paramref name="position"/> is the replay frame reached, for clicks on the timeline.</summary>
+    public void Release(Vector2 at, Vector2 window, int position)
     {
-        var hit = HitTest(mouse.Position, window);
-        if (mouse.Pressed)
-        {
-            _pressed = hit;
-        }
-
-        if (!mouse.Released)
-        {
-            return;
-        }
-
+        var hit = HitTest(at, window);
         if (hit == _pressed)
         {
             switch (hit)
@@ -136,7 +128,7 @@ internal sealed class ReplayControls
                     SetSpeed(4);
                     break;
                 case Control.Timeline:
-                    var frame = FrameAt(mouse.Position.X, window);
+                    var frame = FrameAt(at.X, window);
                     if (frame > position)
                     {
                         SeekTarget = frame;

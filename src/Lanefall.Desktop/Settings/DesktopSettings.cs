@@ -1,9 +1,12 @@
+using System.Text.Json.Serialization;
+
 namespace Lanefall.Desktop.Settings;
 
 /// <summary>
-/// The player's window settings, kept beside the saves in settings.json: master volume, screen
-/// shake, full screen, the window's size, reduced flashes and the interface's size. Values from the file are brought into range by
-/// <see cref="Normalized"/>, so a hand-edited file cannot make the window unusable.
+/// The player's window settings, kept beside the saves in settings.json: master volume and mute,
+/// screen shake, full screen, the window's size, reduced flashes, the interface's size and the keys.
+/// Values from the file are brought into range by <see cref="Normalized"/>, so a hand-edited file
+/// cannot make the window unusable.
 /// </summary>
 public sealed record DesktopSettings
 {
@@ -15,6 +18,13 @@ public sealed record DesktopSettings
     /// <summary>0 silent to 1 full.</summary>
     public float MasterVolume { get; init; } = 0.8f;
 
+    /// <summary>Every sound off (M), the volume kept for when it comes back.</summary>
+    public bool Muted { get; init; }
+
+    /// <summary>The volume sounds play at: 0 while muted.</summary>
+    [JsonIgnore]
+    public float EffectiveVolume => Muted ? 0f : MasterVolume;
+
     public ScreenShake ScreenShake { get; init; } = ScreenShake.Full;
 
     public bool FullScreen { get; init; }
@@ -23,6 +33,8 @@ public sealed record DesktopSettings
     public int WindowWidth { get; init; } = WindowHost.DefaultWidth;
 
     public int WindowHeight { get; init; } = WindowHost.DefaultHeight;
+
+    public KeyBindings Keys { get; init; } = new();
 
     /// <summary>Hit flashes, muzzle flares, beams' glows and the pulsing full ultimate bar shown faintly or steadily.</summary>
     public bool ReduceFlashes { get; init; }
@@ -48,7 +60,10 @@ public sealed record DesktopSettings
         _ => 1f,
     };
 
-    /// <summary>These settings with every value inside its range (NaN volume counts as the default, an unknown shake as full).</summary>
+    /// <summary>
+    /// These settings with every value inside its range (NaN volume counts as the default, an
+    /// unknown shake as full; keys that clash or cannot be bound, or no keys at all, as the default keys).
+    /// </summary>
     public DesktopSettings Normalized() => this with
     {
         MasterVolume = float.IsFinite(MasterVolume) ? Math.Clamp(MasterVolume, 0f, 1f) : new DesktopSettings().MasterVolume,
@@ -56,5 +71,6 @@ public sealed record DesktopSettings
         WindowWidth = Math.Clamp(WindowWidth, MinimumWidth, MaximumSide),
         WindowHeight = Math.Clamp(WindowHeight, MinimumHeight, MaximumSide),
         InterfaceScale = float.IsFinite(InterfaceScale) ? Math.Clamp(InterfaceScale, MinimumInterfaceScale, MaximumInterfaceScale) : 1f,
+        Keys = Keys is { IsValid: true } keys ? keys : new KeyBindings(),
     };
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Raylib_cs;
 
 namespace Lanefall.Desktop.Settings;
 
@@ -36,6 +37,8 @@ internal static class SettingsReader
             settings = property.Name switch
             {
                 "masterVolume" => settings with { MasterVolume = Single(value, property.Name) },
+                "muted" => settings with { Muted = Boolean(value, property.Name) },
+                "keys" => settings with { Keys = Keys(value) },
                 "screenShake" => settings with { ScreenShake = Shake(value) },
                 "fullScreen" => settings with { FullScreen = Boolean(value, property.Name) },
                 "windowWidth" => settings with { WindowWidth = Int32(value, property.Name) },
@@ -62,20 +65,56 @@ internal static class SettingsReader
         _ => throw Wrong(name, "true or false"),
     };
 
-    private static ScreenShake Shake(JsonElement value)
+    private static ScreenShake Shake(JsonElement value) =>
+        Name<ScreenShake>(value) ?? throw Wrong("screenShake", "\"off\", \"reduced\" or \"full\"");
+
+    /// <summary>The keys object, as the serializer fills a <see cref="KeyBindings"/>: known names only, null as no bindings (the defaults, once normalised).</summary>
+    private static KeyBindings Keys(JsonElement value)
     {
-        // A name in any case, or names joined by commas (their values or-ed); never a number, not even in quotes.
+        if (value.ValueKind == JsonValueKind.Null)
+        {
+            return null!;
+        }
+
+        if (value.ValueKind != JsonValueKind.Object)
+        {
+            throw Wrong("keys", "an object of key names");
+        }
+
+        var keys = new KeyBindings();
+        foreach (var property in value.EnumerateObject())
+        {
+            KeyboardKey Key() => Name<KeyboardKey>(property.Value) ?? throw Wrong("keys." + property.Name, "the name of a key");
+            keys = property.Name switch
+            {
+                "up" => keys with { Up = Key() },
+                "down" => keys with { Down = Key() },
+                "left" => keys with { Left = Key() },
+                "right" => keys with { Right = Key() },
+                "action" => keys with { Action = Key() },
+                "pause" => keys with { Pause = Key() },
+                "mute" => keys with { Mute = Key() },
+                _ => keys,
+            };
+        }
+
+        return keys;
+    }
+
+    /// <summary>An enumeration's value as the serializer reads it: a name in any case, or names joined by commas (their values or-ed); never a number, not even in quotes.</summary>
+    private static T? Name<T>(JsonElement value) where T : struct, Enum
+    {
         if (value.ValueKind == JsonValueKind.String && value.GetString() is { } text)
         {
             var trimmed = text.TrimStart();
             if (trimmed.Length > 0 && !char.IsAsciiDigit(trimmed[0]) && trimmed[0] is not ('-' or '+')
-                && Enum.TryParse<ScreenShake>(text, ignoreCase: true, out var shake))
+                && Enum.TryParse<T>(text, ignoreCase: true, out var parsed))
             {
-                return shake;
+                return parsed;
             }
         }
 
-        throw Wrong("screenShake", "\"off\", \"reduced\" or \"full\"");
+        return null;
     }
 
     private static JsonException Wrong(string name, string expected) => new($"{name} must be {expected}.");

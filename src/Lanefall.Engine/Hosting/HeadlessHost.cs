@@ -49,7 +49,17 @@ public sealed class HeadlessHost
     /// <summary>True when <paramref name="id"/> names a registered command.</summary>
     public bool HasCommand(int id) => _commands.ContainsKey(id);
 
-    /// <summary>Does the registered command <paramref name="id"/> now, between frames; a recorder notes it for the next frame.</summary>
+    /// <summary>True while a frame runs: what is done now is the frame's own doing (a widget's callback).</summary>
+    public bool IsStepping { get; private set; }
+
+    private int _commandDepth;
+
+    /// <summary>
+    /// Does the registered command <paramref name="id"/> now. Run between frames, a recorder notes
+    /// it for the next frame. Run from inside a frame (a widget's callback) or from another
+    /// command's handler, it is the doing of that frame or command, which a replay does again by
+    /// itself, so it is not noted.
+    /// </summary>
     public void RunCommand(int id, float argument = 0f)
     {
         if (!_commands.TryGetValue(id, out var handler))
@@ -58,19 +68,46 @@ public sealed class HeadlessHost
         }
 
         Application.MakeCurrent();
-        Recorder?.OnCommand(id, argument);
-        handler(argument);
+        if (!IsStepping && _commandDepth == 0)
+        {
+            Recorder?.OnCommand(id, argument);
+        }
+
+        _commandDepth++;
+        try
+        {
+            handler(argument);
+        }
+        finally
+        {
+            _commandDepth--;
+        }
     }
 
     /// <summary>Runs one frame with the given touches and steering direction.</summary>
-    public void Step(ReadOnlySpan<Touch> touches, Vector2 steering = default)
+    public void Step(ReadOnlySpan<Touch> touches, Vector2 steering = default) => Step(touches, steering, default);
+
+    /// <summary>Runs one frame with touches, steering, the menu commands of keys or a pad, and where a mouse pointer hovers.</summary>
+    public void Step(ReadOnlySpan<Touch> touches, Vector2 steering, NavigationInput navigation, Vector2? pointerPosition = null)
     {
         Application.MakeCurrent();
-        Recorder?.BeforeStep(touches, steering);
-        Application.Input.SetFrame(touches, steering);
-        Application.Step(FrameTime);
+        Recorder?.BeforeStep(touches, steering, navigation, pointerPosition);
+        Application.Input.SetFrame(touches, steering, navigation, pointerPosition);
+        IsStepping = true;
+        try
+        {
+            Application.Step(FrameTime);
+        }
+        finally
+        {
+            IsStepping = false;
+        }
+
         Recorder?.AfterStep();
     }
+
+    /// <summary>Runs one frame whose only input is a menu command.</summary>
+    public void Step(NavigationInput navigation) => Step(ReadOnlySpan<Touch>.Empty, default, navigation);
 
     /// <summary>Runs <paramref name="frames"/> frames with no input.</summary>
     public void Step(int frames = 1)

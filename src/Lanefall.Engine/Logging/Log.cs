@@ -12,6 +12,9 @@ public sealed class Log
         _sinks.Add(sink);
     }
 
+    /// <summary>Writes a line of detail: the log file keeps it, a terminal shows it only when asked for.</summary>
+    public void Debug(string message) => Write(LogLevel.Debug, message);
+
     /// <summary>Writes an informational line.</summary>
     public void Info(string message) => Write(LogLevel.Info, message);
 

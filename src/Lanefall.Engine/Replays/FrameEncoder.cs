@@ -15,6 +15,8 @@ internal sealed class FrameEncoder
     private uint _frameTimeBits;
     private Vector2 _screenSize;
     private Vector2 _steering;
+    private Vector2? _pointer;
+    private InputDevice _device;
 
     /// <summary>Frames in the part so far (the open one not counted).</summary>
     public int FrameCount { get; private set; }
@@ -26,7 +28,7 @@ internal sealed class FrameEncoder
 
     public int RawLength => _raw.Length;
 
-    public void BeginFrame(long frame, float frameTime, Vector2 screenSize, ReadOnlySpan<Touch> touches, Vector2 steering, ReadOnlySpan<ReplayCommand> commands)
+    public void BeginFrame(long frame, float frameTime, Vector2 screenSize, in FrameInput input, ReadOnlySpan<ReplayCommand> commands)
     {
         if (IsFrameOpen)
         {
@@ -53,24 +55,51 @@ internal sealed class FrameEncoder
             _screenSize = screenSize;
         }
 
-        if (!_hasState || !SameBits(steering, _steering))
+        if (!_hasState || !SameBits(input.Steering, _steering))
         {
             _raw.WriteByte((byte)FrameField.Steering);
-            WriteVector(steering);
-            _steering = steering;
+            WriteVector(input.Steering);
+            _steering = input.Steering;
+        }
+
+        if (!_hasState || !SameBits(input.PointerPosition, _pointer))
+        {
+            _raw.WriteByte((byte)FrameField.Pointer);
+            _raw.WriteByte(input.PointerPosition is null ? (byte)0 : (byte)1);
+            if (input.PointerPosition is { } pointer)
+            {
+                WriteVector(pointer);
+            }
+
+            _pointer = input.PointerPosition;
+        }
+
+        if (!_hasState || input.Device != _device)
+        {
+            _raw.WriteByte((byte)FrameField.Device);
+            _raw.WriteByte((byte)input.Device);
+            _device = input.Device;
         }
 
         _hasState = true;
-        if (touches.Length > 0)
+        if (input.Touches.Length > 0)
         {
             _raw.WriteByte((byte)FrameField.Touches);
-            _raw.WriteVarUInt((ulong)touches.Length);
-            foreach (var touch in touches)
+            _raw.WriteVarUInt((ulong)input.Touches.Length);
+            foreach (var touch in input.Touches)
             {
                 _raw.WriteVarInt(touch.FingerId);
                 _raw.WriteByte((byte)touch.Phase);
                 WriteVector(touch.Position);
             }
+        }
+
+        if (!input.Navigation.IsEmpty)
+        {
+            var navigation = input.Navigation;
+            _raw.WriteByte((byte)FrameField.Navigation);
+            _raw.WriteByte((byte)navigation.Move);
+            _raw.WriteByte((byte)((navigation.Next ? 1 : 0) | (navigation.Previous ? 2 : 0) | (navigation.Submit ? 4 : 0) | (navigation.Cancel ? 8 : 0)));
         }
 
         foreach (var command in commands)
@@ -139,6 +168,9 @@ internal sealed class FrameEncoder
         _raw.WriteSingle(value.X);
         _raw.WriteSingle(value.Y);
     }
+
+    private static bool SameBits(Vector2? a, Vector2? b) =>
+        a is { } x ? b is { } y && SameBits(x, y) : b is null;
 
     private static bool SameBits(Vector2 a, Vector2 b) =>
         BitConverter.SingleToUInt32Bits(a.X) == BitConverter.SingleToUInt32Bits(b.X)

@@ -10,6 +10,9 @@ public readonly ref struct RecordedFrame
         float frameTime,
         Vector2 screenSize,
         Vector2 steering,
+        NavigationInput navigation,
+        Vector2? pointerPosition,
+        InputDevice device,
         ReadOnlySpan<Touch> touches,
         ReadOnlySpan<ReplayCommand> commands,
         ReadOnlySpan<ReplayEvent> events,
@@ -18,6 +21,9 @@ public readonly ref struct RecordedFrame
         FrameTime = frameTime;
         ScreenSize = screenSize;
         Steering = steering;
+        Navigation = navigation;
+        PointerPosition = pointerPosition;
+        Device = device;
         Touches = touches;
         Commands = commands;
         Events = events;
@@ -33,8 +39,20 @@ public readonly ref struct RecordedFrame
     /// <summary>The steering direction of keys or a stick.</summary>
     public Vector2 Steering { get; }
 
+    /// <summary>The menu commands of keys or a pad.</summary>
+    public NavigationInput Navigation { get; }
+
+    /// <summary>Where a mouse pointer hovered, in window pixels; null without one.</summary>
+    public Vector2? PointerPosition { get; }
+
+    /// <summary>The kind of device the player had used last.</summary>
+    public InputDevice Device { get; }
+
     /// <summary>The frame's touches.</summary>
     public ReadOnlySpan<Touch> Touches { get; }
+
+    /// <summary>The frame's input, as the recorder took it.</summary>
+    public FrameInput Input => new(Touches, Steering, Navigation, PointerPosition, Device);
 
     /// <summary>What the host did to the game before the frame, in order.</summary>
     public ReadOnlySpan<ReplayCommand> Commands { get; }

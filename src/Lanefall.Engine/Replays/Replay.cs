@@ -38,7 +38,7 @@ public sealed class Replay
         for (var i = 0; i < Frames.Count; i++)
         {
             var frame = Frames[i];
-            encoder.BeginFrame(Header.FirstFrame + i + 1, frame.FrameTime, frame.ScreenSize, frame.Touches, frame.Steering, frame.Commands);
+            encoder.BeginFrame(Header.FirstFrame + i + 1, frame.FrameTime, frame.ScreenSize, frame.Input, frame.Commands);
             if (frame.Checkpoint is { } checkpoint)
             {
                 encoder.AddCheckpoint(checkpoint);

@@ -382,6 +382,8 @@ internal static class ReplayFile
         var frameTime = previous.FrameTime;
         var screenSize = previous.ScreenSize;
         var steering = previous.Steering;
+        var pointer = previous.PointerPosition;
+        var device = previous.Device;
         var has = 0;
         var field = (FrameField)r.ReadByte();
 
@@ -412,12 +414,37 @@ internal static class ReplayFile
             field = (FrameField)r.ReadByte();
         }
 
-        if (firstOfPart && has != 7)
+        if (field == FrameField.Pointer)
         {
-            throw r.Fault($"begins a part at frame {frame} without its frame time, screen size and steering");
+            pointer = r.ReadByte() switch
+            {
+                0 => null,
+                1 => new Vector2(r.ReadFinite("a pointer position"), r.ReadFinite("a pointer position")),
+                var other => throw r.Fault($"gives frame {frame} a pointer marked {other}"),
+            };
+            has |= 8;
+            field = (FrameField)r.ReadByte();
         }
 
-        frames.BeginFrame(frameTime, screenSize, steering);
+        if (field == FrameField.Device)
+        {
+            var kind = r.ReadByte();
+            if (kind > (byte)InputDevice.Gamepad)
+            {
+                throw r.Fault($"gives frame {frame} an unknown input device ({kind})");
+            }
+
+            device = (InputDevice)kind;
+            has |= 16;
+            field = (FrameField)r.ReadByte();
+        }
+
+        if (firstOfPart && has != 31)
+        {
+            throw r.Fault($"begins a part at frame {frame} without its frame time, screen size, steering, pointer and device");
+        }
+
+        frames.BeginFrame(frameTime, screenSize, steering, pointer, device);
         if (field == FrameField.Touches)
         {
             var count = r.ReadCount(TouchInput.MaxTouches, "touches in one frame");
@@ -434,6 +461,19 @@ internal static class ReplayFile
                 frames.AddTouch(new Touch(finger, position, (TouchPhase)phase));
             }
 
+            field = (FrameField)r.ReadByte();
+        }
+
+        if (field == FrameField.Navigation)
+        {
+            var move = r.ReadByte();
+            var flags = r.ReadByte();
+            if (move > (byte)NavigationMove.Right || flags > 15)
+            {
+                throw r.Fault($"gives frame {frame} a menu command this game does not know");
+            }
+
+            frames.SetNavigation(new NavigationInput((NavigationMove)move, (flags & 1) != 0, (flags & 2) != 0, (flags & 4) != 0, (flags & 8) != 0));
             field = (FrameField)r.ReadByte();
         }
 

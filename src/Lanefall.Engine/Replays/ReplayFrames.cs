@@ -25,6 +25,9 @@ public sealed class ReplayFrames
                 e.FrameTime,
                 e.ScreenSize,
                 e.Steering,
+                e.Navigation,
+                e.HasPointer ? e.Pointer : null,
+                e.Device,
                 CollectionsMarshal.AsSpan(_touches).Slice(e.TouchStart, e.TouchCount),
                 CollectionsMarshal.AsSpan(_commands).Slice(e.CommandStart, e.CommandCount),
                 CollectionsMarshal.AsSpan(_events).Slice(e.EventStart, e.EventCount),
@@ -32,12 +35,15 @@ public sealed class ReplayFrames
         }
     }
 
-    internal void BeginFrame(float frameTime, Vector2 screenSize, Vector2 steering) =>
+    internal void BeginFrame(float frameTime, Vector2 screenSize, Vector2 steering, Vector2? pointer, InputDevice device) =>
         _entries.Add(new Entry
         {
             FrameTime = frameTime,
             ScreenSize = screenSize,
             Steering = steering,
+            Pointer = pointer ?? default,
+            HasPointer = pointer is not null,
+            Device = device,
             TouchStart = _touches.Count,
             CommandStart = _commands.Count,
             EventStart = _events.Count,
@@ -61,6 +67,8 @@ public sealed class ReplayFrames
         Last.EventCount++;
     }
 
+    internal void SetNavigation(NavigationInput navigation) => Last.Navigation = navigation;
+
     internal void SetCheckpoint(uint checkpoint)
     {
         Last.Checkpoint = checkpoint;
@@ -74,6 +82,10 @@ public sealed class ReplayFrames
         public float FrameTime;
         public Vector2 ScreenSize;
         public Vector2 Steering;
+        public Vector2 Pointer;
+        public bool HasPointer;
+        public InputDevice Device;
+        public NavigationInput Navigation;
         public int TouchStart;
         public int TouchCount;
         public int CommandStart;

@@ -63,7 +63,8 @@ public sealed class ReplayPlayer
             _host.RunCommand(command.Id, command.Argument);
         }
 
-        _host.Step(frame.Touches, frame.Steering);
+        application.Input.Device = frame.Device;
+        _host.Step(frame.Touches, frame.Steering, frame.Navigation, frame.PointerPosition);
         Position++;
         if (frame.Checkpoint is { } expected)
         {

@@ -6,7 +6,7 @@ namespace Lanefall.Engine.Replays;
 
 /// <summary>
 /// Records what a <see cref="HeadlessHost"/> hands its application: every frame's time, screen
-/// size, touches and steering, the host's commands between frames, a <see cref="StateFingerprint"/>
+/// size, touches, steering, menu commands, pointer and input device, the host's commands between frames, a <see cref="StateFingerprint"/>
 /// every <see cref="CheckpointInterval"/> frames, and the events and results the host notes. It
 /// writes a replay file as the run goes (<see cref="RecordTo"/>) and keeps the last minutes in
 /// memory (<see cref="KeepRecent"/>), from which <see cref="SaveRecent"/> makes a replay at any
@@ -63,6 +63,15 @@ public sealed class ReplayRecorder
         host.Recorder = this;
         _application.Scenes.SceneBuilding += OnSceneBuilding;
     }
+
+    /// <summary>
+    /// The host's own object in the persistent scene (the window's screens), which a replay makes
+    /// again before its first load; a load with it around is still a point to begin at.
+    /// </summary>
+    public GameObject? HostObject { get; set; }
+
+    /// <summary>Asked at each load: whether the host's own objects are at rest, as a new one would be; null counts as yes.</summary>
+    public Func<bool>? HostAtRest { get; set; }
 
     /// <summary>Frames recorded since the first scene load.</summary>
     public long FramesRecorded { get; private set; }
@@ -216,7 +225,7 @@ public sealed class ReplayRecorder
     internal void OnCommand(int id, float argument) => _commands.Add(new ReplayCommand(id, argument));
 
     /// <summary>Called by the host with the frame's input, before the application steps.</summary>
-    internal void BeforeStep(ReadOnlySpan<Touch> touches, System.Numerics.Vector2 steering)
+    internal void BeforeStep(ReadOnlySpan<Touch> touches, System.Numerics.Vector2 steering, NavigationInput navigation, System.Numerics.Vector2? pointer)
     {
         _encoder.EndFrame();
         if (_pending is not null)
@@ -236,7 +245,8 @@ public sealed class ReplayRecorder
 
         var frame = _application.Clock.FrameCount + 1;
         var count = Math.Min(touches.Length, TouchInput.MaxTouches);
-        _encoder.BeginFrame(frame, _host.FrameTime, _application.Ui.ScreenSize, touches[..count], steering, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_commands));
+        var input = new FrameInput(touches[..count], steering, navigation, pointer, _application.Input.Device);
+        _encoder.BeginFrame(frame, _host.FrameTime, _application.Ui.ScreenSize, input, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_commands));
         _commands.Clear();
         FramesRecorded++;
     }
@@ -254,7 +264,7 @@ public sealed class ReplayRecorder
     {
         // A replay begins in a new application, whose persistent scene is empty and runs no routine:
         // a load with kept objects or routines around is no point to begin at.
-        if (!ReplayStart.CanCapture(_application))
+        if (!ReplayStart.CanCapture(_application, HostObject) || HostAtRest?.Invoke() == false)
         {
             _pending = null;
             return;

@@ -52,11 +52,17 @@ public sealed record ReplayStart
     /// <summary>The free routine slots, the one a new routine takes first at the front (all of them: no routine runs at a load).</summary>
     public required IReadOnlyList<int> FreeRoutineSlots { get; init; }
 
-    /// <summary>True when <paramref name="application"/> can be captured now: no routine is under way (none can be carried into a new application).</summary>
-    public static bool CanCapture(Application application)
+    /// <summary>
+    /// True when <paramref name="application"/> can be captured now: no routine is under way and
+    /// the persistent scene holds nothing but <paramref name="hostObject"/> (the host's own, which it
+    /// makes again in the new application before the load), for nothing else can be carried over.
+    /// </summary>
+    public static bool CanCapture(Application application, GameObject? hostObject = null)
     {
         ArgumentNullException.ThrowIfNull(application);
-        return application.Routines.RunningCount == 0 && application.Scenes.Persistent.RootObjects.Count == 0;
+        var roots = application.Scenes.Persistent.RootObjects;
+        return application.Routines.RunningCount == 0
+               && (roots.Count == 0 || (roots.Count == 1 && hostObject is not null && roots[0] == hostObject));
     }
 
     /// <summary>The state of <paramref name="application"/> now, about to build scene <paramref name="sceneBuildIndex"/>.</summary>
@@ -86,7 +92,8 @@ public sealed record ReplayStart
 
     /// <summary>
     /// Puts these values into a new <paramref name="application"/> whose scenes are registered and
-    /// none loaded, then loads the scene, as the run did.
+    /// none loaded (the host's own persistent objects may be made already), then loads the scene,
+    /// as the run did.
     /// </summary>
     public void LoadInto(Application application)
     {

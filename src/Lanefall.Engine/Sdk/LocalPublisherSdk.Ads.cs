@@ -130,6 +130,7 @@ public sealed partial class LocalPublisherSdk
         // A dim layer over the whole canvas that swallows touches, so the game under an ad is not played by accident.
         var fullScreen = Block(scene, "Full-Screen Ad", root, Dim);
         fullScreen.GetComponent<RectTransform>()!.Stretch();
+        fullScreen.AddComponent<UiModal>();
         var panel = Block(scene, "Ad Panel", fullScreen.Transform, PanelColor);
         panel.GetComponent<RectTransform>()!.SetAnchor(new Vector2(0.5f), Vector2.Zero, new Vector2(860f, 820f));
         panel.GetComponent<UiImage>()!.Shape = UiImageShape.RoundedRectangle;
@@ -139,6 +140,7 @@ public sealed partial class LocalPublisherSdk
         kindRect.SetAnchor(new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(800f, 100f));
         _fullScreenKind = kindRect.GetComponent<UiText>();
         FullScreenCloseButton = Button(scene, "Ad Close", panel.Transform, "Close", 56f, CloseFullScreen);
+        FullScreenCloseButton.DefaultFocus = true;
         FullScreenCloseButton.GetComponent<RectTransform>()!.SetAnchor(new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(420f, 140f));
 
         banner.SetActive(false);
@@ -149,13 +151,13 @@ public sealed partial class LocalPublisherSdk
         _fullScreen = fullScreen;
     }
 
-    /// <summary>A coloured rectangle that also takes the touches landing on it (a button with no listener).</summary>
+    /// <summary>A coloured rectangle that also takes the touches landing on it (a button with no listener, which keys and pads skip).</summary>
     private static GameObject Block(Scene scene, string name, Transform parent, Color color)
     {
         var gameObject = scene.CreateObject(name, parent);
         gameObject.AddComponent<RectTransform>();
         gameObject.AddComponent<UiImage>().Color = color;
-        gameObject.AddComponent<UiButton>();
+        gameObject.AddComponent<UiButton>().Navigable = false;
         return gameObject;
     }
 
@@ -178,6 +180,8 @@ public sealed partial class LocalPublisherSdk
         image.Shape = UiImageShape.RoundedRectangle;
         var button = gameObject.AddComponent<UiButton>();
         button.OnClick.Add(onClick);
+        // Every ad closes with Esc or the pad's east button too; the full-screen one, drawn last, first.
+        button.IsCancel = true;
         Label(scene, name + " Label", gameObject.Transform, text, fontSize).Stretch();
         return button;
     }

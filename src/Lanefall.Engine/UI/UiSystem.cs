@@ -6,20 +6,22 @@ namespace Lanefall.Engine.UI;
 /// <summary>
 /// Routes this frame's touches to the widgets of the live canvases, in the input phase of every
 /// frame (also while the game is paused, so a pause button can resume it). A finger is captured
-/// when it begins: by the topmost interactable button under it (higher canvas sort order first,
-/// then later in the hierarchy, as drawn), otherwise by a joystick whose area holds it. Its later
-/// phases go to that owner only. A finger that vanishes from the input without ending counts as
-/// cancelled, so a lost release never leaves a stick held.
+/// when it begins: by the topmost interactable button or adjustable slider under it (higher canvas
+/// sort order first, then later in the hierarchy, as drawn), otherwise by a joystick whose area
+/// holds it. Its later phases go to that owner only. A finger that vanishes from the input without
+/// ending counts as cancelled, so a lost release never leaves a stick held. While a
+/// <see cref="UiModal"/> is shown, widgets beneath it take nothing. The focus of keys and pads is
+/// the other half of the class.
 /// <para>
 /// While the clock is frozen (a pause, and the frame that ends it), widgets that pause with the
 /// game still take the fingers that land on them, so nothing below answers instead, but they act
 /// on none of them: no click, no stick. The rest (the pause control, a pause menu) work as ever.
 /// </para>
 /// </summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     private readonly List<Canvas> _canvases = new();
-    private readonly List<UiButton> _buttons = new();
+    private readonly List<UiSelectable> _selectables = new();
     private readonly List<FloatingJoystick> _joysticks = new();
     private readonly Capture[] _captures = new Capture[TouchInput.MaxTouches];
     private readonly bool[] _touchOnWidget = new bool[TouchInput.MaxTouches];
@@ -101,17 +103,21 @@ public sealed class UiSystem
 
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
 
-    internal void Register(UiButton button) => _buttons.Add(button);
-
-    internal void Unregister(UiButton button)
+    internal void Register(UiSelectable selectable)
     {
-        _buttons.Remove(button);
+        _selectables.Add(selectable);
+        NoteShown(selectable);
+    }
+
+    internal void Unregister(UiSelectable selectable)
+    {
+        _selectables.Remove(selectable);
         for (var i = 0; i < _captures.Length; i++)
         {
-            if (_captures[i].Button == button)
+            if (_captures[i].Widget == selectable)
             {
                 // The finger stays taken (and on a widget) but nothing answers it any more.
-                _captures[i].Button = null;
+                _captures[i].Widget = null;
             }
         }
     }
@@ -131,6 +137,17 @@ public sealed class UiSystem
     }
 
     internal void ProcessInput(TouchInput input)
+    {
+        RefreshFocus();
+        ProcessTouches(input);
+        RefreshFocus();
+        FollowPointer(input.PointerPosition);
+        Navigate(input.Navigation);
+        RefreshFocus();
+        RefreshPrompts(input);
+    }
+
+    private void ProcessTouches(TouchInput input)
     {
         _touchCount = input.TouchCount;
 
@@ -189,31 +206,33 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>Captures a new finger; true when a button took it.</summary>
+    /// <summary>Captures a new finger; true when a button or slider took it. The widget pressed takes the focus too.</summary>
     private bool Begin(Touch touch)
     {
-        var button = TopmostButtonAt(touch.Position);
-        if (button is not null)
+        var widget = TopmostSelectableAt(touch.Position);
+        if (widget is not null)
         {
             var slot = TakeSlot(touch.FingerId, onWidget: true);
-            if (button.PausesWithGame && Frozen)
+            if (widget is UiButton { IsHeldByPause: true })
             {
                 // Taken by nothing: the press is not the button's, now or after the pause.
                 return true;
             }
 
-            _captures[slot].Button = button;
-            if (button.PressingFinger < 0)
+            _captures[slot].Widget = widget;
+            var first = widget.PressingFinger < 0;
+            if (first)
             {
-                button.PressingFinger = touch.FingerId;
-                button.FingerOver = true;
+                widget.PressingFinger = touch.FingerId;
+                widget.FingerOver = true;
             }
 
-            if (button.ClickOnPress)
+            if (widget.Navigable)
             {
-                button.OnClick.Invoke();
+                Focused = widget;
             }
 
+            widget.OnFingerDown(touch.Position, first);
             return true;
         }
 
@@ -236,9 +255,10 @@ public sealed class UiSystem
     private void Follow(int slot, Vector2 position)
     {
         var capture = _captures[slot];
-        if (capture.Button is { } button && button.PressingFinger == capture.FingerId)
+        if (capture.Widget is { } widget && widget.PressingFinger == capture.FingerId)
         {
-            button.FingerOver = button.ContainsScreenPoint(position);
+            widget.FingerOver = widget.ContainsScreenPoint(position);
+            widget.OnFingerMoved(position);
         }
         else if (capture.Joystick is { } joystick && joystick.FingerId == capture.FingerId)
         {
@@ -251,14 +271,11 @@ public sealed class UiSystem
     {
         var capture = _captures[slot];
         _captures[slot] = default;
-        if (capture.Button is { } button && button.PressingFinger == capture.FingerId)
+        if (capture.Widget is { } widget && widget.PressingFinger == capture.FingerId)
         {
-            var over = click && button.ContainsScreenPoint(position);
-            button.ResetPress();
-            if (over && !button.ClickOnPress && button.Interactable && button.IsActiveAndEnabled && !(button.PausesWithGame && Frozen))
-            {
-                button.OnClick.Invoke();
-            }
+            var over = click && widget.ContainsScreenPoint(position);
+            widget.ResetPress();
+            widget.OnFingerUp(over);
         }
         else if (capture.Joystick is { } joystick && joystick.FingerId == capture.FingerId)
         {
@@ -266,13 +283,16 @@ public sealed class UiSystem
         }
     }
 
-    private UiButton? TopmostButtonAt(Vector2 position)
+    /// <summary>The topmost interactable button or slider under a window point that no modal panel covers; null when none.</summary>
+    public UiSelectable? SelectableAt(Vector2 windowPixels) => TopmostSelectableAt(windowPixels);
+
+    private UiSelectable? TopmostSelectableAt(Vector2 position)
     {
-        UiButton? best = null;
-        for (var i = 0; i < _buttons.Count; i++)
+        UiSelectable? best = null;
+        for (var i = 0; i < _selectables.Count; i++)
         {
-            var candidate = _buttons[i];
-            if (!candidate.Interactable || !candidate.ContainsScreenPoint(position))
+            var candidate = _selectables[i];
+            if (!candidate.Interactable || !IsInScope(candidate.GameObject) || !candidate.ContainsScreenPoint(position))
             {
                 continue;
             }
@@ -292,7 +312,7 @@ public sealed class UiSystem
         for (var i = 0; i < _joysticks.Count; i++)
         {
             var candidate = _joysticks[i];
-            if (candidate.IsActive || !candidate.AreaContainsScreenPoint(position))
+            if (candidate.IsActive || !IsInScope(candidate.GameObject) || !candidate.AreaContainsScreenPoint(position))
             {
                 continue;
             }
@@ -356,7 +376,7 @@ public sealed class UiSystem
         public bool Seen;
         public bool OnWidget;
         public int FingerId;
-        public UiButton? Button;
+        public UiSelectable? Widget;
         public FloatingJoystick? Joystick;
     }
 }

@@ -64,6 +64,7 @@ public class StaticData : Component
     private void OnLose()
     {
         SaveSystem.Save("DistanceScaler", _distancePercent);
-        App.Log.Info(SaveSystem.GetFloat("DistanceScaler", 0f).ToString(CultureInfo.InvariantCulture));
+        // A bare number: detail for the log file, not news for the terminal.
+        App.Log.Debug(SaveSystem.GetFloat("DistanceScaler", 0f).ToString(CultureInfo.InvariantCulture));
     }
 }

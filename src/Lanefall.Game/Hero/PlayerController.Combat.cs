@@ -35,13 +35,13 @@ public partial class PlayerController
     /// <summary>Health for this battle, from the health statistic.</summary>
     public int Health;
 
-    /// <summary>Attack value for this battle; also the ultimate charge each attack adds.</summary>
+    /// <summary>Attack value for this battle.</summary>
     public int AttackDamage;
 
     /// <summary>Factor on the weapon's attack delay, for this battle.</summary>
     public float AttackSpeed;
 
-    /// <summary>Copied from the ultimate-charge statistic; nothing reads it.</summary>
+    /// <summary>The charge each attack adds to the ultimate, for this battle, from the ultimate-charge statistic.</summary>
     public float UltCharge;
 
     /// <summary>The equipped weapon.</summary>
@@ -182,10 +182,16 @@ public partial class PlayerController
         var target = new Vector3(0.5f * h.X, 12f, h.Z + 10f);
         camera.Position = p + 0.05f * (target - p);
 
+        // Each attack charges the ultimate by the ultimate-charge statistic. Charged by the attack
+        // value, as the design first had it, the ultimate came after every second attack once attack
+        // had been bought for a while, and the statistic on sale changed nothing.
         if (_canAttack && isEnemy && _equppedWeapon.canAttack)
         {
-            _equppedWeapon.Attack(AttackDamage);
-            isLock = true;
+            _equppedWeapon.Attack(UltCharge);
+            if (_equppedWeapon.HoldsHeroWhileAttacking)
+            {
+                isLock = true;
+            }
         }
 
         // The finger lifted this frame; a cancelled touch does not count.

@@ -25,6 +25,9 @@ public partial class UIManager : Component
     // Enough for every step of the bar between two ultimates; values past it are still logged, just not kept.
     private const int UltChargeTextLimit = 256;
 
+    /// <summary>Shown instead of the price on the card of a statistic at its limit.</summary>
+    public const string MaxedText = "MAX";
+
     private static readonly Vector3 ChosenWeaponScale = new(1.2f);
 
     // Money is the application's, not the scene's: it survives scene loads and is stored under "Money".
@@ -149,7 +152,8 @@ public partial class UIManager : Component
         set
         {
             _ultSlider.Value = value;
-            Application.Current.Log.Info(UltChargeText(_ultSlider.Value));
+            // A bare number on every attack: detail for the log file, not news for the terminal.
+            Application.Current.Log.Debug(UltChargeText(_ultSlider.Value));
         }
     }
 
@@ -213,6 +217,13 @@ public partial class UIManager : Component
     {
         _levelTexts[index].SetText(level);
         _costTexts[index].SetText(cost);
+    }
+
+    /// <summary>Row <paramref name="index"/> of a statistic at its limit: its level, and MAX where the price stood.</summary>
+    public void HeroLevelMaxed(int index, int level)
+    {
+        _levelTexts[index].Text = MaxedText;
+        _costTexts[index].SetText(level);
     }
 
     /// <summary>

@@ -47,6 +47,13 @@ public class CrossBow : Weapon
 
     internal int _ultCount;
 
+    /// <summary>
+    /// The crossbow shoots on the move: its shots hold the hero still for no time at all. Held for
+    /// 0.1 s at every shot, a hero who had bought attack speed spent most of the level standing and
+    /// being pushed back by the recoil, and stopped getting anywhere.
+    /// </summary>
+    public override bool HoldsHeroWhileAttacking => false;
+
     /// <summary>Behind the gate: charges, starts the cool-down, plays a shot sound and fires the fan 0.1 s later.</summary>
     public override void Attack(float charge)
     {
@@ -204,7 +211,7 @@ public class CrossBow : Weapon
                 return Yield(Wait.Seconds(0.1f));
             }
 
-            PlayerController.isLock = false;
+            // The shot holds nothing, so it frees nothing: an ultimate released meanwhile keeps its lock.
             var half = crossBow._count / 2;
             for (var i = -half; i <= half; i++)
             {

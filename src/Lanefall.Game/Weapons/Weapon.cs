@@ -45,6 +45,12 @@ public abstract class Weapon : Component, IAttackable, IUltable
 
     public float AttackRange => weaponData.AttackRange;
 
+    /// <summary>
+    /// The hero stands still from the start of a normal attack until the attack's routine frees him
+    /// (<c>PlayerController.isLock</c>); a weapon that shoots on the move says false.
+    /// </summary>
+    public virtual bool HoldsHeroWhileAttacking => true;
+
     /// <summary>The charge has reached the threshold; equal counts as ready.</summary>
     public bool canUltimate => _ultCharge >= weaponData.UltMaxCharge;
 

@@ -17,6 +17,7 @@ public class ContentSchemaTests
     private const string Hero = "hero.schema.json";
     private const string Enemies = "enemies.schema.json";
     private const string Weapons = "weapons.schema.json";
+    private const string Duel = "duel.schema.json";
 
     private static readonly JsonDocumentOptions s_json = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     private static readonly EvaluationOptions s_evaluation = new() { OutputFormat = OutputFormat.List };
@@ -32,7 +33,8 @@ public class ContentSchemaTests
         "boss.position: must lie at or beyond the finish",
         "triggers[0].z: lies off the ground",
         "triggers[0].z: must lie ahead of the start",
-        "stats.attackSpeed.multiplicator: must keep attack speed above 0",
+        "limit: is a floor for a statistic that falls with the level, so it must be at most the base value",
+        "limit: is a ceiling for a statistic that rises with the level, so it must be at least the base value",
     ];
 
     /// <summary>Each fault table with the fixture its edits apply to, the schema of its kind and its loader.</summary>
@@ -43,6 +45,7 @@ public class ContentSchemaTests
         new("enemies", Enemies, EnemyDataLoaderTests.Valid, EnemyDataLoaderTests.Faults, json => EnemyDataLoader.Parse(json)),
         new("weapons", Weapons, WeaponsFileTests.Valid, WeaponsFileTests.Faults, json => WeaponsFile.ParseAll(json, "weapons.json")),
         new("weapon numbers", Weapons, WeaponNumbersFileTests.Valid, WeaponNumbersFileTests.Faults, json => WeaponsFile.ParseAll(json, "weapons.json")),
+        new("duel", Duel, DuelDataLoaderTests.Valid, DuelDataLoaderTests.Faults, json => DuelDataLoader.Parse(json)),
     ];
 
     private static string SchemaFolder => Path.Combine(GameContent.DefaultFolder, "schemas");
@@ -56,6 +59,7 @@ public class ContentSchemaTests
                 { "hero.json", Hero },
                 { "weapons.json", Weapons },
                 { "enemies.json", Enemies },
+                { "duel.json", Duel },
             };
             foreach (var level in Directory.GetFiles(Path.Combine(GameContent.DefaultFolder, GameContent.LevelsFolderName), "*.json").Order(StringComparer.Ordinal))
             {
@@ -66,7 +70,7 @@ public class ContentSchemaTests
         }
     }
 
-    public static TheoryData<string> Schemas => new() { Level, Hero, Enemies, Weapons };
+    public static TheoryData<string> Schemas => new() { Level, Hero, Enemies, Weapons, Duel };
 
     public static TheoryData<string, string, string, string> FaultCases
     {
@@ -101,6 +105,14 @@ public class ContentSchemaTests
         { "hero", "\"walkingSpeed\": 6.0", "\"walkingSpeed\": 100" },
         { "hero", "\"baseValue\": 1.0, \"multiplicator\": -0.02", "\"baseValue\": 0.001, \"multiplicator\": 0" },
         { "hero", "\"multiplicator\": 20, \"baseCost\": 20, \"costMultiplicator\": 8", "\"multiplicator\": 0, \"baseCost\": 1000000, \"costMultiplicator\": 0" },
+        // A limit may stand at the base value; attack speed's floor, at the base, sells nothing.
+        { "hero", "\"limit\": 0.5", "\"limit\": 1.0" },
+        { "hero", "\"multiplicator\": 0.1, \"baseCost\": 30, \"costMultiplicator\": 10 }", "\"multiplicator\": 0.1, \"baseCost\": 30, \"costMultiplicator\": 10, \"limit\": 1.0 }" },
+        { "hero", "\"multiplicator\": 20, \"baseCost\": 20, \"costMultiplicator\": 8 }", "\"multiplicator\": 20, \"baseCost\": 20, \"costMultiplicator\": 8, \"limit\": 1000000 }" },
+        { "hero", "\"baseValue\": 1.0, \"multiplicator\": -0.02, \"baseCost\": 25, \"costMultiplicator\": 10, \"limit\": 0.5", "\"baseValue\": 1.0, \"multiplicator\": 0.02, \"baseCost\": 25, \"costMultiplicator\": 10" },
+        { "duel", "\"taps\": 16", "\"taps\": 1000" },
+        { "duel", "\"taps\": 16,\n  \"seconds\": 2.0", "\"taps\": 1,\n  \"seconds\": 60" },
+        { "duel", "\"seconds\": 2.0", "\"seconds\": 0.5" },
         { "enemies", "\"damage\": 10, \"attackRange\": 1.6, \"attackTimer\": 1.0, \"speed\": 3.0", "\"damage\": 0, \"attackRange\": 100, \"attackTimer\": 0, \"speed\": 0" },
         { "enemies", "\"angularSpeed\": 360.0, \"stoppingDistance\": 0.8, \"radius\": 0.4", "\"angularSpeed\": 3600, \"stoppingDistance\": 0, \"radius\": 10" },
         { "weapons", "\"count\": 3, \"ultAngle\": 90, \"ultCount\": 9, \"boltSpeed\": 20", "\"count\": 0, \"ultAngle\": 360, \"ultCount\": 64, \"boltSpeed\": 1000" },

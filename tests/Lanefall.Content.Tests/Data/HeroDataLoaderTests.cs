@@ -11,7 +11,7 @@ public class HeroDataLoaderTests
           "stats": {
             "health": { "baseValue": 100, "multiplicator": 20, "baseCost": 20, "costMultiplicator": 8 },
             "attack": { "baseValue": 10, "multiplicator": 2, "baseCost": 20, "costMultiplicator": 8 },
-            "attackSpeed": { "baseValue": 1.0, "multiplicator": -0.02, "baseCost": 25, "costMultiplicator": 10 },
+            "attackSpeed": { "baseValue": 1.0, "multiplicator": -0.02, "baseCost": 25, "costMultiplicator": 10, "limit": 0.5 },
             "ultCharge": { "baseValue": 1.0, "multiplicator": 0.1, "baseCost": 30, "costMultiplicator": 10 }
           }
         }
@@ -26,8 +26,14 @@ public class HeroDataLoaderTests
         { "\"multiplicator\": 20,", "\"multiplicator\": -5,", "hero.json: stats.health.multiplicator: must be a whole number from 0 to 1000000, got -5" },
         { "\"baseValue\": 10,", "\"baseValue\": 0,", "hero.json: stats.attack.baseValue: must be a whole number from 1 to 1000000, got 0" },
         { "\"baseCost\": 25,", "\"baseCost\": 0,", "hero.json: stats.attackSpeed.baseCost: must be a whole number from 1 to 1000000, got 0" },
-        { "\"costMultiplicator\": 10 },\n    \"ultCharge\"", "\"costMultiplicator\": -1 },\n    \"ultCharge\"", "hero.json: stats.attackSpeed.costMultiplicator: must be a whole number from 0 to 1000000, got -1" },
-        { "\"multiplicator\": -0.02,", "\"multiplicator\": -0.03,", "hero.json: stats.attackSpeed.multiplicator: must keep attack speed above 0 for the first 40 levels, but level 40 gives -0.2" },
+        { "\"costMultiplicator\": 10, \"limit\"", "\"costMultiplicator\": -1, \"limit\"", "hero.json: stats.attackSpeed.costMultiplicator: must be a whole number from 0 to 1000000, got -1" },
+        // Attack speed multiplies the cool-down: falling, it needs a floor above 0.
+        { ", \"limit\": 0.5", "", "hero.json: stats.attackSpeed.limit: is required while attack speed falls with the level: without a floor it reaches 0 at level 50" },
+        { "\"limit\": 0.5", "\"limit\": 0", "hero.json: stats.attackSpeed.limit: must be above 0 (it multiplies the weapon's cool-down), got 0" },
+        { "\"limit\": 0.5", "\"limit\": 1.5", "hero.json: stats.attackSpeed.limit: is a floor for a statistic that falls with the level, so it must be at most the base value 1, got 1.5" },
+        { "\"limit\": 0.5", "\"limit\": \"low\"", "hero.json: stats.attackSpeed.limit: must be a number, got the text \"low\"" },
+        { "\"multiplicator\": 0.1, \"baseCost\": 30, \"costMultiplicator\": 10 }", "\"multiplicator\": 0.1, \"baseCost\": 30, \"costMultiplicator\": 10, \"limit\": 0.5 }", "hero.json: stats.ultCharge.limit: is a ceiling for a statistic that rises with the level, so it must be at least the base value 1, got 0.5" },
+        { "\"multiplicator\": 2,", "\"multiplicator\": 2, \"limit\": 12.5,", "hero.json: stats.attack.limit: must be a whole number from 1 to 1000000, got 12.5" },
         { "\"baseValue\": 1.0, \"multiplicator\": -0.02", "\"baseValue\": 0, \"multiplicator\": 0", "hero.json: stats.attackSpeed.baseValue: must be above 0, got 0" },
         { "\"baseValue\": 1.0, \"multiplicator\": 0.1", "\"baseValue\": null, \"multiplicator\": 0.1", "hero.json: stats.ultCharge.baseValue: must be a number, got null" },
         { ",\n    \"ultCharge\": { \"baseValue\": 1.0, \"multiplicator\": 0.1, \"baseCost\": 30, \"costMultiplicator\": 10 }", "", "hero.json: stats.ultCharge: is required but missing" },
@@ -49,14 +55,19 @@ public class HeroDataLoaderTests
     }
 
     [Fact]
-    public void The_shipped_attack_speed_falls_with_the_level_yet_stays_positive_for_40_levels()
+    public void The_shipped_attack_speed_falls_with_the_level_to_a_floor_above_0_that_no_level_passes()
     {
+        var data = HeroDataLoader.LoadShipped();
         var stats = new PlayerController.PlayerStats();
-        HeroDataLoader.LoadShipped().Apply(stats);
+        data.Apply(stats);
 
-        stats.attackSpeed._level = 40;
+        stats.attackSpeed._level = data.AttackSpeed.MaxLevel!.Value - 1;
+        var beforeFloor = stats.attackSpeed.CurrentValue;
+        stats.attackSpeed._level = 1_000_000;
 
-        Assert.InRange(stats.attackSpeed.CurrentValue, 0.01f, 0.99f);
+        Assert.True(beforeFloor > stats.attackSpeed.CurrentValue);
+        Assert.Equal((float)data.AttackSpeed.Limit!.Value, stats.attackSpeed.CurrentValue);
+        Assert.True(stats.attackSpeed.CurrentValue > 0 && stats.attackSpeed.IsMaxed);
     }
 
     [Theory]
@@ -83,7 +94,7 @@ public class HeroDataLoaderTests
             new[]
             {
                 "hero.json: walkingSpeed: must be above 0 and at most 100, got -1",
-                "hero.json: stats.health.baseCots: is not a known field (expected one of baseValue, multiplicator, baseCost, costMultiplicator)",
+                "hero.json: stats.health.baseCots: is not a known field (expected one of baseValue, multiplicator, baseCost, costMultiplicator, limit)",
                 "hero.json: stats.health.baseCost: is required but missing",
             },
             error.Faults);

@@ -52,7 +52,7 @@ public class WeaponNumbersFileTests
     {
         var numbers = WeaponsFile.ParseAll(Valid.Replace("\"count\": 3", "\"count\": 0").Replace("\"ultCount\": 9", "\"ultCount\": 0"), "weapons.json").Numbers;
 
-        Assert.Equal(WeaponNumbers.Default with { CrossBowCount = 0, CrossBowUltCount = 0 }, numbers);
+        Assert.Equal(WeaponsFile.ParseAll(Valid, "weapons.json").Numbers with { CrossBowCount = 0, CrossBowUltCount = 0 }, numbers);
     }
 
     [Theory]

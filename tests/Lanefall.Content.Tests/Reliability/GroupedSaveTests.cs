@@ -1,7 +1,7 @@
-using Lanefall.Content.Autoplay;
+using Lanefall.Autoplay;
+using Lanefall.Content.Tests.Scenes;
 using Lanefall.Engine;
 using Lanefall.Engine.Preferences;
-using Lanefall.Content.Tests.Scenes;
 
 namespace Lanefall.Content.Tests.Reliability;
 

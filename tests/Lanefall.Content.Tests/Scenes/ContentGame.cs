@@ -1,5 +1,5 @@
+using Lanefall.Autoplay;
 using Lanefall.Content;
-using Lanefall.Content.Autoplay;
 using Lanefall.Content.Data;
 using Lanefall.Content.Scenes;
 using Lanefall.Engine;
@@ -49,6 +49,15 @@ internal sealed class ContentGame
     public LevelAssets Assets { get; }
 
     public AutoplaySession Session { get; }
+
+    /// <summary>A copy of the shipped content in <paramref name="folder"/> whose enemies kill with one blow, so the bot loses the first level.</summary>
+    public static string WithDeadlyEnemies(string folder)
+    {
+        Data.GameContentTests.CopyShipped(folder);
+        var enemies = Path.Combine(folder, "enemies.json");
+        File.WriteAllText(enemies, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(enemies), "\"damage\": \\d+", "\"damage\": 100000"));
+        return folder;
+    }
 
     /// <summary>The level scene now loaded, or null in the boot scene.</summary>
     public LevelHandles? Level => App.Scenes.ActiveScene?.FindObject(LevelHandles.ObjectName)?.GetComponent<LevelHandles>();

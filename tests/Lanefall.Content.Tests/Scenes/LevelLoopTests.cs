@@ -1,9 +1,9 @@
 using Lanefall.Content.Data;
+using Lanefall.Content.Tests.Data;
 using Lanefall.Engine.Logging;
 using Lanefall.Engine.Preferences;
 using Lanefall.Engine.Sdk;
 using Lanefall.Game.Core;
-using Lanefall.Content.Tests.Data;
 
 namespace Lanefall.Content.Tests.Scenes;
 
@@ -49,14 +49,11 @@ public sealed class LevelLoopTests : IDisposable
     [Fact]
     public void A_lost_level_saves_the_fraction_reached_and_the_restart_shows_the_grave_there()
     {
-        var content = Path.Combine(_folder, "content");
-        GameContentTests.CopyShipped(content);
-        var enemies = Path.Combine(content, "enemies.json");
-        File.WriteAllText(enemies, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(enemies), "\"damage\": \\d+", "\"damage\": 100000"));
-        var game = new ContentGame(seed: 2, contentFolder: content);
+        var game = new ContentGame(seed: 2, contentFolder: ContentGame.WithDeadlyEnemies(Path.Combine(_folder, "content")));
 
         game.PlayUntil(() => game.Level?.Hud.Manager._loseWindowPanel.ActiveSelf == true);
         var lost = game.Level!;
+        var lostLevel = (EntitySystem.Level, game.App.Scenes.ActiveSceneBuildIndex);
         var reached = (lost.Hero.HeroPosition.Z - lost.Level.Start) / (lost.Level.Finish - lost.Level.Start);
         var saved = game.Preferences.GetFloat("DistanceScaler", 1f);
         Assert.InRange(saved, 0.01f, 0.99f);
@@ -67,7 +64,7 @@ public sealed class LevelLoopTests : IDisposable
         game.Host.Step(2);
 
         var again = game.Level!;
-        Assert.Equal((1, 1), (EntitySystem.Level, game.App.Scenes.ActiveSceneBuildIndex));
+        Assert.Equal(lostLevel, (EntitySystem.Level, game.App.Scenes.ActiveSceneBuildIndex));
         var grave = again.Hud.Manager._scullGraveTrancsform;
         Assert.True(grave.GameObject.ActiveSelf);
         Assert.Equal(saved * 550f, grave.AnchoredPosition.Y, 0.001f);

@@ -31,7 +31,7 @@ public class HeroTemplateTests
         }
 
         Assert.Equal(HeroDataLoader.LoadShipped().WalkingSpeed, hero._movementSpeed);
-        Assert.Equal(100f, hero.stats.health.CurrentValue);
+        Assert.Equal((float)HeroDataLoader.LoadShipped().Health.BaseValue, hero.stats.health.CurrentValue);
     }
 
     [Fact]

@@ -138,7 +138,7 @@ public sealed class ContentAndAutoplayTests : IDisposable
             using var line = JsonDocument.Parse(lines[i]);
             var root = line.RootElement;
             Assert.Equal(
-                new[] { "level", "scene", "result", "playTime", "money", "gate", "multiplier" },
+                new[] { "level", "scene", "result", "playTime", "money", "gate", "multiplier", "taps", "health", "attack", "attackSpeed", "ultCharge" },
                 root.EnumerateObject().Select(p => p.Name));
             Assert.Equal((root.GetProperty("level").GetInt32() - 1) % 5 + 1, root.GetProperty("scene").GetInt32());
         }

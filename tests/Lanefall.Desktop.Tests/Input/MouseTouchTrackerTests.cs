@@ -9,56 +9,48 @@ public class MouseTouchTrackerTests
     private static readonly Vector2 A = new(10, 20);
     private static readonly Vector2 B = new(30, 25);
 
-    public static TheoryData<MouseButtonSample[], string> Sequences => new()
-    {
-        { [Press(A), Hold(A), Hold(B), Hold(B), Release(B)], "Began Stationary Moved Stationary Ended" },
-        { [Up(A), Up(B)], "- -" },
-        // Pressed and released between two frames: the game still sees the finger land and lift.
-        { [Click(A), Up(A), Up(A)], "Began Ended -" },
-        { [Press(A), Release(A), Up(A), Press(B)], "Began Ended - Began" },
-        // The button came up without a release (focus lost mid-drag): the finger is cancelled, not kept.
-        { [Press(A), Hold(B), Up(B), Up(B)], "Began Moved Canceled -" },
-        // Pressed outside the window, released inside: no touch ever began.
-        { [Release(A), Up(A)], "- -" },
-    };
-
+    /// <summary>
+    /// One frame per step: the button's events in that frame ("v" down, "^" up, at A or B), then
+    /// whether the button is down at the frame ("held" or "up") and where the pointer is.
+    /// </summary>
     [Theory]
-    [MemberData(nameof(Sequences))]
-    public void Left_button_becomes_one_finger(MouseButtonSample[] frames, string expectedPhases)
+    [InlineData("vA held A | held A | held B | held B | ^B up B", "Began Stationary Moved Stationary Ended")]
+    [InlineData("up A | up B", "- -")]
+    // Pressed and released within one frame (a zero-length click): the game still sees the finger land and lift.
+    [InlineData("vA ^A up A | up A | up A", "Began Ended -")]
+    [InlineData("vA held A | ^A up A | up A | vB held B", "Began Ended - Began")]
+    // Two whole clicks inside one frame: each lands and lifts, one phase per frame.
+    [InlineData("vA ^A vB ^B up B | up B | up B | up B | up B", "Began Ended Began Ended -")]
+    // The button came up without a release (focus lost mid-drag): the finger is cancelled, not kept.
+    [InlineData("vA held A | held B | up B | up B", "Began Moved Canceled -")]
+    // Pressed outside the window, released inside: no touch ever began.
+    [InlineData("^A up A | up A", "- -")]
+    // A press whose release was lost, then a new press: the new press is the one that lifts.
+    [InlineData("vA held A | vB held B | ^B up B", "Began Moved Ended")]
+    public void The_left_button_becomes_one_finger_and_no_press_is_lost(string script, string expectedPhases)
     {
         var tracker = new MouseTouchTracker();
         var phases = new List<string>();
-        foreach (var frame in frames)
+        foreach (var frame in script.Split(" | "))
         {
-            phases.Add(tracker.Sample(frame, out var touch) ? touch.Phase.ToString() : "-");
+            var words = frame.Split(' ');
+            var events = words[..^2].Select(w => new MouseButtonEvent(w[0] == 'v', w[1] == 'A' ? A : B)).ToArray();
+            var pointer = words[^1] == "A" ? A : B;
+            phases.Add(tracker.Sample(events, words[^2] == "held", pointer, out var touch) ? touch.Phase.ToString() : "-");
         }
 
         Assert.Equal(expectedPhases, string.Join(' ', phases));
     }
 
     [Fact]
-    public void Touches_carry_the_mouse_position_and_the_quick_click_lifts_where_it_landed()
+    public void A_quick_click_lands_and_lifts_where_it_happened_wherever_the_pointer_went()
     {
         var tracker = new MouseTouchTracker();
 
-        tracker.Sample(Press(A), out var began);
-        tracker.Sample(Release(B), out var ended);
-        tracker.Sample(Click(B), out var clickBegan);
-        tracker.Sample(Up(A), out var clickEnded);
+        tracker.Sample([new(true, A), new(false, B)], buttonDown: false, pointerPosition: new Vector2(500, 500), out var began);
+        tracker.Sample([], buttonDown: false, pointerPosition: new Vector2(600, 600), out var ended);
 
         Assert.Equal(new Touch(MouseTouchTracker.MouseFingerId, A, TouchPhase.Began), began);
         Assert.Equal(new Touch(MouseTouchTracker.MouseFingerId, B, TouchPhase.Ended), ended);
-        Assert.Equal(B, clickBegan.Position);
-        Assert.Equal(new Touch(MouseTouchTracker.MouseFingerId, B, TouchPhase.Ended), clickEnded);
     }
-
-    private static MouseButtonSample Press(Vector2 at) => new(Pressed: true, Down: true, Released: false, at);
-
-    private static MouseButtonSample Hold(Vector2 at) => new(Pressed: false, Down: true, Released: false, at);
-
-    private static MouseButtonSample Release(Vector2 at) => new(Pressed: false, Down: false, Released: true, at);
-
-    private static MouseButtonSample Click(Vector2 at) => new(Pressed: true, Down: false, Released: true, at);
-
-    private static MouseButtonSample Up(Vector2 at) => new(Pressed: false, Down: false, Released: false, at);
 }

@@ -79,19 +79,20 @@ public class TouchFrameBuilderTests
         app.Scenes.LoadSceneNow(1);
         var builder = new TouchFrameBuilder();
 
-        var target = TapTarget.Find(app, new List<Canvas>());
-        Assert.NotNull(target);
-        builder.TapAt(target.Value);
+        host.Step();
+        Assert.Same(tap, app.Ui.TapControl);
+        Assert.True(tap.TryGetScreenBox(out var target, out _));
+        builder.TapAt(target);
         host.Step(builder.Build(null, []));
         host.Step(builder.Build(null, []));
-        builder.ReleaseUltimate(target.Value);
+        builder.ReleaseUltimate(target);
         host.Step(builder.Build(null, []));
 
         Assert.Equal(1, clicks);
         Assert.Equal(TouchPhase.Ended, app.Input.GetTouch(0).Phase);
         Assert.False(app.Ui.FirstTouchOnWidget);
         tap.Interactable = false;
-        Assert.Null(TapTarget.Find(app, new List<Canvas>()));
+        Assert.Null(app.Ui.TapControl);
     }
 
     private static string Phases(ReadOnlySpan<Touch> touches)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Lanefall.Desktop.Tests.Smoke;
 
 namespace Lanefall.Desktop.Tests.Reliability;
@@ -30,33 +29,16 @@ public sealed class HostFaultTests : IDisposable
         File.WriteAllText(emptyAlsa, string.Empty);
         var data = Path.Combine(_temp, "data");
 
-        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        var said = DrivenWindow.RunScript(script, new Dictionary<string, string>
         {
-            start.FileName = "xvfb-run";
-            foreach (var arg in new[] { "-a", "-s", DesktopExecutable.VirtualScreen, "sh" })
-            {
-                start.ArgumentList.Add(arg);
-            }
-        }
-        else
-        {
-            start.FileName = "sh";
-        }
-
-        start.ArgumentList.Add(script);
-        start.Environment["LANEFALL_DLL"] = Path.Combine(AppContext.BaseDirectory, "Lanefall.Desktop.dll");
-        start.Environment["LANEFALL_DATA"] = data;
-        start.Environment["LANEFALL_DOTNET"] = DotnetHost();
-        start.Environment["ALSA_CONFIG_PATH"] = emptyAlsa;
-        start.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(_temp, "no-pulse");
-        start.Environment["AUDIODEV"] = "/dev/null/none";
-
-        using var process = Process.Start(start)!;
-        var error = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(3)), "the window run did not end");
-        var said = output + "\n--- stderr ---\n" + error.Result;
+            ["LANEFALL_DLL"] = Path.Combine(AppContext.BaseDirectory, "Lanefall.Desktop.dll"),
+            ["LANEFALL_DATA"] = data,
+            ["LANEFALL_DOTNET"] = DrivenWindow.DotnetHost(),
+            ["ALSA_CONFIG_PATH"] = emptyAlsa,
+            ["PULSE_SERVER"] = "unix:" + Path.Combine(_temp, "no-pulse"),
+            ["AUDIODEV"] = "/dev/null/none",
+        }, TimeSpan.FromMinutes(3));
+        var output = said[..said.IndexOf("\n--- stderr ---\n", StringComparison.Ordinal)];
 
         Assert.Contains("exit 0", output, StringComparison.Ordinal);
         foreach (var (width, height) in s_sizes)
@@ -92,12 +74,6 @@ public sealed class HostFaultTests : IDisposable
             wait "$pid"
             echo "exit $?"
             """;
-    }
-
-    private static string DotnetHost()
-    {
-        var fromBuild = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        return !string.IsNullOrEmpty(fromBuild) && File.Exists(fromBuild) ? fromBuild : "dotnet";
     }
 }
 

@@ -1,4 +1,4 @@
-using Lanefall.Content.Autoplay;
+using Lanefall.Autoplay;
 using Lanefall.Content.Data;
 using Lanefall.Desktop.Replays;
 using Lanefall.Desktop.Tests.Reliability;

@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Lanefall.Content.Autoplay;
+using Lanefall.Autoplay;
 using Lanefall.Content.Data;
 using Lanefall.Desktop.Tests.Reliability;
 using Lanefall.Engine;

@@ -1,12 +1,8 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Lanefall.Content.Data;
 using Lanefall.Content.Scenes;
-using Lanefall.Desktop.Hud;
+using Lanefall.Desktop.Tests.Menus;
 using Lanefall.Desktop.Tests.Smoke;
-using Lanefall.Engine;
-using Lanefall.Engine.Hosting;
 using Lanefall.Engine.UI;
 
 namespace Lanefall.Desktop.Tests.Replays;
@@ -14,9 +10,9 @@ namespace Lanefall.Desktop.Tests.Replays;
 /// <summary>
 /// A player at the real window on a virtual screen, driven by xdotool and recorded with
 /// <c>--record</c>: from a save with money to spend, a click buys an upgrade and another presses
-/// START, held keys walk and weave, P pauses and resumes, F9 saves the last minutes, and the
-/// settings panel turns the game's sound off. Mouse buttons and keys are held a tenth of a second,
-/// as a hand does (the window reads their state once a frame).
+/// START, held keys walk and weave, P pauses into the menu and resumes, F9 saves the last minutes,
+/// and in the settings (the gear) the screen shake goes to "Reduced" and the game's sound off. Mouse
+/// buttons and keys are held a tenth of a second, as a hand does.
 /// </summary>
 internal static class WindowPlayer
 {
@@ -34,59 +30,40 @@ internal static class WindowPlayer
         File.WriteAllText(Path.Combine(dataFolder, DataFolder.PreferencesFileName), "{\"version\":1,\"values\":{\"Money\":{\"int\":500}}}");
         var script = Path.Combine(scratch, "play.sh");
         File.WriteAllText(script, Script(Points()));
-        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        var said = DrivenWindow.RunScript(script, new Dictionary<string, string>
         {
-            start.FileName = "xvfb-run";
-            foreach (var arg in new[] { "-a", "-s", DesktopExecutable.VirtualScreen, "sh" })
-            {
-                start.ArgumentList.Add(arg);
-            }
-        }
-        else
-        {
-            start.FileName = "sh";
-        }
-
-        start.ArgumentList.Add(script);
-        start.Environment["LANEFALL_DLL"] = Path.Combine(AppContext.BaseDirectory, "Lanefall.Desktop.dll");
-        start.Environment["LANEFALL_DOTNET"] = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
-        start.Environment["LANEFALL_DATA"] = dataFolder;
-        start.Environment["LANEFALL_REPLAY"] = replay;
-        using var process = Process.Start(start)!;
-        var error = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(4)), "the window run did not end");
-        var said = output + "\n--- stderr ---\n" + error.Result;
-        var status = output.Split('\n').Select(line => line.Trim()).LastOrDefault(line => line.StartsWith("exit ", StringComparison.Ordinal));
+            ["LANEFALL_DLL"] = Path.Combine(AppContext.BaseDirectory, "Lanefall.Desktop.dll"),
+            ["LANEFALL_DOTNET"] = DrivenWindow.DotnetHost(),
+            ["LANEFALL_DATA"] = dataFolder,
+            ["LANEFALL_REPLAY"] = replay,
+        }, TimeSpan.FromMinutes(4));
+        var status = said.Split('\n').Select(line => line.Trim()).LastOrDefault(line => line.StartsWith("exit ", StringComparison.Ordinal));
         return (status is null ? -1 : int.Parse(status[5..], CultureInfo.InvariantCulture), said);
     }
 
-    /// <summary>Where the buttons are in the default 540×960 window, from the game's own layout.</summary>
+    /// <summary>Where the controls are in the default 540×960 window, from the game's own layout on a headless game.</summary>
     private static Dictionary<string, Vector2> Points()
     {
-        var window = new Vector2(WindowHost.DefaultWidth, WindowHost.DefaultHeight);
-        var host = new HeadlessHost(new ApplicationOptions { Seed = Seed });
-        host.Application.Preferences.SetInt("Money", 500);
-        host.Application.Ui.ScreenSize = window;
-        GameScenes.Start(host.Application, GameContent.Load(GameContent.DefaultFolder));
-        host.Step(3);
-        var hud = host.Application.Scenes.ActiveScene!.FindObject(LevelHandles.ObjectName)!.GetComponent<LevelHandles>()!.Hud;
-        return new Dictionary<string, Vector2>
+        var window = new WindowFixture(shippedGame: true);
+        window.App.Preferences.SetInt("Money", 500);
+        window.Frame();
+        var hud = window.App.Scenes.ActiveScene!.FindObject(LevelHandles.ObjectName)!.GetComponent<LevelHandles>()!.Hud;
+        var points = new Dictionary<string, Vector2>
         {
-            ["upgrade"] = Centre(hud.UpgradeButtons[0]),
-            ["start"] = Centre(hud.StartButton),
-            ["gear"] = DesktopOverlay.GearCentre(window),
-            ["sound"] = DesktopOverlay.GameSoundCentre(window),
-            ["close"] = DesktopOverlay.CloseCentre(window),
+            ["upgrade"] = WindowFixture.CentreOf(hud.UpgradeButtons[0]),
+            ["start"] = WindowFixture.CentreOf(hud.StartButton),
+            ["gear"] = WindowFixture.CentreOf(window.Overlay.Gear),
         };
-
-        static Vector2 Centre(UiButton button)
-        {
-            var rect = button.GetComponent<RectTransform>()!;
-            return rect.Canvas!.CanvasToScreen(rect.CanvasRect.Center);
-        }
+        window.Click(points["gear"]);
+        points["reduced"] = WindowFixture.CentreOf(Labelled(window, "Reduced"));
+        points["sound"] = WindowFixture.CentreOf(Labelled(window, "Game sound"));
+        points["close"] = WindowFixture.CentreOf(window.Overlay.Settings.CloseButton);
+        return points;
     }
+
+    private static UiButton Labelled(WindowFixture window, string label) =>
+        window.Overlay.Settings.Root.GetComponentsInChildren<UiButton>()
+            .First(button => button.GetComponentInChildren<UiText>(includeInactive: true)?.Text.StartsWith(label, StringComparison.Ordinal) == true);
 
     private static string Script(Dictionary<string, Vector2> at)
     {
@@ -98,9 +75,10 @@ internal static class WindowPlayer
             hold() { xdotool keydown "$1" sleep "$2" keyup "$1"; }
             "$LANEFALL_DOTNET" "$LANEFALL_DLL" --frames {{Frames}} --seed {{Seed}} --no-audio --data-dir "$LANEFALL_DATA" --record "$LANEFALL_REPLAY" &
             pid=$!
+            # The window opens hidden while the game loads; the sound line comes right after the first frame is shown.
+            for i in $(seq 600); do grep -q "Sound is off" "$LANEFALL_DATA/lanefall.log" 2>/dev/null && break; sleep 0.1; done
             win=$(timeout 60 xdotool search --sync --onlyvisible --name '^Lanefall$' | head -n 1)
-            xdotool windowactivate --sync "$win" 2>/dev/null || xdotool windowfocus --sync "$win"
-            sleep 1.5
+            sleep 0.5
             {{Click("upgrade")}}
             sleep 0.6
             {{Click("start")}}
@@ -117,6 +95,8 @@ internal static class WindowPlayer
             sleep 0.3
             {{Click("gear")}}
             sleep 0.4
+            {{Click("reduced")}}
+            sleep 0.3
             {{Click("sound")}}
             sleep 0.3
             {{Click("close")}}

@@ -27,8 +27,10 @@ public sealed class WindowReplayTests : IDisposable
         Assert.Equal(WindowPlayer.Frames, replay.Frames.Count);
         Assert.Contains(replay.Header.Save, value => value.Key == "Money" && value.Value.Int == 500);
         var commands = Enumerable.Range(0, replay.Frames.Count).SelectMany(i => replay.Frames[i].Commands.ToArray()).Select(c => (HostCommand)c.Id).ToArray();
-        // P twice, the panel's pause and resume around the sound switch.
-        Assert.Equal([HostCommand.SwitchPause, HostCommand.SwitchPause, HostCommand.SwitchPause, HostCommand.GameSound, HostCommand.SwitchPause], commands);
+        // Between frames the window brought its screens up to date after each frame, and P paused and
+        // resumed; what the panel did (its pause, the shake, the sound) came from its widgets in the frames.
+        Assert.Equal([HostCommand.TogglePause, HostCommand.TogglePause], commands.Where(c => c != HostCommand.ScreensFrame));
+        Assert.Equal(WindowPlayer.Frames - 1, commands.Count(c => c == HostCommand.ScreensFrame));
         Assert.True(Enumerable.Range(0, replay.Frames.Count).Count(i => replay.Frames[i].Touches.Length > 0) >= 4, "the clicks are fingers in the recording");
 
         var played = RecordedReplays.Play(file, Path.Combine(_temp, "play"));
@@ -36,6 +38,7 @@ public sealed class WindowReplayTests : IDisposable
         var save = File.ReadAllText(Path.Combine(data, DataFolder.PreferencesFileName));
         Assert.Equal(save, played.Save);
         Assert.Contains("\"Audio\"", save, StringComparison.Ordinal);
+        Assert.Contains(replay.Header.Settings, setting => setting.Name == "window-screens" && setting.Value == "player");
         Assert.Contains("\"health\"", save, StringComparison.Ordinal);
         Assert.Equal(RecordedReplays.WithoutWallClock(File.ReadAllLines(Path.Combine(data, Engine.Sdk.LocalPublisherSdk.FileName))), played.Analytics);
 

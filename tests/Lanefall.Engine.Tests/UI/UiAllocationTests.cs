@@ -57,4 +57,46 @@ public sealed class UiAllocationTests
         Assert.Equal(51, clicks);
         Assert.NotEqual(0, steered);
     }
+
+    [Fact]
+    public void Moving_the_focus_pressing_with_keys_and_hovering_allocate_nothing_per_frame()
+    {
+        var clicks = 0;
+        var ui = new UiFixture(ui =>
+        {
+            for (var i = 0; i < 6; i++)
+            {
+                var button = ui.AddRect("button" + i, new Vector2(100 + i % 3 * 300, 400 + i / 3 * 600), new Vector2(250, 150)).GameObject.AddComponent<UiButton>();
+                button.OnClick.Add(() => clicks++);
+                button.DefaultFocus = i == 0;
+            }
+
+            var volume = ui.AddRect("volume", new Vector2(100, 1600), new Vector2(800, 100)).GameObject.AddComponent<UiSlider>();
+            volume.Interactable = true;
+        });
+        var hover = ui.Canvas.CanvasToScreen(new Vector2(200, 450));
+        NavigationInput[] commands =
+        [
+            new(Move: NavigationMove.Right), new(Move: NavigationMove.Up), new(Next: true), new(Previous: true),
+            new(Submit: true), new(Move: NavigationMove.Up), new(Move: NavigationMove.Left), new(Cancel: true),
+        ];
+
+        void RunCycle()
+        {
+            for (var i = 0; i < commands.Length; i++)
+            {
+                ui.Host.Step(ReadOnlySpan<Touch>.Empty, Vector2.Zero, commands[i], i == 3 ? hover : null);
+            }
+        }
+
+        RunCycle();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var cycle = 0; cycle < 50; cycle++)
+        {
+            RunCycle();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(51, clicks);
+    }
 }

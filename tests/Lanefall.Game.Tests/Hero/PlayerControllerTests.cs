@@ -127,8 +127,10 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void With_an_enemy_the_hero_attacks_whenever_the_cool_down_allows_and_charges_by_his_attack_value()
+    public void With_an_enemy_the_hero_attacks_whenever_the_cool_down_allows_and_charges_by_the_ultimate_charge_statistic()
     {
+        // Level 2 of the statistic: 10 + 2 × 5 = 20 an attack; the attack value (10) plays no part.
+        _game.Preferences.SetInt("ultCharge", 2);
         StartBattle(HeroFixture.Data(attackSpeedDelay: 0.5f, ultMaxCharge: 1000f));
         Hero.AddEnemyToList(TestEnemy.Add(_game.App.Scenes.ActiveScene!, new Vector3(0f, 0f, -50f)));
 
@@ -141,7 +143,7 @@ public class PlayerControllerTests
         Assert.Equal(1, Weapon.Attacks);
         _game.Step();
         Assert.Equal(2, Weapon.Attacks);
-        Assert.Equal(20f, _level.Manager._ultSlider.Value);
+        Assert.Equal(40f, _level.Manager._ultSlider.Value);
     }
 
     [Fact]

@@ -148,12 +148,52 @@ public class PlayerStatsTests
         Assert.Equal(3, Sdk.CallsOf<PublisherCall.Upgrade>().Count);
     }
 
-    private LevelWithHud StartLevel(int attackBaseCost = 30, int attackCostStep = 5) =>
+    [Theory]
+    [InlineData(1.0, -0.03, 0.5, 16, 0.52f, false)]
+    [InlineData(1.0, -0.03, 0.5, 17, 0.5f, true)]
+    [InlineData(1.0, -0.02, 0.5, 25, 0.5f, true)]
+    [InlineData(1.0, -0.02, 0.5, 400, 0.5f, true)]
+    [InlineData(10.0, 1.0, 30.0, 19, 29f, false)]
+    [InlineData(10.0, 1.0, 30.0, 20, 30f, true)]
+    [InlineData(10.0, 1.0, 30.0, 25, 30f, true)]
+    public void A_limit_holds_the_value_from_the_level_that_reaches_it_on(double baseValue, double step, double limit, int levelReached, float expected, bool maxed)
+    {
+        var stat = new PlayerController.PlayerStats.Stat<float>
+        {
+            _baseValue = (float)baseValue,
+            _multiplicator = (float)step,
+            _limit = (float)limit,
+            _level = levelReached,
+        };
+
+        Assert.Equal((expected, maxed), ((float)Math.Round(stat.CurrentValue, 5), stat.IsMaxed));
+    }
+
+    [Fact]
+    public void At_its_limit_a_statistic_shows_MAX_and_is_no_longer_sold()
+    {
+        _game.Preferences.SetInt("Money", 1000);
+        _game.Preferences.SetInt("attackSpeed", 23);
+        var level = StartLevel(attackSpeedFloor: 0.5f);
+        level.Hero.stats.LoadDataFromSaves();
+        Assert.Equal(("23", "155"), (level.Hud.RowLevel[2].Text, level.Hud.RowPrice[2].Text));
+
+        level.Hero.LevelUpStat("attackSpeed");
+        level.Hero.LevelUpStat("attackSpeed");
+        level.Hero.LevelUpStat("attackSpeed");
+
+        Assert.Equal(25, level.Hero.stats.attackSpeed._level);
+        Assert.Equal(("25", UIManager.MaxedText), (level.Hud.RowLevel[2].Text, level.Hud.RowPrice[2].Text));
+        Assert.Equal(1000 - 155 - 160, UIManager.Money);
+        Assert.Equal(2, Sdk.CallsOf<PublisherCall.Upgrade>().Count);
+    }
+
+    private LevelWithHud StartLevel(int attackBaseCost = 30, int attackCostStep = 5, float? attackSpeedFloor = null) =>
         new(_game, stats: stats =>
         {
             stats.health = new() { _baseValue = 100, _multiplicator = 15, _baseCost = 20, _costMultiplicator = 10 };
             stats.attack = new() { _baseValue = 10, _multiplicator = 1, _baseCost = attackBaseCost, _costMultiplicator = attackCostStep };
-            stats.attackSpeed = new() { _baseValue = 1f, _multiplicator = -0.02f, _baseCost = 40, _costMultiplicator = 5 };
+            stats.attackSpeed = new() { _baseValue = 1f, _multiplicator = -0.02f, _baseCost = 40, _costMultiplicator = 5, _limit = attackSpeedFloor };
             stats.ultCharge = new() { _baseValue = 2f, _multiplicator = 0.1f, _baseCost = 50, _costMultiplicator = 5 };
         });
 }

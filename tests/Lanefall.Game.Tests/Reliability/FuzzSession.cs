@@ -64,7 +64,7 @@ internal sealed class FuzzSession
     }
 
     /// <summary>Lets the bot play until a level has finished, with the checks after every frame; returns its outcome.</summary>
-    public Lanefall.Content.Autoplay.LevelOutcome PlayLevel(Action? afterFrame = null, int maxFrames = 60 * 60 * 20)
+    public Lanefall.Autoplay.LevelOutcome PlayLevel(Action? afterFrame = null, int maxFrames = 60 * 60 * 20)
     {
         for (var frame = 0; frame < maxFrames; frame++)
         {

@@ -32,7 +32,7 @@ public sealed class LevelRouteTests : IDisposable
     }
 
     // Long enough for the level scene to load and settle, as the bot waits.
-    private static int AutoplayFrames => Lanefall.Content.Autoplay.AutoplayBot.SettleFrames;
+    private static int AutoplayFrames => Lanefall.Autoplay.AutoplayBot.SettleFrames;
 
     private LevelHandles Level => _game.Level!;
 

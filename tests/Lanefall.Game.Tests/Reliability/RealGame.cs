@@ -1,6 +1,6 @@
 using System.Reflection;
+using Lanefall.Autoplay;
 using Lanefall.Content;
-using Lanefall.Content.Autoplay;
 using Lanefall.Content.Data;
 using Lanefall.Content.Scenes;
 using Lanefall.Engine;
@@ -164,7 +164,7 @@ internal sealed class RealGame : IDisposable
         public void Write(LogLevel level, string message)
         {
             Lines++;
-            if (level != LogLevel.Info && _problems.Count < Kept)
+            if (level >= LogLevel.Warning && _problems.Count < Kept)
             {
                 _problems.Add((level, message));
             }

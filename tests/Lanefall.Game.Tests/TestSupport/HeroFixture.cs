@@ -35,13 +35,13 @@ internal static class HeroFixture
         return scene.Application.Clone(Template(data), position, HeroTemplate.StartRotation);
     }
 
-    /// <summary>Statistics with round numbers: health 100, attack 10, attack speed 1, ultimate charge 0; nothing bought.</summary>
+    /// <summary>Statistics with round numbers: health 100, attack 10, attack speed 1, ultimate charge 10 an attack; nothing bought.</summary>
     public static void Stats(PlayerController.PlayerStats stats)
     {
         stats.health = new() { _baseValue = 100, _multiplicator = 10, _baseCost = 10, _costMultiplicator = 10 };
         stats.attack = new() { _baseValue = 10, _multiplicator = 1, _baseCost = 10, _costMultiplicator = 10 };
         stats.attackSpeed = new() { _baseValue = 1f, _multiplicator = -0.05f, _baseCost = 10, _costMultiplicator = 10 };
-        stats.ultCharge = new() { _baseValue = 0f, _multiplicator = 1f, _baseCost = 10, _costMultiplicator = 10 };
+        stats.ultCharge = new() { _baseValue = 10f, _multiplicator = 5f, _baseCost = 10, _costMultiplicator = 10 };
     }
 
     public static TestWeapon Weapon(PlayerController hero, int index) =>

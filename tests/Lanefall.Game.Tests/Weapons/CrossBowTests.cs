@@ -49,6 +49,22 @@ public class CrossBowTests
         Assert.All(bolts, b => Assert.Equal(0f, Round(Offset(b.Transform.EulerAngles.X, 0f))));
     }
 
+    [Theory]
+    [InlineData(WeaponLevel.SwordIndex, true)]
+    [InlineData(WeaponLevel.CrossBowIndex, false)]
+    [InlineData(WeaponLevel.StaffIndex, true)]
+    public void Only_the_crossbow_shoots_on_the_move_the_others_hold_the_hero_still_as_they_swing(int weapon, bool holds)
+    {
+        var level = new WeaponLevel(weapon);
+        level.Hero.Battle();
+        level.SetEnemiesInRange(level.AddEnemy(new Vector3(0f, 0f, -4f)));
+
+        level.Step();
+
+        Assert.Equal(1, level.Hero.GetComponentInChildren<Weapon>()!.canAttack ? 0 : 1);
+        Assert.Equal(holds, PlayerController.isLock);
+    }
+
     [Fact]
     public void Without_an_enemy_the_fan_follows_the_crossbow_and_the_aim_is_kept_from_the_first_moment()
     {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Lanefall.Content.Data;
 using Lanefall.Content.Templates;
 using Lanefall.Engine;
 using Lanefall.Engine.Audio;
@@ -29,6 +30,24 @@ internal sealed class WeaponLevel
     public const int CrossBowIndex = 1;
     public const int StaffIndex = 2;
 
+    /// <summary>
+    /// The weapons' own numbers the weapon tests count with, whatever the shipped file holds: fans of
+    /// 3 over 30° (ultimate 9 over 90°), bolts flying 12, a blast of 3.5 and a beam of 1.6.
+    /// </summary>
+    public static readonly WeaponNumbers Numbers = new()
+    {
+        SwordRadius = 3.2f,
+        SwordUltRadius = 5f,
+        CrossBowDistance = 6f,
+        CrossBowAngle = 30f,
+        CrossBowCount = 3,
+        CrossBowUltAngle = 90f,
+        CrossBowUltCount = 9,
+        BoltSpeed = 20f,
+        StaffExplosionArea = 3.5f,
+        StaffUltWidth = 1.6f,
+    };
+
     public WeaponLevel(int equipped, WeaponSO? data = null, int attackDamage = 3, Vector3? bossPosition = null)
     {
         var preferences = new MemoryPreferenceStore();
@@ -55,7 +74,7 @@ internal sealed class WeaponLevel
             Boss.Transform.Position = bossPosition ?? new Vector3(0f, 0f, -30f);
             HeroTemplate.ConfigureLayers(App.Physics);
             LevelCamera.Create(scene, Vector3.Zero);
-            var template = HeroTemplate.Create(new[] { weaponData, weaponData, weaponData }, new[] { typeof(BigSword), typeof(CrossBow), typeof(MagicStaff) });
+            var template = HeroTemplate.Create(new[] { weaponData, weaponData, weaponData }, new[] { typeof(BigSword), typeof(CrossBow), typeof(MagicStaff) }, weaponNumbers: Numbers);
             Hero = App.Clone(template, Vector3.Zero, HeroTemplate.StartRotation);
         });
         App.Scenes.LoadSceneNow(1);
