@@ -20,7 +20,7 @@ public sealed class DamagedReplayTests
         { "a byte altered", f => Patched(f, f.Length / 3, (byte)(f[f.Length / 3] ^ 0x10)), "does not match its checksum" },
         { "bytes after the end", f => [.. f, 0, 1, 2], "follow its end mark" },
         { "a part of a newer game", f => Insert(f, Section(9, [1, 2, 3])), "part of a kind this game does not know (9" },
-        { "a frame field of a newer game", f => Insert(f, Frames(FirstFrameAfter(f), [6, 0])), "holds a field this game does not know (tag 6)" },
+        { "a frame field of a newer game", f => Insert(f, Frames(FirstFrameAfter(f), [9, 0])), "holds a field this game does not know (tag 9)" },
         { "too many touches", f => Insert(f, Frames(FirstFrameAfter(f), [3, 11])), "more than the 10 a replay may hold" },
     };
 
@@ -95,7 +95,7 @@ public sealed class DamagedReplayTests
 
     private static long FirstFrameAfter(byte[] file) => Replay.Parse(file).Frames.Count + 1;
 
-    /// <summary>A part of one frame: its time, screen size and steering, then <paramref name="rest"/>.</summary>
+    /// <summary>A part of one frame: its time, screen size, steering, no pointer and the touch device, then <paramref name="rest"/>.</summary>
     private static byte[] Frames(long first, byte[] rest)
     {
         var raw = new List<byte> { 1 };
@@ -105,6 +105,7 @@ public sealed class DamagedReplayTests
         raw.AddRange(BitConverter.GetBytes(960f));
         raw.Add(4);
         raw.AddRange(new byte[8]);
+        raw.AddRange([7, 0, 8, 0]);
         raw.AddRange(rest);
         using var compressed = new MemoryStream();
         using (var deflate = new DeflateStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
