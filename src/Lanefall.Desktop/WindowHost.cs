@@ -397,9 +397,30 @@ public sealed class WindowHost : IDesktopHost
         {
             var last = Raylib.WindowShouldClose() || frame == options.Frames;
             var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+            // The recorded screen size is what the game's widgets were laid out for: the window takes it,
+            // with room below for the controls where the monitor has it (else they cover the picture's foot).
+            var screen = app.Ui.ScreenSize;
+            var barHeight = ReplayControls.BarHeight(screen);
+            if (screen != shownSize)
+            {
+                shownSize = screen;
+                var monitor = MonitorSize();
+                var room = monitor.Height == 0 || monitor.Height >= screen.Y + barHeight;
+                var size = new WindowSize((int)screen.X, (int)(screen.Y + (room ? barHeight : 0f)));
+                if (!_fullScreen && size != new WindowSize((int)window.X, (int)window.Y))
+                {
+                    ResizeWindow(size);
+                }
+            }
+
+            var bar = window.Y >= screen.Y + barHeight - 0.5f
+                ? new Rectangle(0f, screen.Y, window.X, window.Y - screen.Y)
+                : new Rectangle(0f, window.Y - barHeight, window.X, barHeight);
+
             // The player's keys and clicks since the last frame (read during its idle wait) reach the controls alone.
             PollSources(window);
-            ReadPlaybackInput(controls, window, player.Position);
+            ReadPlaybackInput(controls, bar, player.Position);
             _raw.Clear();
             var steps = controls.TakeFramesToPlay();
             if (controls.SeekTarget is { } target)
@@ -434,17 +455,6 @@ public sealed class WindowHost : IDesktopHost
                 Log(check);
             }
 
-            // The recorded screen size is what the game's widgets were laid out for: the window follows it.
-            var screen = app.Ui.ScreenSize;
-            if (screen != shownSize)
-            {
-                shownSize = screen;
-                if (!_fullScreen && screen != window)
-                {
-                    Raylib.SetWindowSize((int)screen.X, (int)screen.Y);
-                }
-            }
-
             var statusLine = check is null
                 ? controls.Paused ? "Paused" : controls.Speed switch { 1 => "Playing", 2 => "Playing 2×", _ => "Playing 4×" }
                 : check.Matches ? "Ended as recorded" : "Ended: it went another way (see the log)";
@@ -457,7 +467,7 @@ public sealed class WindowHost : IDesktopHost
             hud.Draw(app);
             hud.EndFrame();
             DrawRecordedTouches(player);
-            controls.Draw(hud, window, player.Position, statusLine);
+            controls.Draw(hud, bar, player.Position, statusLine);
             DrawNotice(hud, window);
             if (last && options.ScreenshotPath is not null && !SaveScreenshot(options.ScreenshotPath, $"Saved the last frame to {options.ScreenshotPath}."))
             {
@@ -533,17 +543,17 @@ public sealed class WindowHost : IDesktopHost
         }
     }
 
-    private void ReadPlaybackInput(ReplayControls controls, Vector2 window, int position)
+    private void ReadPlaybackInput(ReplayControls controls, Rectangle bar, int position)
     {
         foreach (var e in _raw.Mouse)
         {
             if (e.Down)
             {
-                controls.Press(e.Position, window);
+                controls.Press(e.Position, bar);
             }
             else
             {
-                controls.Release(e.Position, window, position);
+                controls.Release(e.Position, bar, position);
             }
         }
 

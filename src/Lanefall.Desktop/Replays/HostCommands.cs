@@ -18,4 +18,7 @@ internal static class HostCommands
     }
 
     public static bool IsKnown(int id) => Enum.IsDefined((HostCommand)id);
+
+    /// <summary>True for the commands of the window's screens, which a replay without them cannot do.</summary>
+    public static bool NeedsScreens(int id) => id >= (int)HostCommand.TogglePause;
 }

@@ -7,7 +7,7 @@ using Raylib_cs;
 namespace Lanefall.Desktop.Replays;
 
 /// <summary>
-/// The playback's controls, a bar along the window's bottom edge: play and pause, one frame on,
+/// The playback's controls, a bar below the game's picture: play and pause, one frame on,
 /// the speed (1×, 2×, 4×), the time, and the timeline of the replay's levels with their waves,
 /// hits, duels and pauses, on which a click ahead of the playhead plays on to that point. Keys:
 /// Space or K plays and pauses, Right or . steps a frame (pausing), 1, 2 and 4 set the speed, Up
@@ -15,7 +15,7 @@ namespace Lanefall.Desktop.Replays;
 /// </summary>
 internal sealed class ReplayControls
 {
-    private static readonly Color s_bar = new(12, 14, 22, 228);
+    private static readonly Color s_bar = new(12, 14, 22, 255);
     private static readonly Color s_track = new(40, 46, 66, 255);
     private static readonly Color s_levelA = new(58, 92, 150, 255);
     private static readonly Color s_levelB = new(44, 74, 124, 255);
@@ -98,16 +98,16 @@ internal sealed class ReplayControls
 
     public void ChangeSpeed(int steps) => Speed = s_speeds[Math.Clamp(Array.IndexOf(s_speeds, Speed) + steps, 0, s_speeds.Length - 1)];
 
-    /// <summary>The bar's height for a window: about a seventh of it, within sizes a finger and an eye can use.</summary>
-    public static float BarHeight(Vector2 window) => Math.Clamp(window.Y * 0.15f, 110f, 190f);
+    /// <summary>The bar's height beside a game picture of <paramref name="screen"/> pixels: an eighth of its height, within sizes a finger and an eye can use.</summary>
+    public static float BarHeight(Vector2 screen) => Math.Clamp(screen.Y * 0.12f, 100f, 170f);
 
-    /// <summary>The left button went down at <paramref name="at"/> (window pixels).</summary>
-    public void Press(Vector2 at, Vector2 window) => _pressed = HitTest(at, window);
+    /// <summary>The left button went down at <paramref name="at"/> (bar pixels).</summary>
+    public void Press(Vector2 at, Rectangle bar) => _pressed = HitTest(at, bar);
 
     /// <summary>The left button came up at <paramref name="at"/>: a control pressed and released is used; <paramref name="position"/> is the replay frame reached, for clicks on the timeline.</summary>
-    public void Release(Vector2 at, Vector2 window, int position)
+    public void Release(Vector2 at, Rectangle bar, int position)
     {
-        var hit = HitTest(at, window);
+        var hit = HitTest(at, bar);
         if (hit == _pressed)
         {
             switch (hit)
@@ -128,7 +128,7 @@ internal sealed class ReplayControls
                     SetSpeed(4);
                     break;
                 case Control.Timeline:
-                    var frame = FrameAt(at.X, window);
+                    var frame = FrameAt(at.X, bar);
                     if (frame > position)
                     {
                         SeekTarget = frame;
@@ -142,19 +142,18 @@ internal sealed class ReplayControls
     }
 
     /// <summary>Draws the bar for the replay frame <paramref name="position"/> reached, with a line of status.</summary>
-    public void Draw(HudRenderer hud, Vector2 window, int position, string status)
+    public void Draw(HudRenderer hud, Rectangle bar, int position, string status)
     {
         ArgumentNullException.ThrowIfNull(hud);
-        var bar = BarRect(window);
-        var h = bar.Height;
+                var h = bar.Height;
         Raylib.DrawRectangleRec(bar, s_bar);
         Raylib.DrawRectangleRec(new Rectangle(bar.X, bar.Y, bar.Width, 2f), new Color(255, 255, 255, 30));
 
-        DrawPlayPause(ButtonRect(window, Control.PlayPause));
-        DrawStep(ButtonRect(window, Control.Step));
-        DrawSpeed(hud, window, Control.Speed1, 1);
-        DrawSpeed(hud, window, Control.Speed2, 2);
-        DrawSpeed(hud, window, Control.Speed4, 4);
+        DrawPlayPause(ButtonRect(bar, Control.PlayPause));
+        DrawStep(ButtonRect(bar, Control.Step));
+        DrawSpeed(hud, bar, Control.Speed1, 1);
+        DrawSpeed(hud, bar, Control.Speed2, 2);
+        DrawSpeed(hud, bar, Control.Speed4, 4);
 
         // The time's text is made again only when a shown second changes.
         var second = (int)_timeline.SecondsAt(position);
@@ -166,7 +165,7 @@ internal sealed class ReplayControls
             _time.Set($"{Clock(second)} / {Clock(total)}");
         }
 
-        var after = ButtonRect(window, Control.Speed4);
+        var after = ButtonRect(bar, Control.Speed4);
         var textLeft = after.X + after.Width + h * 0.1f;
         hud.DrawAligned(_time, new Rectangle(textLeft, after.Y, bar.X + bar.Width - textLeft - h * 0.12f, after.Height), h * 0.2f, UiTextAlignment.MiddleRight, s_text);
         if (!ReferenceEquals(status, _statusText) && status != _statusText)
@@ -175,10 +174,10 @@ internal sealed class ReplayControls
             _status.Set(status);
         }
 
-        var row = StatusRow(window);
+        var row = StatusRow(bar);
         var legendWidth = DrawLegend(hud, row);
         hud.DrawAligned(_status, row with { Width = row.Width - legendWidth - h * 0.08f }, row.Height * 0.78f, UiTextAlignment.MiddleLeft, s_dim);
-        DrawTimeline(hud, TrackRect(window), position);
+        DrawTimeline(hud, TrackRect(bar), position);
     }
 
     private void DrawTimeline(HudRenderer hud, Rectangle track, int position)
@@ -288,9 +287,9 @@ internal sealed class ReplayControls
         Raylib.DrawRectangleRec(new Rectangle(c.X + s * 0.6f, c.Y - s, s * 0.4f, 2f * s), s_text);
     }
 
-    private void DrawSpeed(HudRenderer hud, Vector2 window, Control control, int speed)
+    private void DrawSpeed(HudRenderer hud, Rectangle bar, Control control, int speed)
     {
-        var area = ButtonRect(window, control);
+        var area = ButtonRect(bar, control);
         var chosen = Speed == speed;
         Raylib.DrawRectangleRounded(area, 0.35f, 6, chosen ? s_accent : _pressed == control ? new Color(110, 120, 150, 255) : s_button);
         hud.DrawAligned(hud.Texts.Get(speed switch { 1 => "1×", 2 => "2×", _ => "4×" }), area, area.Height * 0.5f, UiTextAlignment.MiddleCenter, chosen ? new Color(30, 24, 10, 255) : s_text);
@@ -309,37 +308,28 @@ internal sealed class ReplayControls
     private float X(Rectangle track, int frame) =>
         track.X + track.Width * (_timeline.FrameCount == 0 ? 0f : Math.Clamp(frame, 0, _timeline.FrameCount) / (float)_timeline.FrameCount);
 
-    private int FrameAt(float x, Vector2 window)
+    private int FrameAt(float x, Rectangle bar)
     {
-        var track = TrackRect(window);
+        var track = TrackRect(bar);
         var fraction = Math.Clamp((x - track.X) / track.Width, 0f, 1f);
         return (int)MathF.Round(fraction * _timeline.FrameCount);
     }
 
-    private static Rectangle BarRect(Vector2 window)
+    private static Rectangle StatusRow(Rectangle bar)
     {
-        var h = BarHeight(window);
-        return new Rectangle(0f, window.Y - h, window.X, h);
-    }
-
-    private static Rectangle StatusRow(Vector2 window)
-    {
-        var bar = BarRect(window);
-        var h = bar.Height;
+                var h = bar.Height;
         return new Rectangle(bar.X + h * 0.12f, bar.Y + h * 0.45f, bar.Width - h * 0.24f, h * 0.16f);
     }
 
-    private static Rectangle TrackRect(Vector2 window)
+    private static Rectangle TrackRect(Rectangle bar)
     {
-        var bar = BarRect(window);
-        var h = bar.Height;
+                var h = bar.Height;
         return new Rectangle(bar.X + h * 0.12f, bar.Y + h * 0.68f, bar.Width - h * 0.24f, h * 0.22f);
     }
 
-    private static Rectangle ButtonRect(Vector2 window, Control control)
+    private static Rectangle ButtonRect(Rectangle bar, Control control)
     {
-        var bar = BarRect(window);
-        var h = bar.Height;
+                var h = bar.Height;
         var size = h * 0.3f;
         var gap = h * 0.06f;
         var x = bar.X + h * 0.12f;
@@ -355,24 +345,24 @@ internal sealed class ReplayControls
         };
     }
 
-    private static Control HitTest(Vector2 point, Vector2 window)
+    private static Control HitTest(Vector2 point, Rectangle bar)
     {
         for (var control = Control.PlayPause; control <= Control.Speed4; control++)
         {
-            if (Contains(ButtonRect(window, control), point))
+            if (Contains(ButtonRect(bar, control), point))
             {
                 return control;
             }
         }
 
-        var track = TrackRect(window);
+        var track = TrackRect(bar);
         var grow = track.Height;
         if (Contains(new Rectangle(track.X, track.Y - grow, track.Width, track.Height + 2f * grow), point))
         {
             return Control.Timeline;
         }
 
-        return Contains(BarRect(window), point) ? Control.Bar : Control.None;
+        return Contains(bar, point) ? Control.Bar : Control.None;
     }
 
     private static bool Contains(Rectangle area, Vector2 point) =>

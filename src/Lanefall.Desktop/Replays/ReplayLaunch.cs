@@ -52,7 +52,7 @@ internal sealed record ReplayLaunch(Replay Replay, PlaySettings Settings)
         {
             foreach (var command in replay.Frames[i].Commands)
             {
-                if (!HostCommands.IsKnown(command.Id))
+                if (!HostCommands.IsKnown(command.Id) || (HostCommands.NeedsScreens(command.Id) && settings.Screens == PlaySettings.NoScreens))
                 {
                     problem = $"cannot play the replay \"{path}\": its frame {header.FirstFrame + i + 1} holds a command this game does not know ({command.Id}).";
                     return null;
