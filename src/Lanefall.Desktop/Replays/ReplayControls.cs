@@ -145,7 +145,7 @@ internal sealed class ReplayControls
     public void Draw(HudRenderer hud, Rectangle bar, int position, string status)
     {
         ArgumentNullException.ThrowIfNull(hud);
-                var h = bar.Height;
+        var h = bar.Height;
         Raylib.DrawRectangleRec(bar, s_bar);
         Raylib.DrawRectangleRec(new Rectangle(bar.X, bar.Y, bar.Width, 2f), new Color(255, 255, 255, 30));
 
@@ -317,19 +317,19 @@ internal sealed class ReplayControls
 
     private static Rectangle StatusRow(Rectangle bar)
     {
-                var h = bar.Height;
+        var h = bar.Height;
         return new Rectangle(bar.X + h * 0.12f, bar.Y + h * 0.45f, bar.Width - h * 0.24f, h * 0.16f);
     }
 
     private static Rectangle TrackRect(Rectangle bar)
     {
-                var h = bar.Height;
+        var h = bar.Height;
         return new Rectangle(bar.X + h * 0.12f, bar.Y + h * 0.68f, bar.Width - h * 0.24f, h * 0.22f);
     }
 
     private static Rectangle ButtonRect(Rectangle bar, Control control)
     {
-                var h = bar.Height;
+        var h = bar.Height;
         var size = h * 0.3f;
         var gap = h * 0.06f;
         var x = bar.X + h * 0.12f;

@@ -79,6 +79,28 @@ public sealed class RecentReplayMemoryTests
         Assert.Equal(2 * ReplayRecorder.FramesPerPart, Replay.Parse(recorder.SaveRecent("F9")!).Header.FirstFrame);
     }
 
+    [Fact]
+    public void Other_content_ends_the_file_and_the_memory_which_go_on_from_the_next_load_with_its_hash()
+    {
+        var host = ReplayFixture.NewHost();
+        var file = new MemoryStream();
+        var recorder = new ReplayRecorder(host, ReplayFixture.Identity, () => ReplayFixture.Settings);
+        recorder.RecordTo(file);
+        recorder.KeepRecent(600, 1 << 20);
+        host.Application.Scenes.LoadSceneNow(1);
+        ReplayFixture.Play(host, 200);
+
+        recorder.ChangeContent("content-def");
+        ReplayFixture.Play(host, 50);
+        Assert.Null(recorder.SaveRecent("F9"));
+        ReplayFixture.Play(host, 100);
+
+        var before = Replay.Parse(file.ToArray());
+        Assert.Equal(("the data files were reloaded", 200), (before.Trailer.EndedBy, before.Frames.Count));
+        var after = Replay.Parse(recorder.SaveRecent("F9")!);
+        Assert.Equal(("content-def", 300), (after.Header.ContentHash, after.Header.FirstFrame));
+    }
+
     private sealed class ListSink(List<string> lines) : ILogSink
     {
         public void Write(LogLevel level, string message) => lines.Add(message);

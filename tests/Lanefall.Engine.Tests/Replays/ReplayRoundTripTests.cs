@@ -83,17 +83,7 @@ public sealed class ReplayRoundTripTests
         Assert.Equal(0, SteadyAllocation.OverFrames(host, 200));
     }
 
-    internal static Replay Record(int frames)
-    {
-        var host = ReplayFixture.NewHost();
-        var file = new MemoryStream();
-        var recorder = new ReplayRecorder(host, ReplayFixture.Identity, () => ReplayFixture.Settings);
-        recorder.RecordTo(file);
-        host.Application.Scenes.LoadSceneNow(1);
-        ReplayFixture.Play(host, frames);
-        recorder.Finish("done");
-        return Replay.Parse(file.ToArray());
-    }
+    internal static Replay Record(int frames) => Replay.Parse(RecordBytes(frames));
 
     internal static byte[] RecordBytes(int frames)
     {
