@@ -183,14 +183,14 @@ public sealed class DesktopSession : IDisposable
     /// and tells the recorder they are the host's own: a level load with them at rest can still
     /// begin a replay, which makes them again.
     /// </summary>
-    internal WindowScreens OpenScreens(DesktopSettings settings)
+    internal WindowScreens OpenScreens(DesktopSettings settings, IReadOnlyList<WindowSize>? windowSizes = null)
     {
         if (Screens is not null)
         {
             throw new InvalidOperationException("The window's screens are made once.");
         }
 
-        var screens = new WindowScreens(Host, settings, _screensKind == PlaySettings.AutoplayScreens);
+        var screens = new WindowScreens(Host, settings, _screensKind == PlaySettings.AutoplayScreens, windowSizes);
         Screens = screens;
         if (Recorder is not null)
         {

@@ -85,7 +85,7 @@ public sealed class HeadlessRunner : IDesktopHost
     {
         var options = _session.Options;
         var app = _session.Application;
-        var player = new ReplayPlayer(_session.Host, replay);
+        var player = new ReplayPlayer(_session.Host, replay) { HostObject = _session.Screens?.Root };
         var finished = new FinishedLevels(app);
         var memory = new SceneMemory();
         var results = new List<string>();

@@ -39,6 +39,17 @@ public static class Program
             return ContentLaunch.Check(options.ContentFolder, Console.Out, Console.Error);
         }
 
+        // A kind of the content without its body, picture or sound in the window is a fault of this build.
+        if (KindWiring.FindMissing() is { Count: > 0 } missing)
+        {
+            foreach (var line in missing)
+            {
+                Console.Error.WriteLine($"{CommandLine.ProgramName}: this build cannot start: {line}.");
+            }
+
+            return ExitCode.CannotStart;
+        }
+
         // With a display, the window opens while a worker loads the content and the game.
         using var probe = new X11Probe();
         var problem = options.Headless ? null : DisplayCheck.FindProblem(probe);
@@ -112,9 +123,6 @@ public static class Program
             app.Scenes.LoadSceneNow(GameScenes.BootScene);
         }
 
-        if (!session.Options.Headless)
-        {
-            session.OpenScreens(session.Settings);
-        }
+        // A window's screens are made by the window, which knows the monitor, before its first frame.
     }
 }

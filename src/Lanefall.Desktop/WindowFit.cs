@@ -13,11 +13,11 @@ public static class WindowFit
     /// <summary>Pixels of the monitor's height left for the window's title bar and the desktop's panels.</summary>
     public const int DecorationAllowance = 64;
 
-    /// <summary>The sizes the settings offer, upright and landscape, smallest first within each shape.</summary>
+    /// <summary>The sizes the settings offer, upright and landscape (four of each, a line of the panel), smallest first within each shape.</summary>
     public static IReadOnlyList<WindowSize> Choices { get; } =
     [
         new(405, 720), new(540, 960), new(720, 1280), new(900, 1600),
-        new(960, 540), new(1280, 720), new(1600, 900), new(1920, 1080), new(2560, 1080),
+        new(960, 540), new(1280, 720), new(1600, 900), new(1920, 1080),
     ];
 
     /// <summary>The part of a monitor of <paramref name="monitor"/> pixels a window's inner size may take.</summary>

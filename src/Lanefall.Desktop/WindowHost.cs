@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanefall.Autoplay;
+using Lanefall.Content.Assets;
 using Lanefall.Desktop.Audio;
 using Lanefall.Desktop.Editing;
 using Lanefall.Desktop.Hud;
@@ -34,7 +35,6 @@ public sealed class WindowHost : IDesktopHost
     private const double IdlePollSeconds = 0.001;
 
     private static readonly Color s_letterbox = new(14, 16, 24, 255);
-    private static readonly Engine.Audio.SoundClip s_click = new("button_click", 0.06f);
 
     private readonly DesktopSession _session;
     private readonly RawInput _raw = new();
@@ -150,14 +150,16 @@ public sealed class WindowHost : IDesktopHost
         }
 
         var hud = new HudRenderer(font);
-        // The screens were made with the first scene (they are part of the game); the window wires what is its own.
-        _screens = _session.Screens;
+        // The screens are part of the game: made here, before the first frame, as a replay makes them (a
+        // replay's were made with its first scene). Only the sizes this monitor holds are offered: a
+        // larger one would put the panel's Close below the screen's edge.
+        _screens = _session.Screens ?? _session.OpenScreens(settings, WindowFit.ChoicesFor(monitor));
         if (_session.Playback is null)
         {
-            _model = _screens!.Model;
+            _model = _screens.Model;
             _overlay = _screens.Overlay;
             _model.Changed += ApplySettings;
-            _overlay.Clicked += () => _session.Audio.Play(s_click, 0.7f);
+            _overlay.Clicked += () => _session.Audio.Play(GameSounds.ButtonClick, 0.7f);
             _overlay.QuitRequested += () => _quitBy ??= "the pause menu";
             _input = new WindowInput(_screens, _mapper);
         }
@@ -385,7 +387,7 @@ public sealed class WindowHost : IDesktopHost
     {
         var options = _session.Options;
         var app = _session.Application;
-        var player = new ReplayPlayer(_session.Host, replay);
+        var player = new ReplayPlayer(_session.Host, replay) { HostObject = _session.Screens?.Root };
         var controls = new ReplayControls(new ReplayTimeline(replay));
         var finishedLevels = new FinishedLevels(app);
         var results = new List<string>();

@@ -31,7 +31,7 @@ public class WindowFitTests
     [Theory]
     [InlineData(1280, 1024, "405×720 540×960 960×540 1280×720")]
     [InlineData(1920, 1080, "405×720 540×960 960×540 1280×720 1600×900")]
-    [InlineData(2560, 1440, "405×720 540×960 720×1280 960×540 1280×720 1600×900 1920×1080 2560×1080")]
+    [InlineData(2560, 1440, "405×720 540×960 720×1280 960×540 1280×720 1600×900 1920×1080")]
     public void Only_sizes_that_fit_the_screen_are_offered(int width, int height, string offered)
     {
         Assert.Equal(offered, string.Join(' ', WindowFit.ChoicesFor(new WindowSize(width, height))));

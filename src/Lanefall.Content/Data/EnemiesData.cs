@@ -1,32 +1,27 @@
+using Lanefall.Content.Kinds;
+
 namespace Lanefall.Content.Data;
 
-/// <summary>The numbers of both enemy kinds, as <c>content/enemies.json</c> gives them.</summary>
-public sealed record EnemiesData(EnemyNumbers Swordman, EnemyNumbers Archer)
+/// <summary>The numbers of every enemy kind, as <c>content/enemies.json</c> gives them, by the kind's data key.</summary>
+public sealed class EnemiesData
 {
-    /// <summary>The numbers the game ships with; the same as the shipped file.</summary>
-    public static EnemiesData Default { get; } = new(
-        new EnemyNumbers
+    private readonly IReadOnlyDictionary<string, EnemyNumbers> _byKey;
+
+    /// <summary>The numbers of each kind, by <see cref="EnemyKind.DataKey"/>; every kind of <see cref="EnemyKinds.All"/> must have its own.</summary>
+    public EnemiesData(IReadOnlyDictionary<string, EnemyNumbers> byKey)
+    {
+        ArgumentNullException.ThrowIfNull(byKey);
+        foreach (var kind in EnemyKinds.All)
         {
-            Health = 100,
-            Damage = 10,
-            AttackRange = 1.6f,
-            AttackTimer = 1f,
-            Speed = 4f,
-            Acceleration = 8f,
-            AngularSpeed = 360f,
-            StoppingDistance = 0.8f,
-            Radius = 0.4f,
-        },
-        new EnemyNumbers
-        {
-            Health = 60,
-            Damage = 7,
-            AttackRange = 7f,
-            AttackTimer = 1.5f,
-            Speed = 3f,
-            Acceleration = 8f,
-            AngularSpeed = 360f,
-            StoppingDistance = 0.5f,
-            Radius = 0.4f,
-        });
+            if (!byKey.ContainsKey(kind.DataKey))
+            {
+                throw new ArgumentException($"No numbers for the enemy kind \"{kind.DataKey}\".", nameof(byKey));
+            }
+        }
+
+        _byKey = byKey;
+    }
+
+    /// <summary>The numbers of <paramref name="kind"/>.</summary>
+    public EnemyNumbers this[EnemyKind kind] => _byKey[kind.DataKey];
 }

@@ -1,8 +1,11 @@
+using Lanefall.Content.Kinds;
+
 namespace Lanefall.Content.Data;
 
 /// <summary>
-/// Reads <c>content/enemies.json</c>: an object with the kinds "swordman" and "archer", each an
-/// object of the nine numbers of <see cref="EnemyNumbers"/>. Every field is required and checked;
+/// Reads <c>content/enemies.json</c>: an object with one section per enemy kind (the
+/// <see cref="EnemyKind.DataKey"/> of each of <see cref="EnemyKinds.All"/>), each an object of the
+/// nine numbers of <see cref="EnemyNumbers"/>. Every field is required and checked;
 /// all faults are reported together, one line each, as "file: field: reason".
 /// </summary>
 public static class EnemyDataLoader
@@ -10,7 +13,7 @@ public static class EnemyDataLoader
     public const string FileName = "enemies.json";
 
     /// <summary>The kinds a level's waves may name.</summary>
-    public static IReadOnlyList<string> Kinds { get; } = new[] { "swordman", "archer" };
+    public static IReadOnlyList<string> Kinds { get; } = EnemyKinds.All.Select(kind => kind.DataKey).ToArray();
 
     private static readonly string[] Fields =
     {
@@ -55,9 +58,22 @@ public static class EnemyDataLoader
             return null;
         }
 
-        var swordman = ReadKind(root, "swordman");
-        var archer = ReadKind(root, "archer");
-        return swordman is null || archer is null ? null : new EnemiesData(swordman, archer);
+        var numbers = new Dictionary<string, EnemyNumbers>(StringComparer.Ordinal);
+        var complete = true;
+        foreach (var key in Kinds)
+        {
+            // Every kind is read, so that the faults of all of them are reported together.
+            if (ReadKind(root, key) is { } kind)
+            {
+                numbers.Add(key, kind);
+            }
+            else
+            {
+                complete = false;
+            }
+        }
+
+        return complete ? new EnemiesData(numbers) : null;
     }
 
     private static EnemyNumbers? ReadKind(ContentNode root, string kind)

@@ -1,3 +1,4 @@
+using Lanefall.Content.Kinds;
 using Lanefall.Game.Weapons;
 
 namespace Lanefall.Content.Data;
@@ -20,20 +21,10 @@ public static class WeaponsFile
     /// <summary>The file's name under the content folder.</summary>
     public const string DefaultFileName = "weapons.json";
 
-    private const double MaxLength = 1000;
-
     /// <summary>The weapons' keys in inventory order.</summary>
-    public static readonly IReadOnlyList<string> WeaponKeys = new[] { "sword", "crossbow", "staff" };
+    public static readonly IReadOnlyList<string> WeaponKeys = WeaponKinds.All.Select(kind => kind.DataKey).ToArray();
 
     private static readonly string[] FieldNames = { "damageValue", "attackSpeedDelay", "attackRange", "ultMaxCharge" };
-
-    // Each weapon's known fields: the asset's four, then its own numbers, in the order of WeaponKeys.
-    private static readonly string[][] KnownFields =
-    {
-        [.. FieldNames, "radius", "ultRadius"],
-        [.. FieldNames, "distance", "angle", "count", "ultAngle", "ultCount", "boltSpeed"],
-        [.. FieldNames, "fireExplosionArea", "ultWidth"],
-    };
 
     /// <summary>The weapons file shipped next to the executable.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", DefaultFileName);
@@ -72,15 +63,26 @@ public static class WeaponsFile
             return null;
         }
 
-        var assets = new WeaponSO[WeaponKeys.Count];
-        var nodes = new ContentNode?[WeaponKeys.Count];
-        for (var i = 0; i < WeaponKeys.Count; i++)
+        var kinds = WeaponKinds.All;
+        var assets = new WeaponSO[kinds.Count];
+        var nodes = new ContentNode?[kinds.Count];
+        for (var i = 0; i < kinds.Count; i++)
         {
-            nodes[i] = root.Object(WeaponKeys[i], KnownFields[i]);
+            nodes[i] = root.Object(kinds[i].DataKey, [.. FieldNames, .. kinds[i].OwnFields]);
             assets[i] = ReadAsset(nodes[i]);
         }
 
-        var numbers = ReadNumbers(nodes[0], nodes[1], nodes[2]);
+        // Each weapon's own numbers after every asset, so faults are listed as the file's readers expect.
+        var numbers = WeaponNumbers.Default;
+        for (var i = 0; i < kinds.Count; i++)
+        {
+            // A weapon that is missing or not an object has been reported already.
+            if (nodes[i] is { } node)
+            {
+                numbers = kinds[i].ReadNumbers(node, numbers);
+            }
+        }
+
         return root.Report.Faults.Count > before ? null : new WeaponsData(assets, numbers);
     }
 
@@ -97,44 +99,6 @@ public static class WeaponsFile
         asset._attackRange = Positive(weapon, "attackRange", float.MaxValue);
         asset._ultMaxCharge = Positive(weapon, "ultMaxCharge", float.MaxValue);
         return asset;
-    }
-
-    /// <summary>The weapons' own numbers; a weapon that is missing or not an object has been reported already.</summary>
-    private static WeaponNumbers ReadNumbers(ContentNode? sword, ContentNode? crossbow, ContentNode? staff)
-    {
-        var numbers = WeaponNumbers.Default;
-        if (sword is not null)
-        {
-            numbers = numbers with
-            {
-                SwordRadius = Positive(sword, "radius", MaxLength),
-                SwordUltRadius = Positive(sword, "ultRadius", MaxLength),
-            };
-        }
-
-        if (crossbow is not null)
-        {
-            numbers = numbers with
-            {
-                CrossBowDistance = Positive(crossbow, "distance", MaxLength),
-                CrossBowAngle = crossbow.Float("angle", 0, 360) ?? 0f,
-                CrossBowCount = crossbow.Whole("count", 0, 64) ?? 0,
-                CrossBowUltAngle = crossbow.Float("ultAngle", 0, 360) ?? 0f,
-                CrossBowUltCount = crossbow.Whole("ultCount", 0, 64) ?? 0,
-                BoltSpeed = Positive(crossbow, "boltSpeed", MaxLength),
-            };
-        }
-
-        if (staff is not null)
-        {
-            numbers = numbers with
-            {
-                StaffExplosionArea = Positive(staff, "fireExplosionArea", MaxLength),
-                StaffUltWidth = Positive(staff, "ultWidth", MaxLength),
-            };
-        }
-
-        return numbers;
     }
 
     private static float Positive(ContentNode weapon, string field, double max) => weapon.Float(field, 0, max, minExclusive: true) ?? 0f;

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Lanefall.Content.Assets;
 using Lanefall.Content.Data;
+using Lanefall.Content.Kinds;
 using Lanefall.Engine;
 using Lanefall.Engine.Animation;
 using Lanefall.Engine.Rendering;
@@ -37,9 +39,6 @@ public static class HudTemplate
     // Canvas units from the top that the top row's controls take: the stick and the tap control start below.
     private const float TopBarDepth = 290f;
     private const float LandscapeTopBarDepth = 170f;
-
-    private static readonly string[] WeaponCaptions = { "Sword", "Crossbow", "Staff" };
-    private static readonly string[] WeaponIcons = { "weapon_sword", "weapon_crossbow", "weapon_staff" };
 
     private static readonly Action[] BuyActions =
     {
@@ -145,17 +144,17 @@ public static class HudTemplate
         var topLeft = new Vector2(0f, 1f);
         var topRight = new Vector2(1f, 1f);
         var pause = b.Button("PauseButton", root, topLeft, new Vector2(95f, -95f), new Vector2(120f), Plate, UiImageShape.Circle);
-        b.Icon("PauseIcon", pause.GameObject, "pause", new Vector2(64f));
+        b.Icon("PauseIcon", pause.GameObject, SpriteIds.Pause, new Vector2(64f));
         var fps = b.Label("FpsLabel", root, topLeft, new Vector2(275f, -45f), new Vector2(200f, 50f), "fps:", 28f, UiTextAlignment.MiddleLeft);
         var level = b.Label("LevelLabel", root, top, new Vector2(0f, -120f), new Vector2(460f, 100f), "Level: 1", 56f);
 
         var moneyPlate = b.Image("MoneyPlate", root, topRight, new Vector2(-150f, -95f), new Vector2(250f, 96f), Plate, UiImageShape.RoundedRectangle);
-        b.Icon("CoinIcon", moneyPlate, "coin", new Vector2(64f), new Vector2(0f, 0.5f), new Vector2(48f, 0f));
+        b.Icon("CoinIcon", moneyPlate, SpriteIds.Coin, new Vector2(64f), new Vector2(0f, 0.5f), new Vector2(48f, 0f));
         var money = b.Label("MoneyLabel", moneyPlate, new Vector2(0.5f), new Vector2(25f, 0f), new Vector2(170f, 80f), "0", 50f, UiTextAlignment.MiddleRight);
 
         // Upright the switches sit under the money; in landscape, beside it in the top row.
-        var (sound, soundOn, soundOff) = b.Switch("SoundSwitch", root, topRight, new Vector2(-230f, -215f), "sound_on", "sound_off");
-        var (vibration, vibrationOn, vibrationOff) = b.Switch("VibrationSwitch", root, topRight, new Vector2(-95f, -215f), "vibration_on", "vibration_off");
+        var (sound, soundOn, soundOff) = b.Switch("SoundSwitch", root, topRight, new Vector2(-230f, -215f), SpriteIds.SoundOn, SpriteIds.SoundOff);
+        var (vibration, vibrationOn, vibrationOff) = b.Switch("VibrationSwitch", root, topRight, new Vector2(-95f, -215f), SpriteIds.VibrationOn, SpriteIds.VibrationOff);
         Landscape(sound.GameObject, RectPlacement.At(topRight, new Vector2(-500f, -95f), new Vector2(110f)));
         Landscape(vibration.GameObject, RectPlacement.At(topRight, new Vector2(-365f, -95f), new Vector2(110f)));
 
@@ -163,16 +162,16 @@ public static class HudTemplate
         var health = b.Bar("HealthBar", root, topLeft, new Vector2(360f, -215f), new Vector2(440f, 44f), Red, UiSliderDirection.LeftToRight, out _);
         Landscape(health.GameObject, RectPlacement.At(top, new Vector2(0f, -215f), new Vector2(440f, 44f)));
         health.Value = 1f;
-        b.Icon("HealthIcon", health.GameObject, "heart", new Vector2(56f), new Vector2(0f, 0.5f), new Vector2(-36f, 0f)).GetComponent<UiImage>()!.Color = Red;
+        b.Icon("HealthIcon", health.GameObject, SpriteIds.Heart, new Vector2(56f), new Vector2(0f, 0.5f), new Vector2(-36f, 0f)).GetComponent<UiImage>()!.Color = Red;
         var distance = b.Bar("DistanceBar", root, new Vector2(1f, 0.5f), new Vector2(-60f, 150f), new Vector2(36f, DistanceBarLength), Gold, UiSliderDirection.BottomToTop, out _);
         Landscape(distance.GameObject, RectPlacement.At(new Vector2(1f, 0.5f), new Vector2(-60f, -40f), new Vector2(36f, DistanceBarLength)));
-        b.Icon("FinishIcon", distance.GameObject, "flag", new Vector2(52f), new Vector2(0.5f, 1f), new Vector2(0f, 36f)).GetComponent<UiImage>()!.Color = Gold;
+        b.Icon("FinishIcon", distance.GameObject, SpriteIds.Flag, new Vector2(52f), new Vector2(0.5f, 1f), new Vector2(0f, 36f)).GetComponent<UiImage>()!.Color = Gold;
         var grave = BuildGrave(b, distance.GameObject);
         var ultimate = b.Bar("UltimateBar", root, new Vector2(0.5f, 0f), new Vector2(20f, 100f), new Vector2(640f, 52f), White, UiSliderDirection.LeftToRight, out var ultFill);
         ultimate.MaxValue = 100f;
         var ultFillAnimator = ultFill.AddComponent<Animator>();
         ultFillAnimator.Enabled = false;
-        b.Icon("UltimateIcon", ultimate.GameObject, "ultimate", new Vector2(60f), new Vector2(0f, 0.5f), new Vector2(-40f, 0f)).GetComponent<UiImage>()!.Color = Gold;
+        b.Icon("UltimateIcon", ultimate.GameObject, SpriteIds.Ultimate, new Vector2(60f), new Vector2(0f, 0.5f), new Vector2(-40f, 0f)).GetComponent<UiImage>()!.Color = Gold;
         var ready = b.Label("ReadyLabel", ultimate.GameObject, new Vector2(1f, 1f), new Vector2(-80f, 34f), new Vector2(200f, 44f), "READY!", 38f, UiTextAlignment.MiddleRight);
         ready.Color = Gold;
         ready.GameObject.SetActive(false);
@@ -299,7 +298,7 @@ public static class HudTemplate
         // A track as tall as the bar, just left of it; the marker's anchored y is its height on the bar.
         var track = b.Rect("GraveTrack", distanceBar, Vector2.Zero, new Vector2(-12f, 0f), new Vector2(64f, DistanceBarLength));
         track.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0f);
-        var grave = b.Icon("Grave", track, "grave", new Vector2(64f), new Vector2(0.5f, 0f), Vector2.Zero);
+        var grave = b.Icon("Grave", track, SpriteIds.Grave, new Vector2(64f), new Vector2(0.5f, 0f), Vector2.Zero);
         var caption = b.Label("GraveLabel", grave, new Vector2(0f, 0.5f), new Vector2(-70f, 0f), new Vector2(130f, 40f), "last try", 28f, UiTextAlignment.MiddleRight);
         caption.Color = Pale;
         grave.SetActive(false);
@@ -310,12 +309,13 @@ public static class HudTemplate
     {
         var bar = b.Rect("WeaponBar", parent, new Vector2(0.5f, 0f), new Vector2(0f, 720f), new Vector2(700f, 220f));
         Landscape(bar, RectPlacement.At(new Vector2(1f, 0f), new Vector2(-390f, 140f), new Vector2(700f, 220f)));
-        var buttons = new UiButton[WeaponCaptions.Length];
+        var buttons = new UiButton[WeaponKinds.All.Count];
         for (var i = 0; i < buttons.Length; i++)
         {
             var button = b.Button("WeaponButton" + i, bar, new Vector2(0.5f), new Vector2((i - 1) * 250f, 0f), new Vector2(200f), Plate, UiImageShape.RoundedRectangle);
-            b.Icon("Icon", button.GameObject, WeaponIcons[i], new Vector2(120f), new Vector2(0.5f), new Vector2(0f, 20f));
-            b.Label("Caption", button.GameObject, new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(196f, 46f), WeaponCaptions[i], 34f);
+            var kind = WeaponKinds.All[i];
+            b.Icon("Icon", button.GameObject, kind.Icon, new Vector2(120f), new Vector2(0.5f), new Vector2(0f, 20f));
+            b.Label("Caption", button.GameObject, new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(196f, 46f), kind.Caption, 34f);
             buttons[i] = button;
         }
 
@@ -346,7 +346,7 @@ public static class HudTemplate
             b.Label("LevelCaption", levelPlate, new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(56f, 40f), "Lv", 28f).Color = Pale;
             var button = b.Button("BuyButton", row, new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(185f, 86f), Green, UiImageShape.RoundedRectangle);
             var price = b.Label("PriceLabel", button.GameObject, new Vector2(0.5f), new Vector2(22f, 0f), new Vector2(125f, 76f), "0", 42f, UiTextAlignment.MiddleLeft);
-            b.Icon("CoinIcon", button.GameObject, "coin", new Vector2(46f), new Vector2(0f, 0.5f), new Vector2(34f, 0f));
+            b.Icon("CoinIcon", button.GameObject, SpriteIds.Coin, new Vector2(46f), new Vector2(0f, 0.5f), new Vector2(34f, 0f));
             buy[i] = button;
 
             b.Label("Caption", row, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(200f, 52f), rows[i].Caption, 36f);
@@ -392,7 +392,7 @@ public static class HudTemplate
         var multiplier = b.Label("MultiplyText", card, new Vector2(0.5f), new Vector2(0f, 110f), new Vector2(400f, 130f), "x1", 110f);
         multiplier.Color = Orange;
         var reward = b.Image("RewardPlate", card, new Vector2(0.5f), new Vector2(0f, -60f), new Vector2(420f, 120f), Plate, UiImageShape.RoundedRectangle);
-        b.Icon("CoinIcon", reward, "coin", new Vector2(80f), new Vector2(0f, 0.5f), new Vector2(70f, 0f));
+        b.Icon("CoinIcon", reward, SpriteIds.Coin, new Vector2(80f), new Vector2(0f, 0.5f), new Vector2(70f, 0f));
         var rewardText = b.Label("RewardWinText", reward, new Vector2(0.5f), new Vector2(40f, 0f), new Vector2(280f, 100f), "0", 72f);
         var next = b.Button("NextButton", card, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(520f, 140f), Green, UiImageShape.RoundedRectangle);
         b.Label("NextLabel", next.GameObject, new Vector2(0.5f), Vector2.Zero, new Vector2(480f, 120f), "NEXT", 72f);
@@ -405,7 +405,7 @@ public static class HudTemplate
     {
         var (window, card) = Window(b, root, "LoseWindow", "DEFEAT", Red);
         var reward = b.Image("RewardPlate", card, new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(420f, 120f), Plate, UiImageShape.RoundedRectangle);
-        b.Icon("CoinIcon", reward, "coin", new Vector2(80f), new Vector2(0f, 0.5f), new Vector2(70f, 0f));
+        b.Icon("CoinIcon", reward, SpriteIds.Coin, new Vector2(80f), new Vector2(0f, 0.5f), new Vector2(70f, 0f));
         var rewardText = b.Label("RewardLostText", reward, new Vector2(0.5f), new Vector2(40f, 0f), new Vector2(280f, 100f), "0", 72f);
         var retry = b.Button("RetryButton", card, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(520f, 140f), Orange, UiImageShape.RoundedRectangle);
         b.Label("RetryLabel", retry.GameObject, new Vector2(0.5f), Vector2.Zero, new Vector2(480f, 120f), "RETRY", 72f);

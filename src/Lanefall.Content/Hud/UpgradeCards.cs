@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Lanefall.Content.Assets;
 using Lanefall.Engine;
 using Lanefall.Engine.Rendering;
 using Lanefall.Engine.UI;
@@ -12,8 +13,8 @@ namespace Lanefall.Content.Hud;
 /// <summary>
 /// The upgrade cards' state, kept in step with the money and the statistics every frame: a card
 /// the player can afford has a green buy button, one that is too dear a grey one with its price in
-/// red; each card says what its next level gives ("+25 health"); pressing a card that is too dear
-/// shows "Not enough coins" on it and shakes it. Presentation only: the purchase itself stays the
+/// red, one at its statistic's limit a golden one reading MAX; each card says what its next level
+/// gives ("+25 health"); pressing a card that is too dear shows "Not enough coins" on it and shakes it. Presentation only: the purchase itself stays the
 /// statistic's own, and this never changes what a press buys.
 /// </summary>
 public sealed class UpgradeCards : Component
@@ -24,15 +25,20 @@ public sealed class UpgradeCards : Component
     private static readonly Color Affordable = new(0.3f, 0.8f, 0.35f, 1f);
     private static readonly Color TooDear = new(0.34f, 0.36f, 0.42f, 1f);
     private static readonly Color PriceTooDear = new(1f, 0.55f, 0.5f, 1f);
+    private static readonly Color Maxed = new(0.78f, 0.62f, 0.16f, 1f);
+
+    /// <summary>What a card at its statistic's limit says instead of its next level.</summary>
+    public const string MaxedGives = "at its best";
 
     /// <summary>The four cards in the statistics' row order: caption, icon, how to read the statistic and how to say its step.</summary>
     public static IReadOnlyList<Row> Rows { get; } =
     [
-        new("Health", "upgrade_health", static s => Read(s.health), static step => Signed(step, " health")),
-        new("Attack", "upgrade_attack", static s => Read(s.attack), static step => Signed(step, " attack")),
+        new("Health", SpriteIds.UpgradeHealth, static s => Read(s.health), static step => Signed(step, " health")),
+        new("Attack", SpriteIds.UpgradeAttack, static s => Read(s.attack), static step => Signed(step, " attack")),
         // A factor on the weapon's delay between attacks: a smaller one attacks sooner.
-        new("Speed", "upgrade_speed", static s => Read(s.attackSpeed), static step => Percent(Math.Abs(step)) + (step > 0 ? " slower" : " faster")),
-        new("Ultimate", "upgrade_ultimate", static s => Read(s.ultCharge), static step => "+" + Percent(step) + " charge"),
+        new("Speed", SpriteIds.UpgradeSpeed, static s => Read(s.attackSpeed), static step => Percent(Math.Abs(step)) + (step > 0 ? " slower" : " faster")),
+        // The charge each attack adds to the ultimate.
+        new("Ultimate", SpriteIds.UpgradeUltimate, static s => Read(s.ultCharge), static step => Signed(step, " per hit")),
     ];
 
     /// <summary>Builder-set: the cards, in row order.</summary>
@@ -53,7 +59,7 @@ public sealed class UpgradeCards : Component
     public void Press(int row, Action buy)
     {
         ArgumentNullException.ThrowIfNull(buy);
-        if (Reading(row) is { } stat && Money() < stat.Cost)
+        if (Reading(row) is { Maxed: false } stat && Money() < stat.Cost)
         {
             ShowNotEnough(row);
         }
@@ -90,21 +96,23 @@ public sealed class UpgradeCards : Component
             var card = _cards[i];
             if (Reading(i) is { } stat)
             {
-                var affordable = money >= stat.Cost;
-                if (shown.Affordable != affordable)
+                var affordable = !stat.Maxed && money >= stat.Cost;
+                if (shown.Affordable != affordable || shown.Maxed != stat.Maxed)
                 {
                     shown.Affordable = affordable;
-                    card.Button.Color = affordable ? Affordable : TooDear;
-                    card.Price.Color = affordable ? Color.White : PriceTooDear;
+                    card.Button.Color = stat.Maxed ? Maxed : affordable ? Affordable : TooDear;
+                    card.Price.Color = affordable || stat.Maxed ? Color.White : PriceTooDear;
                 }
 
-                if (shown.Level != stat.Level || shown.Step != stat.Step || !shown.HasGives)
+                if (shown.Level != stat.Level || shown.Step != stat.Step || shown.Maxed != stat.Maxed || !shown.HasGives)
                 {
                     shown.Level = stat.Level;
                     shown.Step = stat.Step;
                     shown.HasGives = true;
-                    card.Gives.Text = Rows[i].Gives(stat.Step);
+                    card.Gives.Text = stat.Maxed ? MaxedGives : Rows[i].Gives(stat.Step);
                 }
+
+                shown.Maxed = stat.Maxed;
             }
 
             if (shown.CueLeft > 0f)
@@ -142,7 +150,7 @@ public sealed class UpgradeCards : Component
 
     private static StatReading Read<T>(PlayerController.PlayerStats.Stat<T> stat)
         where T : struct, INumber<T> =>
-        new(stat._level, stat.Cost, double.CreateChecked(stat._multiplicator));
+        new(stat._level, stat.Cost, double.CreateChecked(stat._multiplicator), stat.IsMaxed);
 
     private static string Signed(double step, string what) =>
         (step >= 0 ? "+" : "−") + Math.Abs(step).ToString("0.##", CultureInfo.InvariantCulture) + what;
@@ -152,8 +160,8 @@ public sealed class UpgradeCards : Component
     /// <summary>One statistic's card: its caption and icon, where its numbers come from, and how its step per level reads.</summary>
     public sealed record Row(string Caption, string Icon, Func<PlayerController.PlayerStats, StatReading> Read, Func<double, string> Gives);
 
-    /// <summary>A statistic's level, the price of its next level and what one level adds to its value.</summary>
-    public readonly record struct StatReading(int Level, int Cost, double Step);
+    /// <summary>A statistic's level, the price of its next level, what one level adds to its value, and whether it has reached its limit (no level is sold then).</summary>
+    public readonly record struct StatReading(int Level, int Cost, double Step, bool Maxed = false);
 
     /// <summary>The widgets of one card.</summary>
     internal sealed record Card(RectTransform Rect, UiImage Button, UiText Price, UiText Gives, GameObject NotEnough);
@@ -164,6 +172,7 @@ public sealed class UpgradeCards : Component
         public int Level;
         public double Step;
         public bool HasGives;
+        public bool Maxed;
         public float CueLeft;
     }
 }

@@ -1,4 +1,5 @@
 using Lanefall.Content.Data;
+using Lanefall.Content.Kinds;
 using Lanefall.Content.Templates;
 using Lanefall.Engine;
 using Lanefall.Engine.Effects;
@@ -10,8 +11,8 @@ using Lanefall.Game.Weapons;
 namespace Lanefall.Content.Scenes;
 
 /// <summary>
-/// What the level scenes share, as the editor's project holds it: the templates (hero, both enemy
-/// kinds, the spawn effect), one <see cref="ManagerUpdate"/> asset for every level scene, and one
+/// What the level scenes share, as the editor's project holds it: the templates (hero, every enemy
+/// kind, the spawn effect), one <see cref="ManagerUpdate"/> asset for every level scene, and one
 /// <see cref="LevelDataSO"/> per level file. Made once per application; every scene load clones
 /// from the same templates.
 /// </summary>
@@ -21,14 +22,21 @@ public sealed class LevelAssets
     public const string ChosenWeaponSaveKey = "LastChosenWeapon";
 
     /// <summary>The weapon components of the inventory, in its order: sword, crossbow, staff.</summary>
-    public static readonly IReadOnlyList<Type> WeaponTypes = new[] { typeof(BigSword), typeof(CrossBow), typeof(MagicStaff) };
+    public static readonly IReadOnlyList<Type> WeaponTypes = WeaponKinds.All.Select(kind => kind.ComponentType).ToArray();
+
+    private readonly Dictionary<string, Enemy> _enemies;
 
     private LevelAssets(GameContent content)
     {
         Content = content;
         Hero = HeroTemplate.Create(content.Weapons.Assets, WeaponTypes, content.Hero, content.Weapons.Numbers);
-        Swordman = EnemyTemplates.CreateSwordman(content.Enemies.Swordman);
-        Archer = EnemyTemplates.CreateArcher(content.Enemies.Archer);
+        var enemies = new Dictionary<string, Enemy>(StringComparer.Ordinal);
+        foreach (var kind in EnemyKinds.All)
+        {
+            enemies.Add(kind.DataKey, kind.CreateTemplate(content.Enemies[kind]));
+        }
+
+        _enemies = enemies;
         SpawnEffect = EffectTemplates.CreateSpawnEffect();
         var levels = new LevelDataSO[content.Levels.Count];
         for (var i = 0; i < levels.Length; i++)
@@ -46,9 +54,11 @@ public sealed class LevelAssets
 
     public PlayerController Hero { get; }
 
-    public Swordman Swordman { get; }
+    /// <summary>The swordmen's template.</summary>
+    public Swordman Swordman => (Swordman)Enemy(EnemyKinds.Swordman);
 
-    public Archerman Archer { get; }
+    /// <summary>The archers' template.</summary>
+    public Archerman Archer => (Archerman)Enemy(EnemyKinds.Archer);
 
     public ParticleEffect SpawnEffect { get; }
 
@@ -65,13 +75,18 @@ public sealed class LevelAssets
         return new LevelAssets(content);
     }
 
-    /// <summary>The enemy template of a kind as the level files name it.</summary>
-    public Enemy EnemyOfKind(string kind) => kind switch
+    /// <summary>The template of <paramref name="kind"/>.</summary>
+    public Enemy Enemy(EnemyKind kind)
     {
-        "swordman" => Swordman,
-        "archer" => Archer,
-        _ => throw new ArgumentException($"\"{kind}\" is not an enemy kind; the content checks should have refused it.", nameof(kind)),
-    };
+        ArgumentNullException.ThrowIfNull(kind);
+        return EnemyOfKind(kind.DataKey);
+    }
+
+    /// <summary>The enemy template of a kind as the level files name it.</summary>
+    public Enemy EnemyOfKind(string kind) =>
+        _enemies.TryGetValue(kind, out var template)
+            ? template
+            : throw new ArgumentException($"\"{kind}\" is not an enemy kind; the content checks should have refused it.", nameof(kind));
 
     private LevelDataSO CreateLevelData(LevelData level)
     {

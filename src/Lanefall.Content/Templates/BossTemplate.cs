@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Content.Assets;
 using Lanefall.Engine;
 using Lanefall.Engine.Animation;
 using Lanefall.Engine.Audio;
@@ -32,12 +33,12 @@ public static class BossTemplate
         root.Transform.SetPositionAndRotation(position, Quaternion.Identity);
         var boss = root.AddComponent<Boss>();
         boss._animator = root.AddComponent<Animator>();
-        boss._roar = new SoundClip("boss_roar", 1.4f);
+        boss._roar = GameSounds.BossRoar;
 
         var body = scene.CreateObject("Body", root.Transform);
         body.Tag = BodyTag;
         var renderer = body.AddComponent<MeshRenderer>();
-        renderer.BodyKind = BodyKind.Boss;
+        renderer.RigId = RigIds.Boss;
         renderer.Size = BodySize;
         renderer.Center = new Vector3(0f, BodySize.Y / 2f, 0f);
         renderer.Material = new Material("BossSkin", Skin);

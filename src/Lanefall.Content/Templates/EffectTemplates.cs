@@ -1,6 +1,5 @@
 using Lanefall.Engine;
 using Lanefall.Engine.Effects;
-using Lanefall.Engine.Rendering;
 
 namespace Lanefall.Content.Templates;
 
@@ -11,35 +10,14 @@ namespace Lanefall.Content.Templates;
 public static class EffectTemplates
 {
     /// <summary>Where an enemy appears: a short puff that drifts upwards.</summary>
-    public static ParticleEffect CreateSpawnEffect() =>
-        Create("SpawnEffect", new Color(0.55f, 0.8f, 1f), burst: 24, lifetime: 0.6f, speed: 2.5f, size: 0.3f, gravity: -0.3f);
+    public static ParticleEffect CreateSpawnEffect() => Create("SpawnEffect", EffectPresets.Spawn);
 
     /// <summary>A blow landing: a quick spark.</summary>
-    public static ParticleEffect CreateHitEffect() =>
-        Create("HitEffect", new Color(1f, 0.9f, 0.6f), burst: 12, lifetime: 0.3f, speed: 4f, size: 0.15f, gravity: 0f);
+    public static ParticleEffect CreateHitEffect() => Create("HitEffect", EffectPresets.Hit);
 
     /// <summary>A body bursting; whoever clones it tints it with the body's colour.</summary>
-    public static ParticleEffect CreateDeathEffect() =>
-        Create("DeathEffect", Color.White, burst: 32, lifetime: 0.8f, speed: 3f, size: 0.35f, gravity: 0.5f);
+    public static ParticleEffect CreateDeathEffect() => Create("DeathEffect", EffectPresets.Death);
 
-    private static ParticleEffect Create(string name, Color color, int burst, float lifetime, float speed, float size, float gravity)
-    {
-        var template = new GameObject(name);
-        var effect = template.AddComponent<ParticleEffect>();
-        effect.PlayOnCreated = true;
-        effect.RemoveObjectWhenFinished = true;
-        effect.Looping = false;
-        effect.Duration = 0.1f;
-        effect.EmissionRate = 0f;
-        effect.BurstCount = burst;
-        effect.MaxParticles = burst;
-        effect.Lifetime = lifetime;
-        effect.StartSpeed = speed;
-        effect.StartSize = size;
-        effect.StartColor = color;
-        effect.GravityModifier = gravity;
-        effect.Shape = EmitterShape.Sphere;
-        effect.ShapeRadius = 0.3f;
-        return effect;
-    }
+    private static ParticleEffect Create(string name, EffectPreset preset) =>
+        preset.ApplyTo(new GameObject(name).AddComponent<ParticleEffect>());
 }

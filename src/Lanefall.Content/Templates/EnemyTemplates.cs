@@ -1,8 +1,8 @@
 using System.Numerics;
 using Lanefall.Content.Data;
+using Lanefall.Content.Kinds;
 using Lanefall.Engine;
 using Lanefall.Engine.Animation;
-using Lanefall.Engine.Audio;
 using Lanefall.Engine.Navigation;
 using Lanefall.Engine.Physics;
 using Lanefall.Engine.Rendering;
@@ -11,32 +11,21 @@ using Lanefall.Game.Enemies;
 namespace Lanefall.Content.Templates;
 
 /// <summary>
-/// The two enemy kinds as templates: a body, the animation parameters, a navigation agent and a
-/// capsule on the enemies' physics layer (which the hero's attack field meets), tagged as enemies,
-/// with the numbers of <c>content/enemies.json</c>. Each template's object name is its pool key and
-/// equals its <see cref="Enemy.Name"/>, so enemies that die are reused by later waves.
+/// The enemy kinds' templates: a body, the animation parameters, a navigation agent and a capsule
+/// on the enemies' physics layer (which the hero's attack field meets), tagged as enemies, with the
+/// numbers of <c>content/enemies.json</c>. What differs between kinds is in their
+/// <see cref="EnemyKind"/>. Each template's object name is its pool key and equals its
+/// <see cref="Enemy.Name"/>, so enemies that die are reused by later waves.
 /// </summary>
 public static class EnemyTemplates
 {
-    public const string SwordmanName = "Swordman";
-
-    public const string ArchermanName = "Archerman";
-
     /// <summary>Physics layer of enemy bodies, next to the hero's two; the hero's attack field meets it.</summary>
     public const int EnemyLayer = 10;
 
     public const string EnemyLayerName = "Enemy";
 
-    /// <summary>Height of both bodies, feet at the object's origin, in world units.</summary>
+    /// <summary>Height of every enemy body, feet at the object's origin, in world units.</summary>
     public const float BodyHeight = 1.8f;
-
-    public static readonly SoundClip SwordHitSound = new("enemy_sword_hit", 0.25f);
-
-    public static readonly SoundClip SwordmanDieSound = new("enemy_swordman_die", 0.5f);
-
-    public static readonly SoundClip ArrowHitSound = new("enemy_arrow_hit", 0.2f);
-
-    public static readonly SoundClip ArchermanDieSound = new("enemy_archer_die", 0.5f);
 
     /// <summary>Gives the enemies' layer its name in <paramref name="physics"/>, for masks built by name.</summary>
     public static void NameLayer(PhysicsWorld physics)
@@ -45,30 +34,27 @@ public static class EnemyTemplates
         physics.SetLayerName(EnemyLayer, EnemyLayerName);
     }
 
-    /// <summary>The melee kind, with its own death effect.</summary>
-    public static Swordman CreateSwordman(EnemyNumbers numbers)
-    {
-        ArgumentNullException.ThrowIfNull(numbers);
-        var swordman = Create<Swordman>(SwordmanName, BodyKind.Swordman, new Material("Swordman", new Color(0.78f, 0.22f, 0.2f)), numbers);
-        swordman._attackSound = SwordHitSound;
-        swordman._dieSound = SwordmanDieSound;
-        return swordman;
-    }
+    /// <summary>The melee kind.</summary>
+    public static Swordman CreateSwordman(EnemyNumbers numbers) => CreateBody<Swordman>(EnemyKinds.Swordman, numbers);
 
-    /// <summary>The ranged kind, with its own death effect and <paramref name="arrow"/> (a fresh arrow template when none is given).</summary>
-    public static Archerman CreateArcher(EnemyNumbers numbers, GameObject? arrow = null)
+    /// <summary>The ranged kind, with <paramref name="arrow"/> (a fresh arrow template when none is given).</summary>
+    public static Archerman CreateArcher(EnemyNumbers numbers, GameObject? arrow = null) => CreateArcherBody(EnemyKinds.Archer, numbers, arrow);
+
+    /// <summary>An archer's body for <paramref name="kind"/>, with <paramref name="arrow"/> or a fresh arrow template.</summary>
+    public static Archerman CreateArcherBody(EnemyKind kind, EnemyNumbers numbers, GameObject? arrow)
     {
-        ArgumentNullException.ThrowIfNull(numbers);
-        var archer = Create<Archerman>(ArchermanName, BodyKind.Archer, new Material("Archerman", new Color(0.25f, 0.6f, 0.3f)), numbers);
-        archer._attackSound = ArrowHitSound;
-        archer._dieSound = ArchermanDieSound;
+        var archer = CreateBody<Archerman>(kind, numbers);
         archer._arrow = arrow ?? ArrowTemplate.Create();
         return archer;
     }
 
-    private static T Create<T>(string name, BodyKind bodyKind, Material material, EnemyNumbers numbers)
+    /// <summary>The body every kind shares, with the class <typeparamref name="T"/>, the kind's look and sounds, and <paramref name="numbers"/>.</summary>
+    public static T CreateBody<T>(EnemyKind kind, EnemyNumbers numbers)
         where T : Enemy, new()
     {
+        ArgumentNullException.ThrowIfNull(kind);
+        ArgumentNullException.ThrowIfNull(numbers);
+        var name = kind.TemplateName;
         var template = new GameObject(name)
         {
             Tag = Enemy.EnemyTag,
@@ -76,11 +62,10 @@ public static class EnemyTemplates
         };
 
         var body = template.AddComponent<MeshRenderer>();
-        body.BodyKind = bodyKind;
+        body.RigId = kind.RigId;
         body.Size = new Vector3(numbers.Radius * 2f, BodyHeight, numbers.Radius * 2f);
         body.Center = new Vector3(0f, BodyHeight / 2f, 0f);
-        body.Material = material;
-
+        body.Material = new Material(name, kind.Color);
         var animator = template.AddComponent<Animator>();
 
         // Declared here, as the hero's are: set for the first time in battle, at an enemy's first
@@ -113,6 +98,8 @@ public static class EnemyTemplates
         enemy._animator = animator;
         enemy._meshRenderer = body;
         enemy._dieEffect = EffectTemplates.CreateDeathEffect();
+        enemy._attackSound = kind.AttackSound;
+        enemy._dieSound = kind.DieSound;
         return enemy;
     }
 }

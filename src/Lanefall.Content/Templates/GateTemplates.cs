@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Lanefall.Content.Assets;
 using Lanefall.Engine;
 using Lanefall.Engine.Audio;
 using Lanefall.Engine.Physics;
@@ -116,7 +117,7 @@ public static class GateTemplates
         var wall = wallObject.AddComponent<ImpulseWall>();
         wall._mulptiply = multiplier;
         wall._material = material;
-        wall._clip = new SoundClip("wall_burst", 0.8f);
+        wall._clip = GameSounds.WallBurst;
         wall.ColorMaterial();
         return wall;
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Lanefall.Content.Assets;
 using Lanefall.Content.Data;
+using Lanefall.Content.Kinds;
 using Lanefall.Engine;
 using Lanefall.Engine.Animation;
 using Lanefall.Engine.Effects;
@@ -36,20 +38,13 @@ public static class HeroTemplate
     public const float AttackFieldBaseRadius = 1f;
 
     /// <summary>Names of the weapon objects under the inventory, in inventory order.</summary>
-    public static readonly IReadOnlyList<string> WeaponObjectNames = new[] { "BigSword", "CrossBow", "MagicStaff" };
+    public static readonly IReadOnlyList<string> WeaponObjectNames = WeaponKinds.All.Select(kind => kind.ObjectName).ToArray();
 
     /// <summary>The hero's animation parameters: "State" (integer), "isMoving", "isSuperAttack" (bools), "GetHit", "Attack", "Ultimate" (triggers).</summary>
     public static readonly IReadOnlyList<string> AnimatorParameters = new[] { "State", "isMoving", "isSuperAttack", "GetHit", "Attack", "Ultimate" };
 
     /// <summary>The hero's rotation at the start: facing down the course, toward −z.</summary>
     public static readonly Quaternion StartRotation = MathUtil.FromEulerDegrees(0f, 180f, 0f);
-
-    private static readonly (MeshShape Shape, Vector3 Size, Color Color)[] WeaponModels =
-    {
-        (MeshShape.Cube, new Vector3(0.15f, 0.15f, 1.3f), new Color(0.78f, 0.8f, 0.85f)),
-        (MeshShape.Cube, new Vector3(0.8f, 0.15f, 0.6f), new Color(0.55f, 0.35f, 0.18f)),
-        (MeshShape.Cylinder, new Vector3(0.12f, 1.7f, 0.12f), new Color(0.45f, 0.25f, 0.7f)),
-    };
 
     /// <summary>
     /// Builds the hero template. <paramref name="weaponData"/> holds the three weapons' numbers and
@@ -92,7 +87,7 @@ public static class HeroTemplate
         var body = Child("Body", root);
         body.Layer = HeroLayer;
         var bodyRenderer = body.AddComponent<MeshRenderer>();
-        bodyRenderer.BodyKind = BodyKind.Hero;
+        bodyRenderer.RigId = RigIds.Hero;
         bodyRenderer.Shape = MeshShape.Capsule;
         bodyRenderer.Size = new Vector3(1f, 2f, 1f);
         bodyRenderer.Center = new Vector3(0f, 1f, 0f);
@@ -151,11 +146,11 @@ public static class HeroTemplate
         weapon.weaponData = data;
 
         var model = Child("weaponObject", holder);
-        var (shape, size, color) = WeaponModels[index];
+        var kind = WeaponKinds.All[index];
         var renderer = model.AddComponent<MeshRenderer>();
-        renderer.Shape = shape;
-        renderer.Size = size;
-        renderer.Material = new Material(WeaponObjectNames[index], color);
+        renderer.Shape = kind.PlaceholderShape;
+        renderer.Size = kind.PlaceholderSize;
+        renderer.Material = new Material(kind.ObjectName, kind.PlaceholderColor);
         weapon.weaponObject = model;
         WeaponTemplates.Equip(weapon, numbers);
     }
@@ -164,65 +159,26 @@ public static class HeroTemplate
     {
         var effect = Child("UltCollect", root).AddComponent<ParticleEffect>();
         effect.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        effect.Looping = true;
-        effect.Duration = 1f;
-        effect.Lifetime = 0.6f;
-        effect.StartSpeed = 0.8f;
-        effect.StartSize = 0.2f;
-        effect.EmissionRate = 12f;
-        effect.ShapeRadius = 1.4f;
-        effect.StartColor = new Color(1f, 0.82f, 0.2f);
-        return effect;
+        return EffectPresets.UltimateCharging.ApplyTo(effect);
     }
 
     private static ParticleEffect ReadyEffect(GameObject root)
     {
         var effect = Child("UltReady", root).AddComponent<ParticleEffect>();
         effect.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
-        effect.Looping = true;
-        effect.Duration = 1f;
-        effect.Lifetime = 0.8f;
-        effect.StartSpeed = 1.5f;
-        effect.StartSize = 0.25f;
-        effect.EmissionRate = 20f;
-        effect.Shape = EmitterShape.Cone;
-        effect.ConeAngle = 10f;
-        effect.ShapeRadius = 0.6f;
-        effect.StartColor = new Color(0.3f, 0.9f, 1f);
-        return effect;
+        return EffectPresets.UltimateReady.ApplyTo(effect);
     }
 
     private static ParticleEffect HitEffect(GameObject root)
     {
         var effect = Child("HitEffect", root).AddComponent<ParticleEffect>();
         effect.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
-        effect.Duration = 0.2f;
-        effect.Lifetime = 0.4f;
-        effect.StartSpeed = 3f;
-        effect.StartSize = 0.15f;
-        effect.EmissionRate = 0f;
-        effect.BurstCount = 12;
-        effect.ShapeRadius = 0.3f;
-        effect.StartColor = new Color(0.9f, 0.15f, 0.1f);
-        return effect;
+        return EffectPresets.HeroHit.ApplyTo(effect);
     }
 
     /// <summary>A template of its own, outside the hero: cloned at death, it plays at once and removes itself.</summary>
-    private static ParticleEffect DieEffectTemplate()
-    {
-        var effect = new GameObject("HeroDieEffect").AddComponent<ParticleEffect>();
-        effect.PlayOnCreated = true;
-        effect.RemoveObjectWhenFinished = true;
-        effect.Duration = 0.5f;
-        effect.Lifetime = 1.2f;
-        effect.StartSpeed = 4f;
-        effect.StartSize = 0.3f;
-        effect.EmissionRate = 0f;
-        effect.BurstCount = 40;
-        effect.ShapeRadius = 0.6f;
-        effect.GravityModifier = 0.5f;
-        return effect;
-    }
+    private static ParticleEffect DieEffectTemplate() =>
+        EffectPresets.HeroDeath.ApplyTo(new GameObject("HeroDieEffect").AddComponent<ParticleEffect>());
 
     private static GameObject Child(string name, GameObject parent)
     {

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Lanefall.Content.Assets;
 using Lanefall.Content.Data;
+using Lanefall.Content.Kinds;
 using Lanefall.Engine;
 using Lanefall.Engine.Audio;
 using Lanefall.Engine.Effects;
@@ -30,17 +32,6 @@ public static class WeaponTemplates
     /// <summary>Where bolts and fireballs leave, in the weapon object's space: a little ahead of the hand.</summary>
     public static readonly Vector3 ShootingPoint = new(0f, 0f, 0.7f);
 
-    public static readonly SoundClip Slash1 = new("slash1", 0.3f);
-    public static readonly SoundClip Slash2 = new("slash2", 0.3f);
-    public static readonly SoundClip BigSlash = new("big_slash", 0.6f);
-    public static readonly SoundClip BoltShot1 = new("bolt_shot1", 0.25f);
-    public static readonly SoundClip BoltShot2 = new("bolt_shot2", 0.25f);
-    public static readonly SoundClip FireBall = new("fireball", 0.5f);
-    public static readonly SoundClip Laser = new("laser", 0.4f);
-
-    /// <summary>Every clip the weapons play.</summary>
-    public static readonly IReadOnlyList<SoundClip> Sounds = new[] { Slash1, Slash2, BigSlash, BoltShot1, BoltShot2, FireBall, Laser };
-
     /// <summary>The enemies' layer: the sword's and the staff's queries look at it alone.</summary>
     public static LayerMask EnemyMask => LayerMask.Of(EnemyTemplates.EnemyLayer);
 
@@ -52,18 +43,7 @@ public static class WeaponTemplates
     {
         ArgumentNullException.ThrowIfNull(weapon);
         ArgumentNullException.ThrowIfNull(numbers);
-        switch (weapon)
-        {
-            case BigSword sword:
-                EquipBigSword(sword, numbers);
-                break;
-            case CrossBow crossBow:
-                EquipCrossBow(crossBow, numbers);
-                break;
-            case MagicStaff staff:
-                EquipMagicStaff(staff, numbers);
-                break;
-        }
+        WeaponKinds.OfComponent(weapon.GetType())?.Equip(weapon, numbers);
     }
 
     /// <summary>The sword's query mask, radii, clips and its two effects, both centred a little ahead of the sword.</summary>
@@ -73,21 +53,12 @@ public static class WeaponTemplates
         ArgumentNullException.ThrowIfNull(numbers);
         sword._layerMask = EnemyMask;
         sword._radius = numbers.SwordRadius;
-        sword._slashSound = new List<SoundClip> { Slash1, Slash2 };
+        sword._slashSound = new List<SoundClip> { GameSounds.Slash1, GameSounds.Slash2 };
         sword._ultRadius = numbers.SwordUltRadius;
-        sword._bigSlashSound = BigSlash;
+        sword._bigSlashSound = GameSounds.BigSlash;
 
-        var slash = Child("SlashEffect", sword.GameObject, new Vector3(0f, 0f, 1f)).AddComponent<ParticleEffect>();
-        slash.Shape = EmitterShape.Cone;
-        slash.ConeAngle = 60f;
-        slash.ShapeRadius = 0.3f;
-        Burst(slash, count: 30, lifetime: 0.35f, speed: 8f, size: 0.25f, new Color(0.85f, 0.9f, 1f));
-        sword._slashEffect = slash;
-
-        var ult = Child("SlashUltEffect", sword.GameObject, Vector3.Zero).AddComponent<ParticleEffect>();
-        ult.ShapeRadius = 0.5f;
-        Burst(ult, count: 80, lifetime: 0.45f, speed: 11f, size: 0.3f, new Color(1f, 0.85f, 0.4f));
-        sword._slashUltEffect = ult;
+        sword._slashEffect = EffectPresets.SwordSlash.ApplyTo(Child("SlashEffect", sword.GameObject, new Vector3(0f, 0f, 1f)).AddComponent<ParticleEffect>());
+        sword._slashUltEffect = EffectPresets.SwordUltimate.ApplyTo(Child("SlashUltEffect", sword.GameObject, Vector3.Zero).AddComponent<ParticleEffect>());
         return sword;
     }
 
@@ -99,18 +70,13 @@ public static class WeaponTemplates
         crossBow._shootingPos = Child("ShootingPos", crossBow.GameObject, ShootingPoint).Transform;
         crossBow._bolt = BoltTemplate(numbers.BoltSpeed);
         crossBow._distance = numbers.CrossBowDistance;
-        crossBow.sounds = new List<SoundClip> { BoltShot1, BoltShot2 };
+        crossBow.sounds = new List<SoundClip> { GameSounds.BoltShot1, GameSounds.BoltShot2 };
         crossBow._angle = numbers.CrossBowAngle;
         crossBow._count = numbers.CrossBowCount;
         crossBow._ultAngle = numbers.CrossBowUltAngle;
         crossBow._ultCount = numbers.CrossBowUltCount;
 
-        var cast = Child("UltCastEffect", crossBow.GameObject, ShootingPoint).AddComponent<ParticleEffect>();
-        cast.Shape = EmitterShape.Cone;
-        cast.ConeAngle = 45f;
-        cast.ShapeRadius = 0.2f;
-        Burst(cast, count: 40, lifetime: 0.4f, speed: 9f, size: 0.2f, new Color(0.5f, 0.95f, 1f));
-        crossBow._ultCastEffect = cast;
+        crossBow._ultCastEffect = EffectPresets.CrossbowUltimate.ApplyTo(Child("UltCastEffect", crossBow.GameObject, ShootingPoint).AddComponent<ParticleEffect>());
         return crossBow;
     }
 
@@ -128,21 +94,12 @@ public static class WeaponTemplates
         staff._layerMask = EnemyMask;
         staff._fireBall = FireBallTemplate();
         staff._fireExplosionArea = numbers.StaffExplosionArea;
-        staff._fireBallSound = FireBall;
+        staff._fireBallSound = GameSounds.FireBall;
         staff._ultEdge = Child("UltEdge", staff.GameObject, farEnd).Transform;
         staff._ultWidth = numbers.StaffUltWidth;
-        staff._laserSound = Laser;
+        staff._laserSound = GameSounds.Laser;
 
-        var end = Child("LaserEnd", staff.GameObject, farEnd).AddComponent<ParticleEffect>();
-        end.Looping = true;
-        end.Duration = 0.5f;
-        end.Lifetime = 0.3f;
-        end.StartSpeed = 3f;
-        end.StartSize = 0.3f;
-        end.EmissionRate = 60f;
-        end.ShapeRadius = 0.3f;
-        end.StartColor = new Color(1f, 0.35f, 0.2f);
-        staff._laserEnd = end;
+        staff._laserEnd = EffectPresets.LaserEnd.ApplyTo(Child("LaserEnd", staff.GameObject, farEnd).AddComponent<ParticleEffect>());
 
         // Points in the line's own space: 0 stays at the staff, the beam moves point 1 out along z.
         var line = Child("LaserLine", staff.GameObject, Vector3.Zero).AddComponent<LineRenderer>();
@@ -187,36 +144,15 @@ public static class WeaponTemplates
     public static GameObject FireBallTemplate()
     {
         var root = new GameObject("FireBall");
-        var explosion = Child("Explosion", root, Vector3.Zero).AddComponent<ParticleEffect>();
-        explosion.ShapeRadius = 0.4f;
-        Burst(explosion, count: 60, lifetime: 0.7f, speed: 6f, size: 0.35f, new Color(1f, 0.5f, 0.1f));
+        EffectPresets.FireBallExplosion.ApplyTo(Child("Explosion", root, Vector3.Zero).AddComponent<ParticleEffect>());
 
         var ball = root.AddComponent<MeshRenderer>();
         ball.Shape = MeshShape.Sphere;
         ball.Size = new Vector3(0.6f);
         ball.Material = new Material("FireBall", new Color(1f, 0.45f, 0.1f));
 
-        var trail = root.AddComponent<ParticleEffect>();
-        trail.PlayOnCreated = true;
-        trail.Looping = true;
-        trail.Lifetime = 0.3f;
-        trail.StartSpeed = 0.5f;
-        trail.StartSize = 0.25f;
-        trail.EmissionRate = 40f;
-        trail.ShapeRadius = 0.2f;
-        trail.StartColor = new Color(1f, 0.7f, 0.2f);
+        EffectPresets.FireBallTrail.ApplyTo(root.AddComponent<ParticleEffect>());
         return root;
-    }
-
-    private static void Burst(ParticleEffect effect, int count, float lifetime, float speed, float size, Color color)
-    {
-        effect.Duration = 0.1f;
-        effect.EmissionRate = 0f;
-        effect.BurstCount = count;
-        effect.Lifetime = lifetime;
-        effect.StartSpeed = speed;
-        effect.StartSize = size;
-        effect.StartColor = color;
     }
 
     private static GameObject Child(string name, GameObject parent, Vector3 localPosition)

@@ -6,9 +6,9 @@ namespace Lanefall.Desktop.Audio;
 /// <summary>
 /// The application's audio output in the window. The application is built before the window (and
 /// its sound device) exists, so this output starts silent and plays through a
-/// <see cref="ISoundPlayer"/> once the window attaches one. Each clip's name is normalised once and
-/// kept per clip, so playing a sound allocates nothing; a name without a sound of its own plays the
-/// soft default and is logged once.
+/// <see cref="ISoundPlayer"/> once the window attaches one. Each clip's recipe is looked up by the
+/// clip's id once and kept per clip, so playing a sound allocates nothing; a clip without a recipe
+/// plays the soft default and is logged once.
 /// </summary>
 public sealed class DesktopAudioOutput : IAudioOutput
 {
@@ -34,10 +34,10 @@ public sealed class DesktopAudioOutput : IAudioOutput
         ArgumentNullException.ThrowIfNull(clip);
         if (!_names.TryGetValue(clip, out var name))
         {
-            name = SoundSynth.Normalize(clip.Name);
-            if (!SoundSynth.Knows(name))
+            name = SoundSynth.RecipeOf(clip.Name);
+            if (name is null)
             {
-                if (_reported.Add(name))
+                if (_reported.Add(clip.Name))
                 {
                     _application?.Log.Info($"No sound is made for \"{clip.Name}\"; it plays the default blip.");
                 }

@@ -33,9 +33,9 @@ public sealed unsafe class RaylibSoundBank : ISoundPlayer, IDisposable
         return bank;
     }
 
-    public void Play(string normalizedName, float volume)
+    public void Play(string recipe, float volume)
     {
-        if (!_sounds.TryGetValue(normalizedName, out var entry) && !_sounds.TryGetValue(SoundSynth.DefaultName, out entry))
+        if (!_sounds.TryGetValue(recipe, out var entry) && !_sounds.TryGetValue(SoundSynth.DefaultName, out entry))
         {
             return;
         }

@@ -1,48 +1,58 @@
+using Lanefall.Content.Assets;
+
 namespace Lanefall.Desktop.Audio;
 
 /// <summary>
 /// Makes every sound of the game from code: 16-bit mono samples at <see cref="SampleRate"/>, each a
-/// short mix of oscillators, filtered noise and envelopes. The same name always gives the same
-/// samples (the noise is seeded by the name's recipe, not by the clock).
+/// short mix of oscillators, filtered noise and envelopes, made by one of its recipes. Each of the
+/// game's clips names its recipe explicitly, by the clip's id. The same recipe always gives the
+/// same samples (the noise is seeded by the recipe, not by the clock).
 /// </summary>
 public static class SoundSynth
 {
     public const int SampleRate = 22050;
 
-    /// <summary>The sounds this synthesizer knows, by their normalised names (see <see cref="Normalize"/>).</summary>
+    /// <summary>The recipes this synthesizer knows.</summary>
     public static readonly IReadOnlyList<string> Names =
     [
-        "slash", "bigslash", "boltshot", "fireball", "explosion", "laser", "enemystrike", "enemydeath",
-        "arrowhit", "bossroar", "wallburst", "buttonclick", "tap",
+        "slash", "bigslash", "boltshot", "fireball", "laser", "enemystrike", "enemydeath",
+        "arrowhit", "bossroar", "wallburst", "buttonclick",
     ];
 
-    /// <summary>What plays for a name the synthesizer does not know.</summary>
+    /// <summary>What plays for a clip without a recipe.</summary>
     public const string DefaultName = "blip";
 
-    /// <summary>Lower case letters and digits only: "Big Slash", "big_slash" and "BigSlash" are one sound.</summary>
-    public static string Normalize(string name)
+    // The recipe of each of the game's clips, by the clip's id. The start-up check (KindWiring)
+    // names any clip of the content left out here.
+    private static readonly Dictionary<string, string> s_recipes = new(StringComparer.Ordinal)
     {
-        ArgumentNullException.ThrowIfNull(name);
-        Span<char> buffer = stackalloc char[Math.Min(name.Length, 64)];
-        var length = 0;
-        foreach (var c in name)
-        {
-            if (char.IsLetterOrDigit(c) && length < buffer.Length)
-            {
-                buffer[length++] = char.ToLowerInvariant(c);
-            }
-        }
+        [GameSounds.Slash1.Name] = "slash",
+        [GameSounds.Slash2.Name] = "slash",
+        [GameSounds.BigSlash.Name] = "bigslash",
+        [GameSounds.BoltShot1.Name] = "boltshot",
+        [GameSounds.BoltShot2.Name] = "boltshot",
+        [GameSounds.FireBall.Name] = "fireball",
+        [GameSounds.Laser.Name] = "laser",
+        [GameSounds.SwordHit.Name] = "enemystrike",
+        [GameSounds.SwordmanDie.Name] = "enemydeath",
+        [GameSounds.ArrowHit.Name] = "arrowhit",
+        [GameSounds.ArchermanDie.Name] = "enemydeath",
+        [GameSounds.WallBurst.Name] = "wallburst",
+        [GameSounds.BossRoar.Name] = "bossroar",
+        [GameSounds.ButtonClick.Name] = "buttonclick",
+    };
 
-        return new string(buffer[..length]);
+    /// <summary>The recipe of the clip <paramref name="clipId"/>; null for a clip without one.</summary>
+    public static string? RecipeOf(string clipId)
+    {
+        ArgumentNullException.ThrowIfNull(clipId);
+        return s_recipes.GetValueOrDefault(clipId);
     }
 
-    /// <summary>True when <paramref name="normalizedName"/> has a recipe of its own.</summary>
-    public static bool Knows(string normalizedName) => Alias(normalizedName) is not null;
-
-    /// <summary>The samples for a sound; an unknown name gives the soft default blip.</summary>
-    public static short[] Render(string normalizedName)
+    /// <summary>The samples of <paramref name="recipe"/> (one of <see cref="Names"/>); any other name gives the soft default blip.</summary>
+    public static short[] Render(string recipe)
     {
-        var voice = new Voice(Alias(normalizedName) ?? DefaultName);
+        var voice = new Voice(Names.Contains(recipe) ? recipe : DefaultName);
         switch (voice.Name)
         {
             case "slash":
@@ -57,9 +67,6 @@ public static class SoundSynth
                 break;
             case "fireball":
                 voice.Length(0.45f).Noise(0.55f, 0.12f, 0.3f, 600f, 2200f).Tone(90f, 160f, 0.25f, 0.08f, 0.35f, Wave.Sine);
-                break;
-            case "explosion":
-                voice.Length(0.8f).Noise(0.8f, 0.002f, 0.7f, 1400f, 120f).Tone(70f, 38f, 0.6f, 0.002f, 0.6f, Wave.Sine);
                 break;
             case "laser":
                 voice.Length(0.6f).Tone(980f, 620f, 0.3f, 0.01f, 0.55f, Wave.Saw, vibratoHz: 28f, vibratoDepth: 0.04f)
@@ -85,9 +92,6 @@ public static class SoundSynth
             case "buttonclick":
                 voice.Length(0.06f).Tone(1250f, 1100f, 0.35f, 0.001f, 0.045f, Wave.Sine);
                 break;
-            case "tap":
-                voice.Length(0.09f).Tone(620f, 900f, 0.4f, 0.001f, 0.07f, Wave.Triangle);
-                break;
             default:
                 voice.Length(0.08f).Tone(520f, 560f, 0.22f, 0.003f, 0.07f, Wave.Sine);
                 break;
@@ -95,63 +99,6 @@ public static class SoundSynth
 
         return voice.ToSamples();
     }
-
-    /// <summary>
-    /// The recipe for a name: its own, else the first whose key word the name contains, in this
-    /// order (so "enemy_arrow_hit" is an arrow hit and "enemy_swordman_die" a death); null when none fits.
-    /// </summary>
-    private static string? Alias(string name)
-    {
-        foreach (var recipe in Names)
-        {
-            if (name == recipe)
-            {
-                return recipe;
-            }
-        }
-
-        foreach (var (word, recipe) in s_keyWords)
-        {
-            if (name.Contains(word, StringComparison.Ordinal))
-            {
-                return recipe;
-            }
-        }
-
-        return null;
-    }
-
-    private static readonly (string Word, string Recipe)[] s_keyWords =
-    [
-        ("roar", "bossroar"),
-        ("die", "enemydeath"),
-        ("death", "enemydeath"),
-        ("arrow", "arrowhit"),
-        ("wall", "wallburst"),
-        ("burst", "wallburst"),
-        ("laser", "laser"),
-        ("beam", "laser"),
-        ("explo", "explosion"),
-        ("boom", "explosion"),
-        ("fire", "fireball"),
-        ("staff", "fireball"),
-        ("bolt", "boltshot"),
-        ("crossbow", "boltshot"),
-        ("shot", "boltshot"),
-        ("shoot", "boltshot"),
-        ("hit", "enemystrike"),
-        ("strike", "enemystrike"),
-        ("punch", "enemystrike"),
-        ("ultimate", "bigslash"),
-        ("big", "bigslash"),
-        ("slash", "slash"),
-        ("sword", "slash"),
-        ("swing", "slash"),
-        ("attack", "slash"),
-        ("click", "buttonclick"),
-        ("button", "buttonclick"),
-        ("tap", "tap"),
-    ];
 
     private enum Wave
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanefall.Desktop.Rendering;
 using Lanefall.Engine.UI;
+using Lanefall.Game.Core;
 using Raylib_cs;
 using Application = Lanefall.Engine.Application;
 using DamageReport = Lanefall.Engine.Rendering.DamageReport;
@@ -92,11 +93,11 @@ internal sealed class DamageNumbers
                 continue;
             }
 
-            _texts[i].SetNumber(number.OnHero ? -number.Amount : number.Amount);
+            _texts[i].SetNumber(number.Style == DamageNumberStyle.Taken ? -number.Amount : number.Amount);
             var x = area.X + (clip.X / clip.W * 0.5f + 0.5f) * area.Width;
             var y = area.Y + (0.5f - clip.Y / clip.W * 0.5f) * area.Height;
             var fade = 1f - Math.Clamp(elapsed / LifeSeconds, 0f, 1f);
-            var color = number.OnHero ? HeroColor : EnemyColor;
+            var color = number.Style == DamageNumberStyle.Taken ? HeroColor : EnemyColor;
             color.A = (byte)(255 * fade);
             // A number that has just grown by a merged blow swells again for a moment.
             var sinceLast = (float)(now - number.Last);
@@ -109,7 +110,7 @@ internal sealed class DamageNumbers
 
     /// <summary>
     /// Gathers <paramref name="oldestFirst"/> into the numbers to show: a blow joins the number its
-    /// target (the same, non-null target on the same side) opened less than <see cref="MergeSeconds"/>
+    /// target (the same, non-null target, in the same style) opened less than <see cref="MergeSeconds"/>
     /// before it; otherwise it opens a number of its own, leaning aside by turns from that target's
     /// numbers still shown. Returns how many numbers were written.
     /// </summary>
@@ -123,7 +124,7 @@ internal sealed class DamageNumbers
             for (var i = 0; i < count && report.Target is not null; i++)
             {
                 ref var number = ref numbers[i];
-                if (!ReferenceEquals(number.Target, report.Target) || number.OnHero != report.OnHero)
+                if (!ReferenceEquals(number.Target, report.Target) || number.Style != report.Style)
                 {
                     continue;
                 }
@@ -146,12 +147,12 @@ internal sealed class DamageNumbers
 
             // 0, +1, −1, +2, −2 … spreads: the first number stands straight above its target.
             var step = (sameTarget + 1) / 2 * SpreadUnits;
-            numbers[count++] = new Number(report.Position, report.Amount, report.OnHero, report.Time, report.Time, report.Target, sameTarget % 2 == 1 ? step : -step);
+            numbers[count++] = new Number(report.Position, report.Amount, report.Style, report.Time, report.Time, report.Target, sameTarget % 2 == 1 ? step : -step);
         }
 
         return count;
     }
 
-    /// <summary>One floating number: where its first blow landed, the blows' sum, who took them, when it opened and last grew, and how far it leans aside (world units along x).</summary>
-    internal record struct Number(Vector3 Position, int Amount, bool OnHero, double Start, double Last, object? Target, float Lean);
+    /// <summary>One floating number: where its first blow landed, the blows' sum, its look (the reports' style), when it opened and last grew, and how far it leans aside (world units along x).</summary>
+    internal record struct Number(Vector3 Position, int Amount, int Style, double Start, double Last, object? Target, float Lean);
 }

@@ -1,6 +1,6 @@
 namespace Lanefall.Desktop.Hud;
 
-/// <summary>The pictures the window can draw for an icon image, chosen from its sprite name.</summary>
+/// <summary>The pictures the window can draw for an icon image, chosen by its sprite id.</summary>
 internal enum HudIcon
 {
     Unknown,

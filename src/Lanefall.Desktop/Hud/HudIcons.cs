@@ -1,68 +1,45 @@
 using System.Numerics;
+using Lanefall.Content.Assets;
 using Raylib_cs;
 
 namespace Lanefall.Desktop.Hud;
 
 /// <summary>
-/// Draws icons from primitives, so the game ships no picture files. A sprite name picks the
-/// picture by the words it contains ("weapon_sword" and "upgrade_attack" are swords, "grave" a
-/// skull); the choice is remembered per name. The image's colour tints the picture.
+/// Draws icons from primitives, so the game ships no picture files. Each of the content's sprite
+/// ids has its picture in <see cref="s_pictures"/>, named explicitly; an id without one draws the
+/// unknown mark, and the start-up check (<see cref="KindWiring"/>) names any id left out. The
+/// image's colour tints the picture.
 /// </summary>
-internal sealed class HudIcons
+internal static class HudIcons
 {
-    private readonly Dictionary<string, HudIcon> _kinds = new(StringComparer.Ordinal);
-
-    public HudIcon KindOf(string? spriteName)
+    private static readonly Dictionary<string, HudIcon> s_pictures = new(StringComparer.Ordinal)
     {
-        if (spriteName is null)
-        {
-            return HudIcon.Unknown;
-        }
+        [SpriteIds.Pause] = HudIcon.Pause,
+        [SpriteIds.Gear] = HudIcon.Gear,
+        [SpriteIds.Coin] = HudIcon.Coin,
+        [SpriteIds.SoundOn] = HudIcon.SoundOn,
+        [SpriteIds.SoundOff] = HudIcon.SoundOff,
+        [SpriteIds.VibrationOn] = HudIcon.VibrationOn,
+        [SpriteIds.VibrationOff] = HudIcon.VibrationOff,
+        [SpriteIds.Grave] = HudIcon.Skull,
+        [SpriteIds.Flag] = HudIcon.Flag,
+        [SpriteIds.Heart] = HudIcon.Heart,
+        [SpriteIds.Ultimate] = HudIcon.Star,
+        [SpriteIds.WeaponSword] = HudIcon.Sword,
+        [SpriteIds.WeaponCrossbow] = HudIcon.Crossbow,
+        [SpriteIds.WeaponStaff] = HudIcon.Staff,
+        [SpriteIds.UpgradeHealth] = HudIcon.Heart,
+        [SpriteIds.UpgradeAttack] = HudIcon.Sword,
+        [SpriteIds.UpgradeSpeed] = HudIcon.Lightning,
+        [SpriteIds.UpgradeUltimate] = HudIcon.Star,
+    };
 
-        if (!_kinds.TryGetValue(spriteName, out var kind))
-        {
-            kind = Classify(spriteName);
-            _kinds.Add(spriteName, kind);
-        }
+    /// <summary>True when <paramref name="spriteId"/> has a picture of its own.</summary>
+    public static bool HasPicture(string spriteId) => s_pictures.ContainsKey(spriteId);
 
-        return kind;
-    }
-
-    internal static HudIcon Classify(string spriteName)
-    {
-        var name = spriteName.ToLowerInvariant();
-        bool Has(string word) => name.Contains(word, StringComparison.Ordinal);
-        if (Has("sound") || Has("music") || Has("audio"))
-        {
-            return Has("off") || Has("mute") ? HudIcon.SoundOff : HudIcon.SoundOn;
-        }
-
-        if (Has("vibrat") || Has("haptic"))
-        {
-            return Has("off") ? HudIcon.VibrationOff : HudIcon.VibrationOn;
-        }
-
-        if (Has("crossbow") || Has("bow"))
-        {
-            return HudIcon.Crossbow;
-        }
-
-        return name switch
-        {
-            _ when Has("pause") => HudIcon.Pause,
-            _ when Has("play") || Has("start") => HudIcon.Play,
-            _ when Has("coin") || Has("money") || Has("gold") => HudIcon.Coin,
-            _ when Has("grave") || Has("skull") || Has("death") => HudIcon.Skull,
-            _ when Has("health") || Has("heart") || Has("life") => HudIcon.Heart,
-            _ when Has("speed") || Has("lightning") || Has("bolt") => HudIcon.Lightning,
-            _ when Has("ultimate") || Has("star") || Has("ult") => HudIcon.Star,
-            _ when Has("sword") || Has("attack") => HudIcon.Sword,
-            _ when Has("staff") || Has("wand") || Has("magic") => HudIcon.Staff,
-            _ when Has("gear") || Has("settings") => HudIcon.Gear,
-            _ when Has("flag") || Has("finish") => HudIcon.Flag,
-            _ => HudIcon.Unknown,
-        };
-    }
+    /// <summary>The picture of <paramref name="spriteId"/>; the unknown mark for null or an id without one.</summary>
+    public static HudIcon KindOf(string? spriteId) =>
+        spriteId is not null && s_pictures.TryGetValue(spriteId, out var kind) ? kind : HudIcon.Unknown;
 
     /// <summary>Draws <paramref name="kind"/> filling <paramref name="area"/> (window pixels), in <paramref name="tint"/>.</summary>
     public static void Draw(HudIcon kind, Rectangle area, Color tint)
@@ -174,13 +151,14 @@ internal sealed class HudIcons
 
                 break;
             case HudIcon.Gear:
-                for (var i = 0; i < 8; i++)
+                // Eight broad teeth standing well clear of the wheel, so it reads as a gear at any size.
+                for (var i = 0; i < 4; i++)
                 {
-                    Rotated(c, new Vector2(0.3f * s, 1.8f * s), Vector2.Zero, i * 22.5f, tint);
+                    Rotated(c, new Vector2(0.42f * s, 2f * s), Vector2.Zero, i * 45f, tint);
                 }
 
-                Raylib.DrawCircleV(c, 0.72f * s, tint);
-                Raylib.DrawCircleV(c, 0.3f * s, dark);
+                Raylib.DrawCircleV(c, 0.68f * s, tint);
+                Raylib.DrawCircleV(c, 0.28f * s, dark);
                 break;
             case HudIcon.Flag:
                 Bar(c + new Vector2(-0.6f * s, -0.9f * s), new Vector2(0.14f * s, 1.8f * s), dark);

@@ -18,6 +18,7 @@ internal sealed unsafe class HudRenderer
 {
     private static readonly Color s_shadow = new(0, 0, 0, 110);
     private static readonly Color s_outline = new(12, 14, 22, 235);
+    private static readonly Color s_focus = new(255, 214, 90, 255);
     private static readonly Vector2[] s_outlineDirections =
     [
         new(-0.71f, -0.71f), new(0.71f, -0.71f), new(-0.71f, 0.71f), new(0.71f, 0.71f),
@@ -26,9 +27,6 @@ internal sealed unsafe class HudRenderer
 
     private readonly List<Canvas> _canvases = new();
     private readonly TextCache _texts = new();
-    private readonly HudIcons _icons = new();
-    private static readonly Color s_focus = new(255, 214, 90, 255);
-
     private readonly HudFont _font;
     private float _time;
     private UiSelectable? _focused;
@@ -149,7 +147,7 @@ internal sealed unsafe class HudRenderer
         return new Rectangle(topLeft.X, topLeft.Y, canvasRect.Width * scale, canvasRect.Height * scale);
     }
 
-    private void DrawImage(Canvas canvas, UiImage image, Rectangle area, bool pressed, float alpha, float glow)
+    private static void DrawImage(Canvas canvas, UiImage image, Rectangle area, bool pressed, float alpha, float glow)
     {
         if (area.Width <= 0f || area.Height <= 0f)
         {
@@ -177,7 +175,7 @@ internal sealed unsafe class HudRenderer
                 Raylib.DrawEllipse((int)(area.X + area.Width / 2f), (int)(area.Y + area.Height / 2f), area.Width / 2f, area.Height / 2f, color);
                 break;
             case UiImageShape.Icon:
-                HudIcons.Draw(_icons.KindOf(image.SpriteName), area, color);
+                HudIcons.Draw(HudIcons.KindOf(image.SpriteName), area, color);
                 break;
             default:
                 Raylib.DrawRectangleRec(area, color);

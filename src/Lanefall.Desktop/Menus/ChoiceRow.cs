@@ -3,12 +3,14 @@ using Lanefall.Engine.UI;
 
 namespace Lanefall.Desktop.Menus;
 
-/// <summary>One choice out of several, lit where the settings stand (none lit when none applies).</summary>
-internal sealed class ChoiceRow(string caption, string[] options, Func<SettingsModel, int> chosen, Action<SettingsModel, int> choose) : SettingsRow(caption)
+/// <summary>One choice out of several, lit where the settings stand (none lit when none applies); shown while <paramref name="shown"/> says so (always without it).</summary>
+internal sealed class ChoiceRow(string caption, string[] options, Func<SettingsModel, int> chosen, Action<SettingsModel, int> choose, Func<SettingsModel, bool>? shown = null) : SettingsRow(caption)
 {
     private UiButton[] _buttons = [];
 
     public override UiSelectable FirstControl => _buttons[0];
+
+    public override bool IsShown(SettingsModel model) => shown?.Invoke(model) ?? true;
 
     protected override void BuildControls(WidgetFactory factory, GameObject row, SettingsPanel panel)
     {

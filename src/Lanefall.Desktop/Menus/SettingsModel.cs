@@ -4,15 +4,19 @@ namespace Lanefall.Desktop.Menus;
 
 /// <summary>
 /// What the settings panel shows and changes: the player's settings, whether the window is full
-/// screen now, and the game's own sound and vibration switches while a level has them.
+/// screen now, the game's own sound and vibration switches while a level has them, and the window
+/// sizes that fit the monitor.
 /// </summary>
-internal sealed class SettingsModel(DesktopSettings settings, GameSwitches? switches)
+internal sealed class SettingsModel(DesktopSettings settings, GameSwitches? switches, IReadOnlyList<WindowSize>? windowSizes = null)
 {
     public DesktopSettings Settings { get; private set; } = settings;
 
     public bool IsFullScreen { get; set; }
 
     public GameSwitches? Switches { get; } = switches;
+
+    /// <summary>The window sizes to offer: those of <see cref="WindowFit.Choices"/> that fit the monitor (all of them by default).</summary>
+    public IReadOnlyList<WindowSize> WindowSizes { get; } = windowSizes ?? WindowFit.Choices;
 
     /// <summary>Raised with the new settings whenever one changes.</summary>
     public event Action<DesktopSettings>? Changed;

@@ -8,7 +8,7 @@ namespace Lanefall.Desktop.Menus;
 
 /// <summary>
 /// The settings panel, built from the engine's widgets on the window's own canvas: a modal card
-/// with a page of rows per tab (General, Controls) and Close. The rows are data: each page is a
+/// with a page of rows per tab (General, Display, Controls) and Close. The rows are data: each page is a
 /// list of <see cref="SettingsRow"/>s, stacked from the top of the card in the order given, the
 /// card as tall as its shown rows, so a new setting is one more entry in a list. Every change goes
 /// through the <see cref="SettingsModel"/>; Esc and the pad's east button close the panel, and a
@@ -22,8 +22,6 @@ internal sealed class SettingsPanel
     private const float CardWidth = 940f;
     private const float HeaderHeight = 270f;
     private const float FooterHeight = 190f;
-
-    private static readonly (int Width, int Height)[] s_windowSizes = [(405, 720), (540, 960), (720, 1280), (900, 1600)];
 
     private readonly SettingsModel _model;
     private readonly Action _clicked;
@@ -46,7 +44,7 @@ internal sealed class SettingsPanel
         // Under the title, so a player reporting a problem can name the build.
         factory.Label("Version", _card, new Vector2(0.5f, 1f), new Vector2(0f, -134f), new Vector2(800f, 44f), "Lanefall " + Content.GameVersion.Text, 30f, MenuStyle.Muted);
 
-        var pages = new (string Name, SettingsRow[] Rows)[] { ("General", GeneralRows()), ("Controls", ControlRows()) };
+        var pages = new (string Name, SettingsRow[] Rows)[] { ("General", GeneralRows()), ("Display", DisplayRows(model.WindowSizes)), ("Controls", ControlRows()) };
         _pages = new Page[pages.Length];
         for (var i = 0; i < pages.Length; i++)
         {
@@ -92,15 +90,61 @@ internal sealed class SettingsPanel
     [
         new SliderRow("Volume", m => m.Settings.MasterVolume, (m, v) => m.Change(m.Settings with { MasterVolume = v })),
         new ChoiceRow("Sound", ["On", "Muted (M)"], m => m.Settings.Muted ? 1 : 0, (m, i) => m.Change(m.Settings with { Muted = i == 1 })),
-        new ChoiceRow("Screen shake", ["Off", "Reduced", "Full"], m => (int)m.Settings.ScreenShake, (m, i) => m.Change(m.Settings with { ScreenShake = (ScreenShake)i })),
-        new ChoiceRow("Full screen (F11)", ["Off", "On"], m => m.IsFullScreen ? 1 : 0, (m, i) => m.Change(m.Settings with { FullScreen = i == 1 })),
-        new ChoiceRow("Window size", Array.ConvertAll(s_windowSizes, s => $"{s.Width}×{s.Height}"), WindowSizeIndex, (m, i) => m.Change(m.Settings with { WindowWidth = s_windowSizes[i].Width, WindowHeight = s_windowSizes[i].Height, FullScreen = false })),
         new SwitchRow(
             "This level",
             m => m.Switches is { Available: true },
             ("Game sound", m => m.Switches!.Sound, (m, on) => m.Switches!.SetSound(on)),
             ("Vibration", m => m.Switches!.Vibration, (m, on) => m.Switches!.SetVibration(on))),
     ];
+
+    /// <summary>
+    /// The rows of the Display page: the window (only sizes that fit the monitor, upright and wide
+    /// on lines of their own), and what makes the picture easier on the eyes.
+    /// </summary>
+    private static SettingsRow[] DisplayRows(IReadOnlyList<WindowSize> sizes)
+    {
+        var rows = new List<SettingsRow>
+        {
+            new ChoiceRow("Full screen (F11)", ["Off", "On"], m => m.IsFullScreen ? 1 : 0, (m, i) => m.Change(m.Settings with { FullScreen = i == 1 })),
+        };
+        foreach (var (caption, upright) in new[] { ("Window, upright", true), ("Window, wide", false) })
+        {
+            var shape = sizes.Where(size => size.Height > size.Width == upright).ToArray();
+            if (shape.Length > 0)
+            {
+                rows.Add(new ChoiceRow(
+                    caption,
+                    Array.ConvertAll(shape, size => size.ToString()),
+                    m => m.IsFullScreen ? -1 : Array.IndexOf(shape, new WindowSize(m.Settings.WindowWidth, m.Settings.WindowHeight)),
+                    (m, i) => m.Change(m.Settings with { WindowWidth = shape[i].Width, WindowHeight = shape[i].Height, FullScreen = false })));
+            }
+        }
+
+        var scales = DesktopSettings.InterfaceScales;
+        rows.Add(new ChoiceRow("Screen shake", ["Off", "Reduced", "Full"], m => (int)m.Settings.ScreenShake, (m, i) => m.Change(m.Settings with { ScreenShake = (ScreenShake)i })));
+        rows.Add(new ChoiceRow("Flashes", ["Full", "Reduced"], m => m.Settings.ReduceFlashes ? 1 : 0, (m, i) => m.Change(m.Settings with { ReduceFlashes = i == 1 })));
+        rows.Add(new ChoiceRow(
+            "Interface size",
+            scales.Select(scale => $"{scale * 100:0}%").ToArray(),
+            m => IndexOfScale(scales, m.Settings.InterfaceScale),
+            (m, i) => m.Change(m.Settings with { InterfaceScale = scales[i] })));
+        return [.. rows];
+    }
+
+    // The offered scale nearest the one set (a hand-edited file may hold one between them).
+    private static int IndexOfScale(IReadOnlyList<float> scales, float scale)
+    {
+        var best = 0;
+        for (var i = 1; i < scales.Count; i++)
+        {
+            if (MathF.Abs(scales[i] - scale) < MathF.Abs(scales[best] - scale))
+            {
+                best = i;
+            }
+        }
+
+        return best;
+    }
 
     /// <summary>The rows of the Controls page: one key per action, and a way back to the default keys.</summary>
     private static SettingsRow[] ControlRows() =>
@@ -114,17 +158,6 @@ internal sealed class SettingsPanel
         new KeyRow("Mute", ControlAction.Mute),
         new CommandRow("Default keys", "Reset", m => m.Change(m.Settings with { Keys = new KeyBindings() })),
     ];
-
-    private static int WindowSizeIndex(SettingsModel model)
-    {
-        if (model.IsFullScreen)
-        {
-            return -1;
-        }
-
-        var settings = model.Settings;
-        return Array.IndexOf(s_windowSizes, (settings.WindowWidth, settings.WindowHeight));
-    }
 
     public void Open()
     {

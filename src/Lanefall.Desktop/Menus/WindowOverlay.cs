@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Content.Assets;
 using Lanefall.Engine;
 using Lanefall.Engine.UI;
 using Lanefall.Game.Core;
@@ -47,7 +48,7 @@ internal sealed class WindowOverlay
         WidgetFactory.Image(gear, MenuStyle.Round, UiImageShape.Circle);
         Gear = gear.AddComponent<UiButton>();
         var icon = factory.Rect("Icon", gear, new Vector2(0.5f), Vector2.Zero, new Vector2(70f));
-        WidgetFactory.Image(icon, MenuStyle.Text, UiImageShape.Icon).SpriteName = "gear";
+        WidgetFactory.Image(icon, MenuStyle.Text, UiImageShape.Icon).SpriteName = SpriteIds.Gear;
         Gear.OnClick.Add(OnClicked);
         Gear.OnClick.Add(() => OpenSettings(fromMenu: false));
 

@@ -21,7 +21,8 @@ internal sealed class WindowScreens
     private readonly HeadlessHost _host;
     private long _clicksSeen;
 
-    public WindowScreens(HeadlessHost host, DesktopSettings settings, bool autoplay)
+    /// <param name="windowSizes">The window sizes the settings offer (those the monitor holds); all of them without a monitor to ask.</param>
+    public WindowScreens(HeadlessHost host, DesktopSettings settings, bool autoplay, IReadOnlyList<WindowSize>? windowSizes = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(settings);
@@ -29,7 +30,7 @@ internal sealed class WindowScreens
         _application = host.Application;
         Autoplay = autoplay;
         Pause = new PauseControl(_application, host);
-        Model = new SettingsModel(settings, new GameSwitches(_application, host));
+        Model = new SettingsModel(settings, new GameSwitches(_application, host), windowSizes);
         Overlay = new WindowOverlay(_application, Pause, Model, autoplay);
         host.RegisterCommand((int)HostCommand.TogglePause, _ => Overlay.TogglePause());
         host.RegisterCommand((int)HostCommand.FocusLost, _ => Pause.Pause());

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Lanefall.Content.Assets;
+using Lanefall.Content.Kinds;
 using Lanefall.Engine;
 using Lanefall.Engine.Animation;
 using Lanefall.Engine.Audio;
@@ -21,17 +23,15 @@ internal sealed class PreviewDirector : Component
     private const float DuelEnd = 16f;
     private const float WinEnd = 20f;
 
-    private static readonly SoundClip s_slash = new("slash", 0.2f);
-    private static readonly SoundClip s_bigSlash = new("big_slash", 0.42f);
-    private static readonly SoundClip s_bolt = new("bolt_shot", 0.16f);
-    private static readonly SoundClip s_fireball = new("fireball", 0.45f);
-    private static readonly SoundClip s_explosion = new("explosion", 0.8f);
-    private static readonly SoundClip s_laser = new("laser", 0.6f);
-    private static readonly SoundClip s_strike = new("enemy_strike", 0.16f);
-    private static readonly SoundClip s_death = new("enemy_death", 0.4f);
-    private static readonly SoundClip s_arrow = new("arrow_hit", 0.12f);
-    private static readonly SoundClip s_roar = new("boss_roar", 1.2f);
-    private static readonly SoundClip s_wall = new("wall_burst", 0.55f);
+    // The game's own clips, as the weapons, enemies, boss and walls play them.
+    private static readonly SoundClip s_slash = GameSounds.Slash1;
+    private static readonly SoundClip s_bigSlash = GameSounds.BigSlash;
+    private static readonly SoundClip s_bolt = GameSounds.BoltShot1;
+    private static readonly SoundClip s_fireball = GameSounds.FireBall;
+    private static readonly SoundClip s_laser = GameSounds.Laser;
+    private static readonly SoundClip s_death = GameSounds.SwordmanDie;
+    private static readonly SoundClip s_roar = GameSounds.BossRoar;
+    private static readonly SoundClip s_wall = GameSounds.WallBurst;
 
     private readonly List<Vector3> _pieceVelocities = new();
     private float _time;
@@ -204,7 +204,6 @@ internal sealed class PreviewDirector : Component
             if (Every(3f, 1.2f))
             {
                 Explosion?.Play();
-                Play(s_explosion, 0.6f);
             }
         }
 
@@ -258,28 +257,28 @@ internal sealed class PreviewDirector : Component
         private readonly Vector3 _home;
         private readonly float _offset;
 
-        public Walker(Animator animator, Vector3 home, float offset, bool archer)
+        public Walker(Animator animator, EnemyKind kind, Vector3 home, float offset)
         {
             Animator = animator;
+            Kind = kind;
             _home = home;
             _offset = offset;
-            IsArcher = archer;
         }
 
         public Animator Animator { get; }
 
-        public bool IsArcher { get; }
+        public EnemyKind Kind { get; }
 
         public void Advance(PreviewDirector director, float time)
         {
             var animator = Animator;
-            if (IsArcher)
+            if (Kind.AttacksFromAfar)
             {
                 animator.SetBool("isMoving", false);
                 if (director.Every(2.2f, _offset % 2.2f))
                 {
                     animator.SetTrigger("Attack");
-                    director.Play(s_arrow, 0.25f);
+                    director.Play(Kind.AttackSound, 0.25f);
                 }
             }
             else
@@ -299,7 +298,7 @@ internal sealed class PreviewDirector : Component
                 if (director.Every(2.4f, _offset % 2.4f))
                 {
                     animator.SetTrigger("Attack");
-                    director.Play(s_strike, 0.25f);
+                    director.Play(Kind.AttackSound, 0.25f);
                 }
             }
 

@@ -87,10 +87,10 @@ internal sealed class PreviewHud
         var p = _parts;
         p.LevelLabel.Text = "Level: 3";
 
-        // Statistics at a few levels, and money that covers some of the cards and not others.
+        // Statistics at a few levels, one at its limit, and money that covers some of the cards and not others.
         UpgradeCards.StatReading?[] readings =
         [
-            new(2, 80, 25), new(1, 65, 3), new(4, 100, -0.02), new(0, 150, 0.1),
+            new(2, 52, 20), new(1, 51, 2), new(25, 65, -0.02, Maxed: true), new(0, 160, 1),
         ];
         p.Cards.Readings = row => readings[row];
         p.Cards.Money = static () => 120;
@@ -98,7 +98,15 @@ internal sealed class PreviewHud
         {
             var row = p.Upgrades.Transform.GetChild(i);
             row.GetChild(0).GameObject.GetComponentInChildren<UiText>()!.SetText(readings[i]!.Value.Level);
-            row.GetChild(1).GameObject.GetComponentInChildren<UiText>()!.SetText(readings[i]!.Value.Cost);
+            var price = row.GetChild(1).GameObject.GetComponentInChildren<UiText>()!;
+            if (readings[i]!.Value.Maxed)
+            {
+                price.Text = Game.UI.UIManager.MaxedText;
+            }
+            else
+            {
+                price.SetText(readings[i]!.Value.Cost);
+            }
         }
 
         p.Grave.GameObject.SetActive(true);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Lanefall.Content.Assets;
+using Lanefall.Content.Kinds;
 using Lanefall.Engine;
 using Lanefall.Engine.Animation;
 using Lanefall.Engine.Effects;
@@ -49,24 +51,25 @@ public static class PreviewScene
         var heroColor = new Material("Hero", EngineColor.FromBytes(52, 110, 220));
         for (var i = 0; i < 3; i++)
         {
-            var hero = Character(scene, "Hero " + (i + 1), BodyKind.Hero, heroColor, new Vector3((i - 1) * 2.6f, 0f, 4f), 1.8f);
+            var hero = Character(scene, "Hero " + (i + 1), RigIds.Hero, heroColor, new Vector3((i - 1) * 2.6f, 0f, 4f), 1.8f);
             hero.SetInteger("State", i + 1);
             director.Heroes.Add(hero);
         }
 
-        var swordColor = new Material("Swordman", EngineColor.FromBytes(206, 62, 52));
-        var archerColor = new Material("Archer", EngineColor.FromBytes(70, 150, 70));
+        // Every enemy kind in turn, in the kind's own colour.
+        var kinds = EnemyKinds.All;
+        var materials = kinds.Select(kind => new Material(kind.TemplateName, kind.Color)).ToArray();
         var random = new Random(7);
         for (var i = 0; i < enemyCount; i++)
         {
-            var archer = i % 3 == 2;
+            var kind = kinds[i % kinds.Count];
             var position = new Vector3((float)(random.NextDouble() - 0.5) * (CourseWidth - 2f), 0f, 11f + (float)random.NextDouble() * (enemyCount > 20 ? 40f : 14f));
-            var enemy = Character(scene, archer ? "Archer" : "Swordman", archer ? BodyKind.Archer : BodyKind.Swordman, archer ? archerColor : swordColor, position, 1.7f);
+            var enemy = Character(scene, kind.TemplateName, kind.RigId, materials[i % kinds.Count], position, 1.7f);
             enemy.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-            director.Enemies.Add(new PreviewDirector.Walker(enemy, position, (float)random.NextDouble() * 10f, archer));
+            director.Enemies.Add(new PreviewDirector.Walker(enemy, kind, position, (float)random.NextDouble() * 10f));
         }
 
-        var boss = Character(scene, "Boss", BodyKind.Boss, new Material("Boss", EngineColor.FromBytes(128, 70, 150)), new Vector3(0f, 0f, 36f), 4.6f);
+        var boss = Character(scene, "Boss", RigIds.Boss, new Material("Boss", EngineColor.FromBytes(128, 70, 150)), new Vector3(0f, 0f, 36f), 4.6f);
         boss.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         director.Boss = boss;
 
@@ -178,13 +181,13 @@ public static class PreviewScene
         director.Laser = laser;
     }
 
-    internal static Animator Character(Scene scene, string name, BodyKind kind, Material material, Vector3 position, float height)
+    internal static Animator Character(Scene scene, string name, int rigId, Material material, Vector3 position, float height)
     {
         var gameObject = scene.CreateObject(name);
         gameObject.Transform.Position = position;
         var animator = gameObject.AddComponent<Animator>();
         var body = gameObject.AddComponent<MeshRenderer>();
-        body.BodyKind = kind;
+        body.RigId = rigId;
         body.Material = material;
         body.Size = new Vector3(height * 0.5f, height, height * 0.5f);
         body.Center = new Vector3(0f, height / 2f, 0f);

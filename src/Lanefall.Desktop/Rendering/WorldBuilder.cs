@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Lanefall.Content.Kinds;
 using Lanefall.Content.Templates;
 using Lanefall.Desktop.Rendering.Characters;
 using Lanefall.Engine;
@@ -84,7 +85,7 @@ internal sealed class WorldBuilder
 
         foreach (var renderer in application.Rendering.MeshRenderers)
         {
-            var rig = Rigs.For(renderer.BodyKind);
+            var rig = Rigs.For(renderer.RigId);
             if (rig is not null)
             {
                 AddCharacter(application, renderer, rig, deltaTime, groundHeight);
@@ -144,7 +145,7 @@ internal sealed class WorldBuilder
 
         foreach (var other in animator.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
-            if (other.BodyKind != BodyKind.None)
+            if (other.RigId != 0)
             {
                 return true;
             }
@@ -262,25 +263,26 @@ internal sealed class WorldBuilder
                           * renderer.Transform.LocalToWorld;
         var feet = bodyToWorld.Translation;
         var worldHeight = new Vector3(bodyToWorld.M21, bodyToWorld.M22, bodyToWorld.M23).Length();
-        motion.Advance(deltaTime, feet, worldHeight, renderer.BodyKind == BodyKind.Hero ? ShownWeapon(application, motion) : HeroWeapon.None);
+        motion.Advance(deltaTime, feet, worldHeight, rig.Style.CarriesHeroWeapon ? ShownWeapon(application, motion) : HeroWeapon.None);
 
-        var pose = BodyPoser.Compose(renderer.BodyKind, motion);
+        var pose = BodyPoser.Compose(rig, motion);
         Skeleton.Solve(rig, pose, bodyToWorld, _bones);
 
         var tint = renderer.Material.Color with { A = 1f };
         // Far bodies take the coarse sphere: their heads and joints are a few pixels across.
         _farDetail = Vector3.DistanceSquared(WorldToRaylib.Position(feet), Frame.View.Position) > FarDetailDistance * FarDetailDistance * worldHeight * worldHeight / 4f;
         AddParts(rig.Parts, rig.PartMatrices, rig.Palette, tint, pose);
-        if (renderer.BodyKind == BodyKind.Hero)
+        if (rig.Style.CarriesHeroWeapon)
         {
             AddHeroWeapon(motion, pose, rig.Palette, tint, worldHeight);
         }
-        else if (renderer.BodyKind == BodyKind.Archer)
+
+        if (rig.Style.DrawsBowString)
         {
             AddBowString(pose, rig.Palette, tint);
         }
 
-        var shadowSize = worldHeight * (renderer.BodyKind == BodyKind.Boss ? 0.75f : 0.55f);
+        var shadowSize = worldHeight * rig.Style.ShadowScale;
         var above = Math.Max(0f, feet.Y - groundHeight);
         if (feet.Y > groundHeight - 0.5f)
         {
@@ -474,15 +476,15 @@ internal sealed class WorldBuilder
         {
             for (var i = 0; i < objects.Length; i++)
             {
-                if (objects[i] is { ActiveInHierarchy: true } && i < 3)
+                if (objects[i] is { ActiveInHierarchy: true })
                 {
-                    return (HeroWeapon)(i + 1);
+                    return HeroWeapons.Of(WeaponKinds.All[i]);
                 }
             }
         }
 
         var index = application.Preferences.GetInt(ChosenWeaponKey, 1);
-        return index is >= 0 and <= 2 ? (HeroWeapon)(index + 1) : HeroWeapon.Crossbow;
+        return index >= 0 && index < WeaponKinds.All.Count ? HeroWeapons.Of(WeaponKinds.All[index]) : HeroWeapons.Of(WeaponKinds.Crossbow);
     }
 
     private static GameObject? FindDescendant(Engine.Transform root, string name)

@@ -4,7 +4,7 @@ namespace Lanefall.Engine.Rendering;
 
 /// <summary>
 /// A solid drawn at its object: a built-in <see cref="MeshShape"/> or, with a
-/// <see cref="BodyKind"/>, a character's body, filling a box of <see cref="Size"/> local units
+/// <see cref="RigId"/>, a character's body, filling a box of <see cref="Size"/> local units
 /// around <see cref="Center"/> and coloured by its <see cref="Material"/>.
 /// </summary>
 public sealed class MeshRenderer : Renderer
@@ -20,8 +20,12 @@ public sealed class MeshRenderer : Renderer
     /// <summary>Centre of the shape's box in the object's local space.</summary>
     public Vector3 Center { get; set; }
 
-    /// <summary>A character body to draw instead of <see cref="Shape"/>; <see cref="BodyKind.None"/> for a plain solid.</summary>
-    public BodyKind BodyKind { get; set; }
+    /// <summary>
+    /// The character body to draw instead of <see cref="Shape"/>, inside the size box and tinted by
+    /// the material; 0 for a plain solid. An opaque id: the game names its characters' ids, the
+    /// window builds and animates the body of each.
+    /// </summary>
+    public int RigId { get; set; }
 
     /// <summary>The material, shared by reference (see <see cref="Rendering.Material"/>).</summary>
     public Material Material

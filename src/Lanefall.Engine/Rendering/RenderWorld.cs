@@ -33,9 +33,9 @@ public sealed class RenderWorld
     /// if given, tells one target's blows apart from its neighbours'). Presentation only: nothing in
     /// the game reads it back. A fixed ring, so reporting allocates nothing.
     /// </summary>
-    public void ReportDamage(Vector3 position, int amount, bool onHero, object? target = null)
+    public void ReportDamage(Vector3 position, int amount, int style, object? target = null)
     {
-        _damageReports[DamageReportCount % DamageReportCapacity] = new DamageReport(position, amount, onHero, _application.Clock.TimeAsDouble, target);
+        _damageReports[DamageReportCount % DamageReportCapacity] = new DamageReport(position, amount, style, _application.Clock.TimeAsDouble, target);
         DamageReportCount++;
     }
 

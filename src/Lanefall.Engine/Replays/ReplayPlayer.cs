@@ -42,6 +42,9 @@ public sealed class ReplayPlayer
     /// <summary>The first frame of the run (its clock's frame count) after which the state differed from the recording's; null while none has.</summary>
     public long? DivergedAtFrame { get; private set; }
 
+    /// <summary>The host's own object, left out of the fingerprints as the recorder left it out (see <see cref="ReplayRecorder.HostObject"/>).</summary>
+    public GameObject? HostObject { get; set; }
+
     /// <summary>Fingerprints compared so far.</summary>
     public int CheckpointsCompared { get; private set; }
 
@@ -69,7 +72,7 @@ public sealed class ReplayPlayer
         if (frame.Checkpoint is { } expected)
         {
             CheckpointsCompared++;
-            if (DivergedAtFrame is null && StateFingerprint.Compute(application) != expected)
+            if (DivergedAtFrame is null && StateFingerprint.Compute(application, HostObject) != expected)
             {
                 DivergedAtFrame = application.Clock.FrameCount;
             }

@@ -256,7 +256,7 @@ public sealed class ReplayRecorder
     {
         if (_encoder.IsFrameOpen && _application.Clock.FrameCount % CheckpointInterval == 0)
         {
-            _encoder.AddCheckpoint(StateFingerprint.Compute(_application));
+            _encoder.AddCheckpoint(StateFingerprint.Compute(_application, HostObject));
         }
     }
 

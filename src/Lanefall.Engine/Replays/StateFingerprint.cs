@@ -5,15 +5,17 @@ namespace Lanefall.Engine.Replays;
 /// every object's active flag and local pose, in scene order. A replay stores it every
 /// <see cref="ReplayRecorder.CheckpointInterval"/> frames, so a playback that goes another way is
 /// caught at the second it parts, not only at the end. It reads stored fields only (no world
-/// values are computed), so taking it changes nothing, and it allocates nothing.
+/// values are computed), so taking it changes nothing, and it allocates nothing. The host's own
+/// object (the window's screens, which a replay makes afresh and which may offer what another
+/// machine's monitor allows) is left out: what it does to the game shows in the game's state.
 /// </summary>
 public static class StateFingerprint
 {
     private const uint Offset = 2166136261;
     private const uint Prime = 16777619;
 
-    /// <summary>The digest of <paramref name="application"/> now.</summary>
-    public static uint Compute(Application application)
+    /// <summary>The digest of <paramref name="application"/> now, without <paramref name="hostObject"/> and what is under it.</summary>
+    public static uint Compute(Application application, GameObject? hostObject = null)
     {
         ArgumentNullException.ThrowIfNull(application);
         var h = Offset;
@@ -24,23 +26,27 @@ public static class StateFingerprint
         Mix(ref h, application.Random.SaveState());
         Mix(ref h, application.Effects.Random.SaveState());
         Mix(ref h, (uint)application.Scenes.LoadCount);
-        MixScene(ref h, application.Scenes.Persistent);
+        MixScene(ref h, application.Scenes.Persistent, hostObject);
         if (application.Scenes.ActiveScene is { } scene)
         {
-            MixScene(ref h, scene);
+            MixScene(ref h, scene, hostObject);
         }
 
         return h;
     }
 
-    private static void MixScene(ref uint h, Scene scene)
+    private static void MixScene(ref uint h, Scene scene, GameObject? skip)
     {
         var roots = scene.RootObjects;
-        Mix(ref h, (uint)roots.Count);
         for (var i = 0; i < roots.Count; i++)
         {
-            MixObject(ref h, roots[i].Transform);
+            if (roots[i] != skip)
+            {
+                MixObject(ref h, roots[i].Transform);
+            }
         }
+
+        Mix(ref h, 0xFFFFFFFFu);
     }
 
     private static void MixObject(ref uint h, Transform transform)

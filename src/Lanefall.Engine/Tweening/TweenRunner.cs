@@ -238,30 +238,11 @@ public sealed class TweenRunner
     private void Begin(TweenState state)
     {
         state.Started = true;
-        var target = state.Target!;
-        switch (state.Kind)
+        Read(state, out state.StartVector, out state.StartRotation);
+        if (state.Kind is TweenKind.Rotate or TweenKind.LocalRotate && Quaternion.Dot(state.StartRotation, state.EndRotation) < 0)
         {
-            case TweenKind.Move:
-            case TweenKind.Jump:
-                state.StartVector = target.Position;
-                break;
-            case TweenKind.LocalMove:
-            case TweenKind.Shake:
-                state.StartVector = target.LocalPosition;
-                break;
-            case TweenKind.Scale:
-                state.StartVector = target.LocalScale;
-                break;
-            case TweenKind.Rotate:
-            case TweenKind.LocalRotate:
-                state.StartRotation = state.Kind == TweenKind.Rotate ? target.Rotation : target.LocalRotation;
-                // q and −q are the same orientation; the one nearer the start is the short way round.
-                if (Quaternion.Dot(state.StartRotation, state.EndRotation) < 0)
-                {
-                    state.EndRotation = -state.EndRotation;
-                }
-
-                break;
+            // q and −q are the same orientation; the one nearer the start is the short way round.
+            state.EndRotation = -state.EndRotation;
         }
 
         if (state.Kind == TweenKind.Shake)
@@ -273,91 +254,84 @@ public sealed class TweenRunner
         }
     }
 
+    /// <summary>The value at <paramref name="eased"/> progress along the kind's path.</summary>
     private void Apply(TweenState state, float eased)
     {
+        var vector = state.Kind switch
+        {
+            TweenKind.Jump => SnapIfAsked(state, Vector3.Lerp(state.StartVector, state.EndVector, eased)
+                                                 + Vector3.UnitY * (state.JumpPower * JumpHeight(eased, state.JumpCount))),
+            TweenKind.Shake => SnapIfAsked(state, state.StartVector + ShakeOffsetAt(state, eased)),
+            _ => Vector3.Lerp(state.StartVector, state.EndVector, eased),
+        };
+        var rotation = state.Kind is TweenKind.Rotate or TweenKind.LocalRotate
+            ? Quaternion.Slerp(state.StartRotation, state.EndRotation, eased)
+            : Quaternion.Identity;
+        Write(state, vector, rotation);
+    }
+
+    /// <summary>The final value: the end, snapped for a jump that asks; a shake comes back to its start.</summary>
+    private static void ApplyEnd(TweenState state) =>
+        Write(state, state.Kind switch
+        {
+            TweenKind.Shake => state.StartVector,
+            TweenKind.Jump => SnapIfAsked(state, state.EndVector),
+            _ => state.EndVector,
+        }, state.EndRotation);
+
+    private static void ApplyStart(TweenState state) => Write(state, state.StartVector, state.StartRotation);
+
+    // The one place that knows which property of the transform each kind drives: the value is read
+    // at the start and written on every step, at the end and on a rewind through these two.
+    private static void Read(TweenState state, out Vector3 vector, out Quaternion rotation)
+    {
         var target = state.Target!;
+        vector = default;
+        rotation = Quaternion.Identity;
         switch (state.Kind)
         {
-            case TweenKind.Move:
-                target.Position = Vector3.Lerp(state.StartVector, state.EndVector, eased);
+            case TweenKind.Move or TweenKind.Jump:
+                vector = target.Position;
                 break;
-            case TweenKind.LocalMove:
-                target.LocalPosition = Vector3.Lerp(state.StartVector, state.EndVector, eased);
+            case TweenKind.LocalMove or TweenKind.Shake:
+                vector = target.LocalPosition;
                 break;
             case TweenKind.Scale:
-                target.LocalScale = Vector3.Lerp(state.StartVector, state.EndVector, eased);
+                vector = target.LocalScale;
                 break;
             case TweenKind.Rotate:
-                target.Rotation = Quaternion.Slerp(state.StartRotation, state.EndRotation, eased);
+                rotation = target.Rotation;
                 break;
             case TweenKind.LocalRotate:
-                target.LocalRotation = Quaternion.Slerp(state.StartRotation, state.EndRotation, eased);
-                break;
-            case TweenKind.Jump:
-                var position = Vector3.Lerp(state.StartVector, state.EndVector, eased)
-                               + Vector3.UnitY * (state.JumpPower * JumpHeight(eased, state.JumpCount));
-                target.Position = state.Snapping ? Snap(position) : position;
-                break;
-            case TweenKind.Shake:
-                var offset = ShakeOffsetAt(state, eased);
-                target.LocalPosition = state.Snapping ? Snap(state.StartVector + offset) : state.StartVector + offset;
+                rotation = target.LocalRotation;
                 break;
         }
     }
 
-    private static void ApplyEnd(TweenState state)
+    private static void Write(TweenState state, Vector3 vector, Quaternion rotation)
     {
         var target = state.Target!;
         switch (state.Kind)
         {
-            case TweenKind.Move:
-                target.Position = state.EndVector;
+            case TweenKind.Move or TweenKind.Jump:
+                target.Position = vector;
                 break;
-            case TweenKind.Jump:
-                target.Position = state.Snapping ? Snap(state.EndVector) : state.EndVector;
-                break;
-            case TweenKind.LocalMove:
-                target.LocalPosition = state.EndVector;
+            case TweenKind.LocalMove or TweenKind.Shake:
+                target.LocalPosition = vector;
                 break;
             case TweenKind.Scale:
-                target.LocalScale = state.EndVector;
+                target.LocalScale = vector;
                 break;
             case TweenKind.Rotate:
-                target.Rotation = state.EndRotation;
+                target.Rotation = rotation;
                 break;
             case TweenKind.LocalRotate:
-                target.LocalRotation = state.EndRotation;
-                break;
-            case TweenKind.Shake:
-                target.LocalPosition = state.StartVector;
+                target.LocalRotation = rotation;
                 break;
         }
     }
 
-    private static void ApplyStart(TweenState state)
-    {
-        var target = state.Target!;
-        switch (state.Kind)
-        {
-            case TweenKind.Move:
-            case TweenKind.Jump:
-                target.Position = state.StartVector;
-                break;
-            case TweenKind.LocalMove:
-            case TweenKind.Shake:
-                target.LocalPosition = state.StartVector;
-                break;
-            case TweenKind.Scale:
-                target.LocalScale = state.StartVector;
-                break;
-            case TweenKind.Rotate:
-                target.Rotation = state.StartRotation;
-                break;
-            case TweenKind.LocalRotate:
-                target.LocalRotation = state.StartRotation;
-                break;
-        }
-    }
+    private static Vector3 SnapIfAsked(TweenState state, Vector3 position) => state.Snapping ? Snap(position) : position;
 
     /// <summary>Applies the final value, ends the tween, then calls its callback at once (outside the tween phase).</summary>
     private void Complete(TweenState state)

@@ -149,9 +149,11 @@ public partial class EntitySystem
             return this;
         }
 
+        private const int SlowedDown = 0;
+
         protected override bool RunStep(int step)
         {
-            if (step == 0)
+            if (step == SlowedDown)
             {
                 return Yield(Wait.Seconds(_duration));
             }

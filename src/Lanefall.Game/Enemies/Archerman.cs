@@ -149,9 +149,11 @@ public class Archerman : Enemy
             return this;
         }
 
+        private const int Shoot = 0;
+
         protected override bool RunStep(int step)
         {
-            if (step == 0)
+            if (step == Shoot)
             {
                 Owner.Shoot();
                 return Yield(Wait.Seconds(Owner._attackTimer));

@@ -122,7 +122,7 @@ public abstract class Enemy : Character
         }
 
         _health = SubtractSaturating(_health, damageValue);
-        App.Rendering.ReportDamage(Transform.Position, damageValue, onHero: false, this);
+        App.Rendering.ReportDamage(Transform.Position, damageValue, DamageNumberStyle.Dealt, this);
         _agent.IsStopped = true;
         _animator.SetTrigger("getHit");
         canAttack = false;
@@ -201,38 +201,17 @@ public abstract class Enemy : Character
     protected sealed override void OnDisabled() => EntitySystem.Phases.onGameStateChange -= GamePhaseChange;
 
     /// <summary>The push of <see cref="PushedAwayFromHero"/>, reused from run to run.</summary>
-    private sealed class PushedAwayRoutine : ReusableRoutine<Enemy>
+    private sealed class PushedAwayRoutine : PushAwayRoutine<Enemy>
     {
-        private const int Frames = 10;
-
-        private float _power;
-        private Vector3 _direction;
-
         public PushedAwayRoutine Set(Enemy enemy, float power)
         {
-            RunFor(enemy);
-            _power = power;
+            Push(enemy, power);
             return this;
         }
 
-        protected override bool RunStep(int step)
-        {
-            var enemy = Owner;
-            if (step == 0)
-            {
-                // Away from where the hero stands at the hit, for the whole push.
-                _direction = MathUtil.SafeNormalize(EntitySystem.playerController.Transform.Position - enemy.Transform.Position);
-            }
+        // Away from where the hero stands at the hit; the agent is stopped and carries on from wherever the push leaves the body.
+        protected override Vector3 PushedFrom(Enemy enemy) => EntitySystem.playerController.Transform.Position;
 
-            if (step < Frames)
-            {
-                // Moved directly: the agent is stopped and carries on from wherever this leaves the body.
-                enemy.Transform.Position -= _direction * (enemy.App.Clock.DeltaTime * _power);
-                return Yield(null);
-            }
-
-            enemy.canAttack = true;
-            return false;
-        }
+        protected override void OnPushEnded(Enemy enemy) => enemy.canAttack = true;
     }
 }

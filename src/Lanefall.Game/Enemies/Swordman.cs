@@ -94,14 +94,17 @@ public class Swordman : Enemy
             return this;
         }
 
+        private const int WindUp = 0;
+        private const int Strike = 1;
+
         protected override bool RunStep(int step)
         {
             var swordman = Owner;
             switch (step)
             {
-                case 0:
+                case WindUp:
                     return Yield(Wait.Seconds(0.5f));
-                case 1:
+                case Strike:
                     var hero = EntitySystem.playerController;
                     if (Vector3.Distance(swordman.Transform.Position, hero.Transform.Position) < swordman._attackRange)
                     {

@@ -23,7 +23,6 @@ public partial class PlayerController
     /// <summary>The inventory index equipped when none is saved, or when the saved one is not in the inventory.</summary>
     internal const int DefaultWeaponIndex = 1;
 
-    private const int RecoilFrames = 10;
 
     /// <summary>
     /// Set right after the hero starts an attack or an ultimate, cleared by the weapon's routine at a
@@ -212,7 +211,7 @@ public partial class PlayerController
     {
         // Saturating: blows of a very high level landing after death must not wrap the health round to a full bar.
         _health = (int)Math.Clamp((long)_health - dmgValue, int.MinValue, int.MaxValue);
-        App.Rendering.ReportDamage(Transform.Position, dmgValue, onHero: true, this);
+        App.Rendering.ReportDamage(Transform.Position, dmgValue, DamageNumberStyle.Taken, this);
 
         // With no full health to measure by, the bar shows empty rather than a NaN.
         EntitySystem.uiManager.HealthInPercent = _maxHealth != 0 ? (float)_health / _maxHealth : 0f;
@@ -401,38 +400,23 @@ public partial class PlayerController
     private static void ResetLock() => isLock = false;
 
     /// <summary>The push of <see cref="Recoil"/>, reused from run to run: <c>isGetHit</c> is set for its ten frames.</summary>
-    private sealed class GetHitRoutine : ReusableRoutine<PlayerController>
+    private sealed class GetHitRoutine : PushAwayRoutine<PlayerController>
     {
-        private float _power;
-        private Vector3 _direction;
-        private Vector3 _away;
+        private Vector3 _point;
 
-        public GetHitRoutine Set(PlayerController hero, float power, Vector3 direction)
+        public GetHitRoutine Set(PlayerController hero, float power, Vector3 point)
         {
-            RunFor(hero);
-            _power = power;
-            _direction = direction;
+            Push(hero, power);
+            _point = point;
             return this;
         }
 
-        protected override bool RunStep(int step)
-        {
-            var hero = Owner;
-            if (step == 0)
-            {
-                hero.isGetHit = true;
-                _away = MathUtil.SafeNormalize(_direction - hero.Transform.Position);
-            }
+        protected override void OnPushStarted(PlayerController hero) => hero.isGetHit = true;
 
-            if (step < RecoilFrames)
-            {
-                // Directly, not through the mover: the push ignores what the mover would stop at.
-                hero.Transform.Position += -_away * Application.Current.Clock.DeltaTime * _power;
-                return Yield(null);
-            }
+        protected override Vector3 PushedFrom(PlayerController hero) => _point;
 
-            hero.isGetHit = false;
-            return false;
-        }
+        protected override void OnPushEnded(PlayerController hero) => hero.isGetHit = false;
+
+        protected override Vector3 Displacement(Vector3 away, float deltaTime, float power) => away * deltaTime * power;
     }
 }

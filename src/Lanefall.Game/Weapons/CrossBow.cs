@@ -198,10 +198,12 @@ public class CrossBow : Weapon
             return this;
         }
 
+        private const int Aim = 0;
+
         protected override bool RunStep(int step)
         {
             var crossBow = Owner;
-            if (step == 0)
+            if (step == Aim)
             {
                 // The aim is fixed now; the bolts leave 0.1 s later from wherever the shooting point then is.
                 _aim = crossBow.AimHeading();

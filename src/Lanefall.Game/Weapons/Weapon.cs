@@ -139,14 +139,17 @@ public abstract class Weapon : Component, IAttackable, IUltable
             return this;
         }
 
+        private const int Swing = 0;
+        private const int Unlock = 1;
+
         protected override bool RunStep(int step)
         {
             switch (step)
             {
-                case 0:
+                case Swing:
                     EntitySystem.playerController.animationController.PlayAnimation("Attack");
                     return Yield(Wait.Seconds(0.1f));
-                case 1:
+                case Unlock:
                     PlayerController.isLock = false;
                     return Yield(Wait.Seconds(_strikeAfter));
                 default:

@@ -1,13 +1,20 @@
 using Lanefall.Content.Data;
+using Lanefall.Content.Kinds;
 
 namespace Lanefall.Content.Tests.Data;
 
 public class EnemyDataLoaderTests
 {
-    internal const string Valid = """
+    // Both kinds the faults below name, then any other kind with numbers none of them touches.
+    internal static readonly string Valid = """
         {
           "swordman": { "health": 100, "damage": 10, "attackRange": 1.6, "attackTimer": 1.0, "speed": 3.0,
                         "acceleration": 8.0, "angularSpeed": 360.0, "stoppingDistance": 0.8, "radius": 0.4 },
+        """ + string.Concat(EnemyDataLoader.Kinds.Where(key => key is not "swordman" and not "archer").Select(key => $$"""
+          "{{key}}": { "health": 90, "damage": 9, "attackRange": 2.0, "attackTimer": 1.2, "speed": 3.5,
+                        "acceleration": 9.0, "angularSpeed": 300.0, "stoppingDistance": 0.7, "radius": 0.45 },
+
+        """)) + """
           "archer": { "health": 60, "damage": 8, "attackRange": 7.0, "attackTimer": 1.5, "speed": 2.5,
                       "acceleration": 8.0, "angularSpeed": 360.0, "stoppingDistance": 0.5, "radius": 0.4 }
         }
@@ -25,14 +32,16 @@ public class EnemyDataLoaderTests
         { "\"speed\": 3.0", "\"speed\": null", "enemies.json: swordman.speed: must be a number, got null" },
         { "\"angularSpeed\": 360.0, \"stoppingDistance\": 0.5", "\"angularSpeed\": 1e400, \"stoppingDistance\": 0.5", "enemies.json: archer.angularSpeed: must be from 0 to 3600, got 1e400" },
         { "\"radius\": 0.4 },", "\"radius\": 0.4, \"armour\": 3 },", "enemies.json: swordman.armour: is not a known field (expected one of health, damage, attackRange, attackTimer, speed, acceleration, angularSpeed, stoppingDistance, radius)" },
-        { "\"archer\"", "\"archers\"", "enemies.json: archers: is not a known field (expected one of swordman, archer)" },
+        { "\"archer\"", "\"archers\"", "enemies.json: archers: is not a known field (expected one of " + string.Join(", ", EnemyDataLoader.Kinds) + ")" },
         { "\"swordman\": {", "\"swordman\": 3, \"unused\": {", "enemies.json: swordman: must be an object, got 3" },
     };
 
     [Fact]
-    public void The_shipped_file_loads_and_holds_the_game_s_default_numbers()
+    public void The_shipped_file_loads_with_no_fault_and_numbers_for_every_kind()
     {
-        Assert.Equal(EnemiesData.Default, EnemyDataLoader.LoadShipped());
+        var data = EnemyDataLoader.LoadShipped();
+
+        Assert.All(EnemyKinds.All, kind => Assert.True(data[kind].Health > 0, kind.DataKey));
     }
 
     [Fact]
@@ -40,8 +49,10 @@ public class EnemyDataLoaderTests
     {
         var data = EnemyDataLoader.Parse(Valid);
 
-        Assert.Equal((100, 10, 1.6f, 1f), (data.Swordman.Health, data.Swordman.Damage, data.Swordman.AttackRange, data.Swordman.AttackTimer));
-        Assert.Equal((2.5f, 8f, 360f, 0.5f, 0.4f), (data.Archer.Speed, data.Archer.Acceleration, data.Archer.AngularSpeed, data.Archer.StoppingDistance, data.Archer.Radius));
+        var swordman = data[EnemyKinds.Swordman];
+        var archer = data[EnemyKinds.Archer];
+        Assert.Equal((100, 10, 1.6f, 1f), (swordman.Health, swordman.Damage, swordman.AttackRange, swordman.AttackTimer));
+        Assert.Equal((2.5f, 8f, 360f, 0.5f, 0.4f), (archer.Speed, archer.Acceleration, archer.AngularSpeed, archer.StoppingDistance, archer.Radius));
     }
 
     [Theory]

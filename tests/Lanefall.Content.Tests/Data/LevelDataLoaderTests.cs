@@ -41,7 +41,7 @@ public class LevelDataLoaderTests
         { "\"depth\": 3", "\"deep\": 3", "level1.json: triggers[0].deep: is not a known field (expected one of z, depth, calls)" },
 
         // What makes a level playable.
-        { "\"enemy\": \"archer\"", "\"enemy\": \"goblin\"", "level1.json: waves[1].enemy: \"goblin\" is not an enemy kind; expected \"swordman\", \"archer\"" },
+        { "\"enemy\": \"archer\"", "\"enemy\": \"goblin\"", "level1.json: waves[1].enemy: \"goblin\" is not an enemy kind; expected " + string.Join(", ", EnemyDataLoader.Kinds.Select(key => $"\"{key}\"")) },
         { "\"waves\": [\n    { \"enemy\": \"swordman\", \"count\": 3 },\n    { \"enemy\": \"archer\", \"count\": 2 }\n  ]", "\"waves\": []", "level1.json: waves: must hold at least one entry, got none" },
         { "\"points\": [[-4, 0, -16], [4, 0, -16]]", "\"points\": []", "level1.json: spawner.points: must hold at least one entry, got none" },
         { "[4, 0, -16]", "[9, 0, -16]", "level1.json: spawner.points[1]: lies off the course: x must be within ±7 (half the course's width), got 9" },

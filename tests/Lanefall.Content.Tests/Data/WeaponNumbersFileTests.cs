@@ -1,4 +1,5 @@
 using Lanefall.Content.Data;
+using Lanefall.Content.Kinds;
 
 namespace Lanefall.Content.Tests.Data;
 
@@ -39,12 +40,13 @@ public class WeaponNumbersFileTests
     };
 
     [Fact]
-    public void The_shipped_file_holds_the_numbers_templates_default_to()
+    public void The_shipped_file_loads_with_no_fault_for_every_weapon()
     {
+        // Designers tune the file: this holds that it loads, not what it says.
         var data = WeaponsFile.LoadAll(WeaponsFile.DefaultPath);
 
-        Assert.Equal(WeaponNumbers.Default, data.Numbers);
-        Assert.Equal(3, data.Assets.Length);
+        Assert.Equal(WeaponKinds.All.Count, data.Assets.Length);
+        Assert.All(data.Assets, asset => Assert.True(asset._damageValue > 0));
     }
 
     [Fact]

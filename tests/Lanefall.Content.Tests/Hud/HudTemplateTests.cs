@@ -118,7 +118,7 @@ public class HudTemplateTests
 
         // Prices 50, 30, 40 and 150; after the attack level (30) there are 10 coins left.
         Assert.Equal(new[] { false, true, true, false }, affordable);
-        Assert.Equal(new[] { "+25 health", "+2 attack", "2% faster", "+10% charge" }, gives);
+        Assert.Equal(new[] { "+25 health", "+2 attack", "2% faster", "+1 per hit" }, gives);
         Assert.Equal(new[] { false, false, false, false }, afterBuying);
         Assert.Equal(10, UIManager.Money);
     }
@@ -139,6 +139,23 @@ public class HudTemplateTests
         Assert.Equal((0, 40), (_game.Preferences.GetInt("health", 0), UIManager.Money));
         Tap(_hud.UpgradeButtons[1]);
         Assert.False(_hud.Cards.ShowsNotEnough(1));
+    }
+
+    [Fact]
+    public void A_card_at_its_limit_reads_max_says_so_and_a_press_on_it_is_not_too_dear()
+    {
+        _game.Preferences.SetInt("attackSpeed", 25);
+        Load();
+        _hero.stats.attackSpeed = new() { _baseValue = 1f, _multiplicator = -0.02f, _baseCost = 40, _costMultiplicator = 15, _limit = 0.5f };
+        _hero.stats.LoadDataFromSaves();
+        _game.Step();
+
+        Tap(_hud.UpgradeButtons[2]);
+
+        Assert.Equal(UIManager.MaxedText, _hud.Upgrades.Transform.GetChild(2).GetChild(1).GameObject.GetComponentInChildren<UiText>()!.Text);
+        Assert.Equal(UpgradeCards.MaxedGives, GivesText(2));
+        Assert.False(_hud.Cards.ShowsAffordable(2));
+        Assert.False(_hud.Cards.ShowsNotEnough(2));
     }
 
     [Fact]
@@ -239,7 +256,7 @@ public class HudTemplateTests
         Load();
         _hero.stats.health = new() { _baseValue = 100, _multiplicator = 25, _baseCost = 50, _costMultiplicator = 15 };
         _hero.stats.attackSpeed = new() { _baseValue = 1f, _multiplicator = -0.02f, _baseCost = 40, _costMultiplicator = 15 };
-        _hero.stats.ultCharge = new() { _baseValue = 1f, _multiplicator = 0.1f, _baseCost = 150, _costMultiplicator = 50 };
+        _hero.stats.ultCharge = new() { _baseValue = 10f, _multiplicator = 1f, _baseCost = 150, _costMultiplicator = 50 };
         _hero.stats.LoadDataFromSaves();
         _game.Step();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanefall.Content.Data;
+using Lanefall.Content.Kinds;
 using Lanefall.Content.Templates;
 using Lanefall.Engine;
 using Lanefall.Engine.Animation;
@@ -13,25 +14,27 @@ namespace Lanefall.Content.Tests.Templates;
 
 public class EnemyTemplatesTests
 {
-    public static TheoryData<string> Kinds => new() { EnemyTemplates.SwordmanName, EnemyTemplates.ArchermanName };
+    public static TheoryData<string> Kinds => new(EnemyKinds.All.Select(kind => kind.DataKey));
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Each_kind_is_pooled_under_its_template_s_name_and_carries_its_numbers(string kind)
+    public void Each_kind_is_pooled_under_its_template_s_name_and_carries_its_numbers_look_and_sounds(string key)
     {
-        var numbers = kind == EnemyTemplates.SwordmanName ? EnemiesData.Default.Swordman : EnemiesData.Default.Archer;
-        var enemy = Create(kind);
+        var kind = EnemyKinds.Find(key)!;
+        var numbers = EnemyArena.Numbers(health: 77, damage: 9, attackRange: 3f, attackTimer: 1.25f, speed: 2.5f, radius: 0.45f);
+        var enemy = kind.CreateTemplate(numbers);
         var template = enemy.GameObject;
 
         Assert.Equal(template.Name, enemy.Name);
-        Assert.Equal(kind, template.Name);
+        Assert.Equal(kind.TemplateName, template.Name);
+        Assert.Equal((kind.RigId, kind.Color), (enemy._meshRenderer.RigId, enemy._meshRenderer.Material.Color));
+        Assert.Same(kind.AttackSound, enemy._attackSound);
+        Assert.Same(kind.DieSound, enemy._dieSound);
         Assert.Equal(Enemy.EnemyTag, template.Tag);
         Assert.Equal(EnemyTemplates.EnemyLayer, template.Layer);
         Assert.Equal((numbers.Health, numbers.Damage, numbers.AttackRange, numbers.AttackTimer), (enemy._maxHealth, enemy._damage, enemy._attackRange, enemy._attackTimer));
         Assert.Same(template.GetComponent<Animator>(), enemy._animator);
         Assert.Same(template.GetComponent<MeshRenderer>(), enemy._meshRenderer);
-        Assert.NotNull(enemy._attackSound);
-        Assert.NotNull(enemy._dieSound);
 
         var agent = template.GetComponent<NavigationAgent>()!;
         Assert.Equal((numbers.Speed, numbers.Acceleration, numbers.AngularSpeed, numbers.StoppingDistance, numbers.Radius),
@@ -45,16 +48,29 @@ public class EnemyTemplatesTests
         Assert.True(enemy._dieEffect.RemoveObjectWhenFinished);
     }
 
-    [Fact]
-    public void The_two_kinds_have_bodies_and_materials_of_their_own()
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Each_kind_s_class_scales_health_and_damage_as_its_descriptor_says(string key)
     {
-        var swordman = EnemyTemplates.CreateSwordman(EnemiesData.Default.Swordman)._meshRenderer;
-        var archer = EnemyTemplates.CreateArcher(EnemiesData.Default.Archer)._meshRenderer;
+        // Level 4 and 6 tell the two shipped rules apart (a float factor against a stepped one).
+        var kind = EnemyKinds.Find(key)!;
+        foreach (var level in new[] { 4, 6 })
+        {
+            var arena = new EnemyArena(level);
+            var enemy = arena.Spawn(kind.CreateTemplate(EnemyArena.Numbers(health: 100, damage: 10)), new Vector3(0f, 0f, 20f));
 
-        Assert.Equal((BodyKind.Swordman, BodyKind.Archer), (swordman.BodyKind, archer.BodyKind));
-        Assert.NotSame(swordman.Material, archer.Material);
-        Assert.NotEqual(swordman.Material.Color, archer.Material.Color);
-        Assert.NotSame(EnemyTemplates.CreateSwordman(EnemiesData.Default.Swordman)._meshRenderer.Material, swordman.Material);
+            Assert.Equal((kind.Scaling(100, level), kind.Scaling(10, level)), (enemy._maxHealth, enemy._damage));
+        }
+    }
+
+    [Fact]
+    public void The_kinds_have_bodies_and_materials_of_their_own()
+    {
+        Assert.Equal(EnemyKinds.All.Count, EnemyKinds.All.Select(kind => kind.RigId).Distinct().Count());
+        Assert.Equal(EnemyKinds.All.Count, EnemyKinds.All.Select(kind => kind.Color).Distinct().Count());
+        Assert.Equal(EnemyKinds.All.Count, EnemyKinds.All.Select(kind => kind.DataKey).Distinct().Count());
+        var swordman = EnemyTemplates.CreateSwordman(EnemyArena.Numbers())._meshRenderer;
+        Assert.NotSame(EnemyTemplates.CreateSwordman(EnemyArena.Numbers())._meshRenderer.Material, swordman.Material);
     }
 
     [Theory]
@@ -107,7 +123,5 @@ public class EnemyTemplatesTests
         Assert.True(Vector3.Dot(Vector3.Normalize(head), facing) > 0.999f, $"head at {head}, facing {facing}");
     }
 
-    private static Enemy Create(string kind) => kind == EnemyTemplates.SwordmanName
-        ? EnemyTemplates.CreateSwordman(EnemiesData.Default.Swordman)
-        : EnemyTemplates.CreateArcher(EnemiesData.Default.Archer);
+    private static Enemy Create(string key) => EnemyKinds.Find(key)!.CreateTemplate(EnemyArena.Numbers());
 }

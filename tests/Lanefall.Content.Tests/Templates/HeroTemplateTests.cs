@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Content.Assets;
 using Lanefall.Content.Data;
 using Lanefall.Content.Templates;
 using Lanefall.Engine.Effects;
@@ -42,7 +43,7 @@ public class HeroTemplateTests
 
         Assert.Equal(HeroTemplate.AnimatorParameters, Enumerable.Range(0, animator.ParameterCount).Select(animator.GetParameterName));
         Assert.All(new[] { "GetHit", "Attack", "Ultimate" }, t => Assert.Equal(0, animator.GetTriggerFireCount(t)));
-        Assert.Equal(BodyKind.Hero, level.Hero._meshRenderer.BodyKind);
+        Assert.Equal(RigIds.Hero, level.Hero._meshRenderer.RigId);
         Assert.True(level.Hero._meshRenderer.Visible);
     }
 

@@ -1,3 +1,4 @@
+using Lanefall.Content.Assets;
 using Lanefall.Desktop.Audio;
 using Lanefall.Engine;
 using Lanefall.Engine.Audio;
@@ -9,17 +10,34 @@ namespace Lanefall.Desktop.Tests.Audio;
 public class DesktopAudioOutputTests
 {
     [Fact]
-    public void Sounds_reach_the_player_by_name_at_the_volume_times_the_master_volume()
+    public void Sounds_reach_the_player_as_their_recipe_at_the_volume_times_the_master_volume()
     {
         var (output, player, _) = Attached();
         output.MasterVolume = 0.5f;
 
-        output.Play(new SoundClip("Wall Burst", 0.5f), 0.8f);
-        output.Play(new SoundClip("tap", 0.1f), 2f);
-        output.Play(new SoundClip("tap", 0.1f), 0f);
-        output.Play(new SoundClip("tap", 0.1f), float.NaN);
+        output.Play(GameSounds.WallBurst, 0.8f);
+        output.Play(GameSounds.ButtonClick, 2f);
+        output.Play(GameSounds.ButtonClick, 0f);
+        output.Play(GameSounds.ButtonClick, float.NaN);
 
-        Assert.Equal([("wallburst", 0.4f), ("tap", 0.5f)], player.Played);
+        Assert.Equal([("wallburst", 0.4f), ("buttonclick", 0.5f)], player.Played);
+    }
+
+    [Fact]
+    public void Every_clip_of_the_game_plays_a_sound_the_bank_holds_and_none_plays_the_blip()
+    {
+        // Clips such as "enemy_sword_hit" once reached the bank under their own names, which it
+        // does not hold, and played the blip.
+        var (output, player, log) = Attached();
+
+        foreach (var clip in GameSounds.All)
+        {
+            output.Play(clip, 1f);
+        }
+
+        Assert.All(player.Played, played => Assert.Contains(played.Name, SoundSynth.Names));
+        Assert.Equal(GameSounds.All.Count, player.Played.Count);
+        Assert.Empty(log.Entries);
     }
 
     [Fact]
@@ -46,7 +64,7 @@ public class DesktopAudioOutputTests
     public void Playing_a_known_clip_again_allocates_nothing()
     {
         var (output, _, _) = Attached(new SilentPlayer());
-        var clip = new SoundClip("explosion", 0.7f);
+        var clip = GameSounds.Laser;
         output.Play(clip, 1f);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -91,12 +109,12 @@ public class DesktopAudioOutputTests
     {
         public List<(string Name, float Volume)> Played { get; } = new();
 
-        public void Play(string normalizedName, float volume) => Played.Add((normalizedName, volume));
+        public void Play(string recipe, float volume) => Played.Add((recipe, volume));
     }
 
     private sealed class SilentPlayer : ISoundPlayer
     {
-        public void Play(string normalizedName, float volume)
+        public void Play(string recipe, float volume)
         {
         }
     }

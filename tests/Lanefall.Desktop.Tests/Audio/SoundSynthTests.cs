@@ -45,30 +45,4 @@ public class SoundSynthTests
             }
         }
     }
-
-    [Theory]
-    [InlineData("Big Slash", "bigslash", true)]
-    [InlineData("big_slash", "bigslash", true)]
-    [InlineData("ENEMY-DEATH", "enemydeath", true)]
-    [InlineData("Roar", "roar", true)]
-    [InlineData("boss_roar", "bossroar", true)]
-    [InlineData("wall_burst", "wallburst", true)]
-    [InlineData("enemy_arrow_hit", "enemyarrowhit", true)]
-    [InlineData("enemy_swordman_die", "enemyswordmandie", true)]
-    [InlineData("", "", false)]
-    [InlineData("Mystery 7", "mystery7", false)]
-    public void Names_are_matched_by_their_letters_and_digits(string name, string normalized, bool known)
-    {
-        Assert.Equal(normalized, SoundSynth.Normalize(name));
-        Assert.Equal(known, SoundSynth.Knows(normalized));
-    }
-
-    [Theory]
-    [InlineData("enemy_arrow_hit", "arrowhit")]
-    [InlineData("enemy_swordman_die", "enemydeath")]
-    [InlineData("enemy_sword_hit", "enemystrike")]
-    [InlineData("sword_ultimate", "bigslash")]
-    [InlineData("crossbow_bolt", "boltshot")]
-    public void A_name_without_a_sound_of_its_own_takes_the_sound_of_its_key_word(string name, string recipe) =>
-        Assert.Equal(SoundSynth.Render(recipe), SoundSynth.Render(SoundSynth.Normalize(name)));
 }

@@ -1,3 +1,4 @@
+using Lanefall.Content.Assets;
 using Lanefall.Desktop.Hud;
 
 namespace Lanefall.Desktop.Tests.Hud;
@@ -5,22 +6,15 @@ namespace Lanefall.Desktop.Tests.Hud;
 public class HudIconsTests
 {
     [Theory]
-    [InlineData("pause", "Pause")]
-    [InlineData("coin", "Coin")]
-    [InlineData("grave", "Skull")]
-    [InlineData("weapon_sword", "Sword")]
-    [InlineData("weapon_crossbow", "Crossbow")]
-    [InlineData("weapon_staff", "Staff")]
-    [InlineData("upgrade_health", "Heart")]
-    [InlineData("upgrade_attack", "Sword")]
-    [InlineData("upgrade_speed", "Lightning")]
-    [InlineData("upgrade_ultimate", "Star")]
-    [InlineData("sound_on", "SoundOn")]
-    [InlineData("sound_off", "SoundOff")]
-    [InlineData("vibration_on", "VibrationOn")]
-    [InlineData("vibration_off", "VibrationOff")]
-    [InlineData("Settings", "Gear")]
-    [InlineData("banana", "Unknown")]
-    public void Sprite_names_pick_their_picture_by_the_words_in_them(string spriteName, string expected) =>
-        Assert.Equal(expected, HudIcons.Classify(spriteName).ToString());
+    [InlineData(SpriteIds.Pause, HudIcon.Pause)]
+    [InlineData(SpriteIds.Grave, HudIcon.Skull)]
+    [InlineData(SpriteIds.WeaponCrossbow, HudIcon.Crossbow)]
+    [InlineData(SpriteIds.UpgradeSpeed, HudIcon.Lightning)]
+    [InlineData(SpriteIds.SoundOff, HudIcon.SoundOff)]
+    // Ids are looked up whole: a name that merely contains a word of another gets no picture.
+    [InlineData("crossbow_bolt", HudIcon.Unknown)]
+    [InlineData("Pause", HudIcon.Unknown)]
+    [InlineData(null, HudIcon.Unknown)]
+    internal void A_sprite_id_picks_its_own_picture_and_nothing_else_does(string? spriteId, HudIcon expected) =>
+        Assert.Equal(expected, HudIcons.KindOf(spriteId));
 }

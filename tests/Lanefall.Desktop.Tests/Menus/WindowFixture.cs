@@ -28,7 +28,7 @@ internal sealed class WindowFixture
     private readonly RawInput _raw = new();
     private long _clicks;
 
-    public WindowFixture(bool shippedGame = false, DesktopSettings? settings = null, bool autoplay = false)
+    public WindowFixture(bool shippedGame = false, DesktopSettings? settings = null, bool autoplay = false, IReadOnlyList<WindowSize>? windowSizes = null)
     {
         Host = new HeadlessHost(new ApplicationOptions
         {
@@ -55,7 +55,7 @@ internal sealed class WindowFixture
         }
 
         Pause = new PauseControl(App);
-        Model = new SettingsModel(settings ?? new DesktopSettings(), new GameSwitches(App));
+        Model = new SettingsModel(settings ?? new DesktopSettings(), new GameSwitches(App), windowSizes);
         Overlay = new WindowOverlay(App, Pause, Model, autoplay);
         Input = new WindowInput(App, Overlay, new ControlMapper { Keys = Model.Settings.Keys });
         Model.Changed += changed =>
@@ -136,6 +136,11 @@ internal sealed class WindowFixture
     }
 
     public void Click(UiSelectable widget) => Click(CentreOf(widget));
+
+    /// <summary>The button of the overlay named <paramref name="name"/> under the object named <paramref name="parent"/> (a row or the card).</summary>
+    public UiButton Button(string parent, string name) =>
+        Overlay.Canvas.GetComponentsInChildren<UiButton>(includeInactive: true)
+            .Single(b => b.GameObject.Name == name && b.Transform.Parent?.GameObject.Name == parent);
 
     public static Vector2 CentreOf(UiSelectable widget)
     {

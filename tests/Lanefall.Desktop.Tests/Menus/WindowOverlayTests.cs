@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanefall.Desktop.Input;
 using Lanefall.Desktop.Settings;
+using Lanefall.Engine.UI;
 using Raylib_cs;
 
 namespace Lanefall.Desktop.Tests.Menus;
@@ -164,6 +165,40 @@ public sealed class WindowOverlayTests
         Assert.Equal((KeyboardKey.S, KeyboardKey.I), (keys.Up, keys.Down));
         Assert.True(window.Overlay.IsSettingsOpen);
         Assert.Null(window.Overlay.Settings.Capturing);
+    }
+
+    [Fact]
+    public void The_display_page_offers_only_the_window_sizes_that_fit_the_screen_upright_and_wide()
+    {
+        var window = new WindowFixture(windowSizes: WindowFit.ChoicesFor(new WindowSize(1280, 1024)));
+        window.Click(window.Overlay.Gear);
+        window.Click(window.Button("Card", "DisplayTab"));
+
+        string[] Offered(string row) => window.Overlay.Canvas.GetComponentsInChildren<UiButton>()
+            .Where(b => b.Transform.Parent?.GameObject.Name == row)
+            .Select(b => b.GetComponentInChildren<UiText>()!.Text)
+            .ToArray();
+        var upright = Offered("Window, upright");
+        var wide = Offered("Window, wide");
+        window.Click(window.Button("Window, wide", "Choice1"));
+
+        Assert.Equal(["405×720", "540×960"], upright);
+        Assert.Equal(["960×540", "1280×720"], wide);
+        Assert.Equal((1280, 720, false), (window.Model.Settings.WindowWidth, window.Model.Settings.WindowHeight, window.Model.Settings.FullScreen));
+    }
+
+    [Fact]
+    public void Flashes_and_the_interface_size_are_chosen_on_the_display_page()
+    {
+        var window = new WindowFixture();
+        window.Click(window.Overlay.Gear);
+        window.Click(window.Button("Card", "DisplayTab"));
+
+        window.Click(window.Button("Flashes", "Choice1"));
+        window.Click(window.Button("Interface size", "Choice4"));
+
+        Assert.True(window.Model.Settings.ReduceFlashes);
+        Assert.Equal(1.2f, window.Model.Settings.InterfaceScale);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Content.Assets;
 using Lanefall.Desktop.Rendering.Characters;
 using Lanefall.Engine.Animation;
 using Lanefall.Engine.Rendering;
@@ -18,7 +19,7 @@ public class CharacterMotionTests
     {
         Animator animator = null!;
         var motion = new CharacterMotion();
-        _ = new WorldFixture(f => animator = f.Character(BodyKind.Hero, Vector3.Zero).Animator);
+        _ = new WorldFixture(f => animator = f.Character(RigIds.Hero, Vector3.Zero).Animator);
         motion.Animator = animator;
         motion.Advance(Frame, Vector3.Zero, 2f, HeroWeapon.None);
 
@@ -35,7 +36,7 @@ public class CharacterMotionTests
     public void Parameters_of_an_unexpected_kind_read_as_defaults_instead_of_throwing()
     {
         Animator animator = null!;
-        _ = new WorldFixture(f => animator = f.Character(BodyKind.Swordman, Vector3.Zero).Animator);
+        _ = new WorldFixture(f => animator = f.Character(RigIds.Swordman, Vector3.Zero).Animator);
         animator.SetBool("Attack", true);
         animator.SetTrigger("isMoving");
         animator.SetFloat("State", 2f);
@@ -57,7 +58,7 @@ public class CharacterMotionTests
     public void The_weapon_follows_State_and_falls_back_before_it_is_set(int state, int expectedWeapon)
     {
         Animator animator = null!;
-        _ = new WorldFixture(f => animator = f.Character(BodyKind.Hero, Vector3.Zero).Animator);
+        _ = new WorldFixture(f => animator = f.Character(RigIds.Hero, Vector3.Zero).Animator);
         animator.SetInteger("State", state);
         var motion = new CharacterMotion { Animator = animator };
 
@@ -94,21 +95,21 @@ public class CharacterMotionTests
     public void A_paused_game_freezes_the_body_mid_move()
     {
         Animator animator = null!;
-        _ = new WorldFixture(f => animator = f.Character(BodyKind.Hero, Vector3.Zero).Animator);
+        _ = new WorldFixture(f => animator = f.Character(RigIds.Hero, Vector3.Zero).Animator);
         animator.SetInteger("State", 1);
         var motion = new CharacterMotion { Animator = animator };
         motion.Advance(Frame, Vector3.Zero, 2f, HeroWeapon.None);
         animator.SetTrigger("Attack");
         motion.Advance(Frame, Vector3.Zero, 2f, HeroWeapon.None);
         motion.Advance(0.1f, Vector3.Zero, 2f, HeroWeapon.None);
-        var before = BodyPoser.Compose(BodyKind.Hero, motion);
+        var before = BodyPoser.Compose(Rigs.Hero, motion);
 
         for (var i = 0; i < 30; i++)
         {
             motion.Advance(0f, Vector3.Zero, 2f, HeroWeapon.None);
         }
 
-        var after = BodyPoser.Compose(BodyKind.Hero, motion);
+        var after = BodyPoser.Compose(Rigs.Hero, motion);
         Assert.Equal(before.ArmRight, after.ArmRight);
         Assert.Equal(before.Torso, after.Torso);
     }
@@ -119,7 +120,7 @@ public class CharacterMotionTests
     public void The_boss_falls_once_whether_isDead_is_a_trigger_or_a_flag(bool asTrigger)
     {
         Animator animator = null!;
-        _ = new WorldFixture(f => animator = f.Character(BodyKind.Boss, Vector3.Zero).Animator);
+        _ = new WorldFixture(f => animator = f.Character(RigIds.Boss, Vector3.Zero).Animator);
         var motion = new CharacterMotion { Animator = animator };
         motion.Advance(Frame, Vector3.Zero, 4f, HeroWeapon.None);
 
@@ -137,7 +138,7 @@ public class CharacterMotionTests
             motion.Advance(Frame, Vector3.Zero, 4f, HeroWeapon.None);
         }
 
-        var pose = BodyPoser.Compose(BodyKind.Boss, motion);
+        var pose = BodyPoser.Compose(Rigs.Boss, motion);
         Assert.True(motion.IsDefeated);
         // Lying on the back after a backflip, eyes out.
         Assert.Equal(-450f, pose.Root.X, 1);
@@ -155,7 +156,7 @@ public class CharacterMotionTests
             motion.Advance(Frame, position, 2f, HeroWeapon.None);
         }
 
-        var pose = BodyPoser.Compose(BodyKind.Swordman, motion);
+        var pose = BodyPoser.Compose(Rigs.Swordman, motion);
 
         Assert.Equal(-pose.LegLeft.X, pose.LegRight.X, 3);
         Assert.NotEqual(0f, pose.LegLeft.X);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Content.Assets;
 using Lanefall.Desktop.Rendering;
 using Lanefall.Desktop.Rendering.Characters;
 using Lanefall.Engine.Effects;
@@ -9,11 +10,11 @@ namespace Lanefall.Desktop.Tests.Rendering;
 public class WorldBuilderTests
 {
     [Theory]
-    [InlineData(BodyKind.Hero)]
-    [InlineData(BodyKind.Swordman)]
-    [InlineData(BodyKind.Archer)]
-    [InlineData(BodyKind.Boss)]
-    public void A_body_is_drawn_as_its_rig_standing_in_its_box_with_a_shadow_below(BodyKind kind)
+    [InlineData(RigIds.Hero)]
+    [InlineData(RigIds.Swordman)]
+    [InlineData(RigIds.Archer)]
+    [InlineData(RigIds.Boss)]
+    public void A_body_is_drawn_as_its_rig_standing_in_its_box_with_a_shadow_below(int kind)
     {
         MeshRenderer body = null!;
         var world = new WorldFixture(f => body = f.Character(kind, new Vector3(4f, 0f, 10f)).Body);
@@ -35,7 +36,7 @@ public class WorldBuilderTests
         MeshRenderer hidden = null!;
         var world = new WorldFixture(f =>
         {
-            var (animator, _) = f.Character(BodyKind.Hero, Vector3.Zero);
+            var (animator, _) = f.Character(RigIds.Hero, Vector3.Zero);
             // The hero's weapon model: the body draws its own weapon.
             f.Solid(MeshShape.Cube, new Vector3(0.5f, 1f, 0.3f), new Vector3(0.1f, 0.1f, 1.3f), animator.Transform);
             f.Solid(MeshShape.Sphere, new Vector3(0f, 0f, 20f), Vector3.One);
@@ -64,7 +65,7 @@ public class WorldBuilderTests
     public void A_hit_trigger_flashes_the_body_white_and_the_flash_fades_within_a_fifth_of_a_second()
     {
         Engine.Animation.Animator animator = null!;
-        var world = new WorldFixture(f => animator = f.Character(BodyKind.Swordman, Vector3.Zero).Animator);
+        var world = new WorldFixture(f => animator = f.Character(RigIds.Swordman, Vector3.Zero).Animator);
         world.Step(3);
         Assert.Equal(0f, world.StrongestFlash());
 
@@ -85,7 +86,7 @@ public class WorldBuilderTests
     {
         Engine.Animation.Animator animator = null!;
         MeshRenderer body = null!;
-        var world = new WorldFixture(f => (animator, body) = f.Character(BodyKind.Hero, Vector3.Zero));
+        var world = new WorldFixture(f => (animator, body) = f.Character(RigIds.Hero, Vector3.Zero));
         animator.SetTrigger("GetHit");
         animator.SetTrigger("Attack");
 
@@ -103,7 +104,7 @@ public class WorldBuilderTests
         {
             for (var i = 0; i < 5; i++)
             {
-                bodies.Add(f.Character(BodyKind.Archer, new Vector3(i * 2f, 0f, 0f)).Body);
+                bodies.Add(f.Character(RigIds.Archer, new Vector3(i * 2f, 0f, 0f)).Body);
             }
         });
         world.Step();
@@ -172,7 +173,7 @@ public class WorldBuilderTests
         {
             for (var i = 0; i < 40; i++)
             {
-                var kind = (BodyKind)(1 + i % 4);
+                var kind = 1 + i % 4;
                 var animator = f.Character(kind, new Vector3(i % 8 * 2f, 0f, i / 8 * 3f)).Animator;
                 animator.SetInteger("State", 1 + i % 3);
                 animator.SetBool("isMoving", i % 2 == 0);

@@ -41,14 +41,14 @@ internal sealed class WorldFixture
         }
     }
 
-    public (Animator Animator, MeshRenderer Body) Character(BodyKind kind, Vector3 position, string name = "Character")
+    public (Animator Animator, MeshRenderer Body) Character(int rigId, Vector3 position, string name = "Character")
     {
         var root = Scene.CreateObject(name);
         root.Transform.Position = position;
         var animator = root.AddComponent<Animator>();
         var bodyObject = Scene.CreateObject("Body", root.Transform);
         var body = bodyObject.AddComponent<MeshRenderer>();
-        body.BodyKind = kind;
+        body.RigId = rigId;
         body.Shape = MeshShape.Capsule;
         body.Size = new Vector3(1f, 2f, 1f);
         body.Center = new Vector3(0f, 1f, 0f);

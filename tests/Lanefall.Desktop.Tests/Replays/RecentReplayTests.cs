@@ -29,6 +29,8 @@ public sealed class RecentReplayTests : IDisposable
             // Keep little, so the memory drops its oldest levels many times.
             session.Recorder!.KeepRecent(seconds: 20, maxBytes: DesktopSession.RecentMaxBytes);
             Program.StartScenes(session, GameContent.Load(GameContent.DefaultFolder));
+            // As the window does before its first frame.
+            session.OpenScreens(session.Settings);
             var bot = new AutoplaySession(session.Host, seed);
             var finished = new FinishedLevels(session.Application);
             while (finished.Count < 6)

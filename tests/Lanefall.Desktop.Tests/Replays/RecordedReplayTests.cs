@@ -68,6 +68,8 @@ public sealed class RecordedReplayTests : IDisposable
         using var session = DesktopSession.TryOpen(new LaunchOptions { DataDirectory = data, Seed = 5 }, TextWriter.Null, out var problem, contentHash: content.Hash)!;
         Assert.Null(problem);
         Program.StartScenes(session, content);
+        // As the window does before its first frame.
+        session.OpenScreens(session.Settings);
         var bot = new AutoplaySession(session.Host, session.Seed);
         var finished = new FinishedLevels(session.Application);
         long? lostAt = null;

@@ -158,6 +158,8 @@ public sealed partial class ReplayLaunchTests : IDisposable
         using (var session = DesktopSession.TryOpen(new LaunchOptions { DataDirectory = data, Seed = 8 }, TextWriter.Null, out _, contentHash: content.Hash)!)
         {
             Program.StartScenes(session, content);
+            // As the window does before its first frame.
+            session.OpenScreens(session.Settings);
             status = session.Run(new CrashingHost(session, frames: 900));
         }
 

@@ -14,7 +14,7 @@ public class DamageReportTests
         var total = RenderWorld.DamageReportCapacity + 5;
         for (var i = 0; i < total; i++)
         {
-            rendering.ReportDamage(new Vector3(i, 0, 0), i, onHero: i % 2 == 0);
+            rendering.ReportDamage(new Vector3(i, 0, 0), i, style: i % 2);
             host.Step();
         }
 
@@ -30,11 +30,11 @@ public class DamageReportTests
     {
         var host = new HeadlessHost(new ApplicationOptions());
         var rendering = host.Application.Rendering;
-        rendering.ReportDamage(Vector3.Zero, 1, onHero: false);
+        rendering.ReportDamage(Vector3.Zero, 1, style: 0);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 1000; i++)
         {
-            rendering.ReportDamage(Vector3.One, i, onHero: false);
+            rendering.ReportDamage(Vector3.One, i, style: 0);
         }
 
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Content.Kinds;
 using Lanefall.Content.Templates;
 using Lanefall.Engine;
 using Lanefall.Game.Enemies;
@@ -52,7 +53,7 @@ public class ArchermanTests
         _arena.Step();
 
         Assert.Equal(Damage, _arena.HeroDamageTaken);
-        Assert.Equal(1, _arena.SoundsNamed(EnemyTemplates.ArrowHitSound));
+        Assert.Equal(1, _arena.SoundsNamed(EnemyKinds.Archer.AttackSound));
         Assert.True(_arena.Hero.Transform.Position.Z < 0f, "pushed away from the archer, who stands at +z");
         // The damage came before the push, so no stagger was running to play the hit animation.
         Assert.Equal(0, _arena.HeroAnimator.GetTriggerFireCount("GetHit"));
@@ -68,7 +69,7 @@ public class ArchermanTests
 
         _arena.Step(FlightFrames);
         Assert.Equal(0, _arena.HeroDamageTaken);
-        Assert.Equal(0, _arena.SoundsNamed(EnemyTemplates.ArrowHitSound));
+        Assert.Equal(0, _arena.SoundsNamed(EnemyKinds.Archer.AttackSound));
         var arrow = Assert.Single(Arrows());
         AssertClose(Vector3.Zero, arrow.Transform.Position);
 

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Lanefall.Content.Kinds;
 using Lanefall.Content.Templates;
 using Lanefall.Engine;
 using Lanefall.Engine.Effects;
+using Lanefall.Game.Core;
 using Lanefall.Game.Enemies;
 
 namespace Lanefall.Game.Tests.Enemies;
@@ -51,7 +53,7 @@ public class SwordmanTests
         Assert.Equal(0, _arena.HeroDamageTaken);
         _arena.Step();
         Assert.Equal(damage, _arena.HeroDamageTaken);
-        Assert.Equal(damage == 0 ? 0 : 1, _arena.SoundsNamed(EnemyTemplates.SwordHitSound));
+        Assert.Equal(damage == 0 ? 0 : 1, _arena.SoundsNamed(EnemyKinds.Swordman.AttackSound));
 
         // Back in reach: the next attack still waits for the whole cool-down after the wind-up.
         _arena.Hero.Transform.Position = Vector3.Zero;
@@ -88,7 +90,7 @@ public class SwordmanTests
         Assert.True(swordman._agent.IsStopped);
         Assert.True(PoolSystem.Contains(swordman));
         Assert.DoesNotContain(swordman, _arena.Hero.enemies);
-        Assert.Equal(1, _arena.SoundsNamed(EnemyTemplates.SwordmanDieSound));
+        Assert.Equal(1, _arena.SoundsNamed(EnemyKinds.Swordman.DieSound));
         var effect = _arena.Scene.FindObject("DeathEffect")!.GetComponent<ParticleEffect>()!;
         Assert.Equal(position, effect.Transform.Position);
         Assert.Equal(swordman._meshRenderer.Material.Color, effect.StartColor);
@@ -102,10 +104,10 @@ public class SwordmanTests
         var rendering = _arena.App.Rendering;
 
         swordman.TakeDamage(7, 20f);
-        Assert.Equal((7, false), (rendering.GetDamageReport(0).Amount, rendering.GetDamageReport(0).OnHero));
+        Assert.Equal((7, DamageNumberStyle.Dealt), (rendering.GetDamageReport(0).Amount, rendering.GetDamageReport(0).Style));
 
         _arena.Hero.TakeDamage(5);
-        Assert.Equal((5, true), (rendering.GetDamageReport(0).Amount, rendering.GetDamageReport(0).OnHero));
+        Assert.Equal((5, DamageNumberStyle.Taken), (rendering.GetDamageReport(0).Amount, rendering.GetDamageReport(0).Style));
     }
 
     [Fact]
@@ -118,7 +120,7 @@ public class SwordmanTests
         _arena.Step(WindUpFrames + CooldownFrames);
 
         Assert.Equal(0, _arena.HeroDamageTaken);
-        Assert.Equal(0, _arena.SoundsNamed(EnemyTemplates.SwordHitSound));
+        Assert.Equal(0, _arena.SoundsNamed(EnemyKinds.Swordman.AttackSound));
     }
 
     [Theory]
@@ -187,7 +189,7 @@ public class SwordmanTests
         swordman.TakeDamage(30, 20f);
 
         Assert.Equal(1, PoolSystem.CountOf(swordman.Name));
-        Assert.Equal(1, _arena.SoundsNamed(EnemyTemplates.SwordmanDieSound));
+        Assert.Equal(1, _arena.SoundsNamed(EnemyKinds.Swordman.DieSound));
     }
 
     private Swordman SpawnAt(float z, int health = 100) =>

@@ -5,8 +5,9 @@ namespace Lanefall.Desktop.Rendering.Characters;
 /// <summary>A body built from primitives: its joints, its parts and its palette. Part matrices are computed once.</summary>
 internal sealed class BodyRig
 {
-    public BodyRig(RigJoints joints, PartDef[] parts, Palette palette)
+    public BodyRig(RigJoints joints, PartDef[] parts, Palette palette, BodyStyle style)
     {
+        Style = style;
         Joints = joints;
         Parts = parts;
         Palette = palette;
@@ -24,4 +25,7 @@ internal sealed class BodyRig
     public Matrix4x4[] PartMatrices { get; }
 
     public Palette Palette { get; }
+
+    /// <summary>How this body stands, acts and what is drawn with it.</summary>
+    public BodyStyle Style { get; }
 }

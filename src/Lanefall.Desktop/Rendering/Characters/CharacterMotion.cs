@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Content.Kinds;
 using Lanefall.Engine.Animation;
 
 namespace Lanefall.Desktop.Rendering.Characters;
@@ -144,7 +145,7 @@ internal sealed class CharacterMotion
         _deadCount = dead;
 
         var state = AnimatorReader.Integer(animator, AnimatorReader.State);
-        Weapon = state is >= 1 and <= 3 ? (HeroWeapon)state : fallbackWeapon;
+        Weapon = WeaponKinds.OfState(state) is { } kind ? HeroWeapons.Of(kind) : fallbackWeapon;
 
         // Ground speed from the move since the last frame; a jump of more than a few metres is a teleport (a respawn), not a walk.
         var measured = 0f;

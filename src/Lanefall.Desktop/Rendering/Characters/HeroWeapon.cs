@@ -1,6 +1,6 @@
 namespace Lanefall.Desktop.Rendering.Characters;
 
-/// <summary>The hero's weapons, in the order of the "State" animation parameter (1, 2, 3).</summary>
+/// <summary>The weapon models the window draws in the hero's hands, one per weapon kind (see <see cref="HeroWeapons"/>).</summary>
 internal enum HeroWeapon
 {
     None = 0,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Content.Assets;
 using Lanefall.Engine.Rendering;
 using EngineColor = Lanefall.Engine.Rendering.Color;
 
@@ -41,7 +42,8 @@ internal static class Rigs
             new(Bone.Cape, GpuMesh.Cube, V(0, -0.22f, 0), V(0.3f, 0.44f, 0.025f), PartColor.Cloth),
             new(Bone.Cape, GpuMesh.Cube, V(0, 0.005f, 0.01f), V(0.32f, 0.04f, 0.04f), PartColor.Gold),
         ],
-        Palette.Standard with { Cloth = EngineColor.FromBytes(200, 36, 44), Accent = EngineColor.FromBytes(236, 54, 54) });
+        Palette.Standard with { Cloth = EngineColor.FromBytes(200, 36, 44), Accent = EngineColor.FromBytes(236, 54, 54) },
+        new HeroStyle());
 
     public static readonly BodyRig Swordman = new(
         new RigJoints(HipHeight: 0.46f, NeckHeight: 0.78f, ShoulderSpread: 0.19f, ShoulderHeight: 0.74f, LegSpread: 0.08f, ArmLength: 0.29f, CapeBack: 0.1f),
@@ -73,7 +75,8 @@ internal static class Rigs
             new(Bone.Offhand, GpuMesh.Cylinder, V(0, 0.02f, 0.055f), V(0.32f, 0.025f, 0.32f), PartColor.MetalDark, V(90, 0, 0)),
             new(Bone.Offhand, GpuMesh.SmallSphere, V(0, 0.02f, 0.085f), V(0.08f, 0.08f, 0.05f), PartColor.Metal),
         ],
-        Palette.Standard);
+        Palette.Standard,
+        new SwordmanStyle());
 
     public static readonly BodyRig Archer = new(
         new RigJoints(HipHeight: 0.47f, NeckHeight: 0.78f, ShoulderSpread: 0.17f, ShoulderHeight: 0.74f, LegSpread: 0.075f, ArmLength: 0.3f, CapeBack: 0.1f),
@@ -103,7 +106,8 @@ internal static class Rigs
             new(Bone.Offhand, GpuMesh.Cube, V(0, 0.18f, -0.035f), V(0.025f, 0.26f, 0.03f), PartColor.Wood, V(-22, 0, 0)),
             new(Bone.Offhand, GpuMesh.Cube, V(0, -0.18f, -0.035f), V(0.025f, 0.26f, 0.03f), PartColor.Wood, V(22, 0, 0)),
         ],
-        Palette.Standard with { Accent = EngineColor.FromBytes(240, 240, 235) });
+        Palette.Standard with { Accent = EngineColor.FromBytes(240, 240, 235) },
+        new ArcherStyle());
 
     public static readonly BodyRig Boss = new(
         new RigJoints(HipHeight: 0.4f, NeckHeight: 0.78f, ShoulderSpread: 0.31f, ShoulderHeight: 0.71f, LegSpread: 0.13f, ArmLength: 0.36f, CapeBack: 0.17f),
@@ -145,17 +149,21 @@ internal static class Rigs
             new(Bone.Weapon, GpuMesh.Cone, V(0, 0.44f, 0.08f), V(0.04f, 0.07f, 0.04f), PartColor.Bone, V(90, 0, 0)),
             new(Bone.Weapon, GpuMesh.Cone, V(0, 0.53f, 0), V(0.04f, 0.07f, 0.04f), PartColor.Bone),
         ],
-        Palette.Standard with { Eye = EngineColor.FromBytes(255, 220, 60) });
+        Palette.Standard with { Eye = EngineColor.FromBytes(255, 220, 60) },
+        new BossStyle());
 
-    /// <summary>The body of a kind; null for <see cref="BodyKind.None"/> or a kind this build does not know.</summary>
-    public static BodyRig? For(BodyKind kind) => kind switch
+    // The body of each rig id the content gives its characters; the start-up check finds any
+    // character whose rig id is missing here (see KindWiring).
+    private static readonly Dictionary<int, BodyRig> s_byId = new()
     {
-        BodyKind.Hero => Hero,
-        BodyKind.Swordman => Swordman,
-        BodyKind.Archer => Archer,
-        BodyKind.Boss => Boss,
-        _ => null,
+        [RigIds.Hero] = Hero,
+        [RigIds.Swordman] = Swordman,
+        [RigIds.Archer] = Archer,
+        [RigIds.Boss] = Boss,
     };
+
+    /// <summary>The body of <paramref name="rigId"/>; null for 0 (a plain solid) or an id without a body.</summary>
+    public static BodyRig? For(int rigId) => rigId != 0 && s_byId.TryGetValue(rigId, out var rig) ? rig : null;
 
     private static Vector3 V(float x, float y, float z) => new(x, y, z);
 }
