@@ -11,7 +11,8 @@ namespace Lanefall.Desktop.Tests.Replays;
 /// A player at the real window on a virtual screen, driven by xdotool and recorded with
 /// <c>--record</c>: from a save with money to spend, a click buys an upgrade and another presses
 /// START, held keys walk and weave, P pauses into the menu and resumes, F9 saves the last minutes,
-/// and in the settings (the gear) the screen shake goes to "Reduced" and the game's sound off. Mouse
+/// and in the settings (the gear) the game's sound goes off and, on the Display page, the screen
+/// shake to "Reduced". Mouse
 /// buttons and keys are held a tenth of a second, as a hand does.
 /// </summary>
 internal static class WindowPlayer
@@ -55,8 +56,10 @@ internal static class WindowPlayer
             ["gear"] = WindowFixture.CentreOf(window.Overlay.Gear),
         };
         window.Click(points["gear"]);
-        points["reduced"] = WindowFixture.CentreOf(Labelled(window, "Reduced"));
         points["sound"] = WindowFixture.CentreOf(Labelled(window, "Game sound"));
+        points["display"] = WindowFixture.CentreOf(Labelled(window, "Display"));
+        window.Click(points["display"]);
+        points["reduced"] = WindowFixture.CentreOf(Labelled(window, "Reduced"));
         points["close"] = WindowFixture.CentreOf(window.Overlay.Settings.CloseButton);
         return points;
     }
@@ -95,9 +98,11 @@ internal static class WindowPlayer
             sleep 0.3
             {{Click("gear")}}
             sleep 0.4
-            {{Click("reduced")}}
-            sleep 0.3
             {{Click("sound")}}
+            sleep 0.3
+            {{Click("display")}}
+            sleep 0.3
+            {{Click("reduced")}}
             sleep 0.3
             {{Click("close")}}
             hold w 2
