@@ -14,6 +14,7 @@ public class BalanceSmokeTests
     private static string Game => Path.Combine(AppContext.BaseDirectory, "Lanefall.Desktop.dll");
 
     [Fact]
+    [Trait("Category", "Slow")]
     public async Task Every_weapon_wins_level_1_at_the_first_attempt_on_30_seeds()
     {
         var plan = WeaponsFile.WeaponKeys.SelectMany(w => Enumerable.Range(1, 30).Select(seed => new RunSpec("default", w, seed, 1))).ToList();
@@ -25,6 +26,7 @@ public class BalanceSmokeTests
     }
 
     [Fact]
+    [Trait("Category", "Slow")]
     public async Task Every_weapon_plays_60_attempts_without_a_stall_a_long_attempt_or_a_wall()
     {
         var plan = WeaponsFile.WeaponKeys.SelectMany(w => new[] { new RunSpec("default", w, 101, 30), new RunSpec("default", w, 102, 30) }).ToList();

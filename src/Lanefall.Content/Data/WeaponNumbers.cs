@@ -29,14 +29,14 @@ public sealed record WeaponNumbers
     public float CrossBowUltAngle { get; init; } = 360f;
 
     /// <summary>Crossbow, "ultCount": as <see cref="CrossBowCount"/>, for the ultimate's fan.</summary>
-    public int CrossBowUltCount { get; init; } = 12;
+    public int CrossBowUltCount { get; init; } = 14;
 
     /// <summary>Crossbow, "boltSpeed": a bolt's base speed; it starts at twice this and slows to it in a quarter second.</summary>
     public float BoltSpeed { get; init; } = 20f;
 
     /// <summary>Staff, "fireExplosionArea": radius of a fireball's explosion.</summary>
-    public float StaffExplosionArea { get; init; } = 4.5f;
+    public float StaffExplosionArea { get; init; } = 4f;
 
     /// <summary>Staff, "ultWidth": width of the beam's damage volume and the beam line's target width.</summary>
-    public float StaffUltWidth { get; init; } = 5f;
+    public float StaffUltWidth { get; init; } = 6f;
 }

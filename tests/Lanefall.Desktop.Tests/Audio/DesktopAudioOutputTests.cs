@@ -4,6 +4,7 @@ using Lanefall.Engine;
 using Lanefall.Engine.Audio;
 using Lanefall.Engine.Hosting;
 using Lanefall.Engine.Logging;
+using Lanefall.Engine.Tests.CoreSupport;
 
 namespace Lanefall.Desktop.Tests.Audio;
 
@@ -67,13 +68,13 @@ public class DesktopAudioOutputTests
         var clip = GameSounds.Laser;
         output.Play(clip, 1f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        Assert.Equal(0, SteadyAllocation.During(() =>
         {
-            output.Play(clip, 0.9f);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 100; i++)
+            {
+                output.Play(clip, 0.9f);
+            }
+        }));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Text;
 using Lanefall.Desktop.Hud;
+using Lanefall.Engine.Tests.CoreSupport;
 using Lanefall.Engine.UI;
 
 namespace Lanefall.Desktop.Tests.Hud;
@@ -28,13 +29,13 @@ public class TextCacheTests
         var first = cache.Get(label);
         Assert.Same(first, cache.Get(label));
 
+        // Only the encoding is measured: a new text is itself a new string.
         long allocated = 0;
+        Action encode = () => cache.Get(label);
         for (var i = 11; i < 200; i++)
         {
             label.SetText("fps:", i);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            cache.Get(label);
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += SteadyAllocation.During(encode);
         }
 
         Assert.Equal(0, allocated);

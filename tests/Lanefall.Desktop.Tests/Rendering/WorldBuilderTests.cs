@@ -4,6 +4,7 @@ using Lanefall.Desktop.Rendering;
 using Lanefall.Desktop.Rendering.Characters;
 using Lanefall.Engine.Effects;
 using Lanefall.Engine.Rendering;
+using Lanefall.Engine.Tests.CoreSupport;
 
 namespace Lanefall.Desktop.Tests.Rendering;
 
@@ -189,13 +190,13 @@ public class WorldBuilderTests
         });
         world.Step(120);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++)
+        Assert.Equal(0, SteadyAllocation.During(() =>
         {
-            world.Builder.Build(world.App);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 120; i++)
+            {
+                world.Builder.Build(world.App);
+            }
+        }));
     }
 
     private static bool IsAt(Matrix4x4 packed, Vector3 world) =>

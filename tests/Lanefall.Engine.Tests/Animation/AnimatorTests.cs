@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanefall.Engine.Animation;
 using Lanefall.Engine.Hosting;
+using Lanefall.Engine.Tests.CoreSupport;
 
 namespace Lanefall.Engine.Tests.Animation;
 
@@ -165,13 +166,13 @@ public class AnimatorTests
 
         SetAll(0);
         host.Step();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 1; i < 200; i++)
+        Assert.Equal(0, SteadyAllocation.During(() =>
         {
-            SetAll(i);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 1; i < 200; i++)
+            {
+                SetAll(i);
+            }
+        }));
     }
 
     private static (HeadlessHost Host, Animator Animator) CreateAnimator()

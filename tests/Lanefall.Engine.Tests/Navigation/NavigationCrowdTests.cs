@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanefall.Engine.Navigation;
+using Lanefall.Engine.Tests.CoreSupport;
 
 namespace Lanefall.Engine.Tests.Navigation;
 
@@ -86,18 +87,18 @@ public class NavigationCrowdTests
             scene.Host.Step();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 120; frame < 240; frame++)
+        Assert.Equal(0, SteadyAllocation.During(() =>
         {
-            for (var i = 0; i < scene.Agents.Length; i++)
+            for (var frame = 120; frame < 240; frame++)
             {
-                scene.Agents[i].SetDestination(ChasedPoint(frame));
+                for (var i = 0; i < scene.Agents.Length; i++)
+                {
+                    scene.Agents[i].SetDestination(ChasedPoint(frame));
+                }
+
+                scene.Host.Step();
             }
-
-            scene.Host.Step();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }));
     }
 
     /// <summary>A hero strolling up the course and weaving from side to side.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanefall.Engine.Physics;
+using Lanefall.Engine.Tests.CoreSupport;
 
 namespace Lanefall.Engine.Tests.Physics;
 
@@ -226,14 +227,14 @@ public class OverlapSphereTests
         var results = new Collider[32];
         var enemies = LayerMask.Of(8);
         world.Physics.OverlapSphere(new Vector3(2, 0, 40), 3, results, enemies);
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var found = 0;
-        for (var i = 0; i < 100; i++)
+        var allocated = SteadyAllocation.During(() =>
         {
-            found += world.Physics.OverlapSphere(new Vector3(2, 0, i), 3, results, enemies);
-        }
-
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < 100; i++)
+            {
+                found += world.Physics.OverlapSphere(new Vector3(2, 0, i), 3, results, enemies);
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(found > 0);

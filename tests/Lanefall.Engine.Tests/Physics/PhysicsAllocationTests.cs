@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanefall.Engine.Physics;
+using Lanefall.Engine.Tests.CoreSupport;
 
 namespace Lanefall.Engine.Tests.Physics;
 
@@ -69,13 +70,13 @@ public class PhysicsAllocationTests
         }
 
         var enters = counter.Enters;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 240; frame < 360; frame++)
+        var allocated = SteadyAllocation.During(() =>
         {
-            Frame(frame);
-        }
-
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var frame = 240; frame < 360; frame++)
+            {
+                Frame(frame);
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(counter.Enters > enters, "the measured frames should include trigger traffic");

@@ -8,6 +8,7 @@ using Lanefall.Engine.Physics;
 using Lanefall.Engine.Pooling;
 using Lanefall.Engine.Rendering;
 using Lanefall.Engine.Routines;
+using Lanefall.Engine.Tests.CoreSupport;
 using Lanefall.Engine.Tweening;
 
 namespace Lanefall.Engine.Tests.Pooling;
@@ -366,14 +367,14 @@ public class ClonePoolTests
             Cycle();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var clones = App.CloneCount;
-        for (var i = 0; i < 50; i++)
+        Assert.Equal(0, SteadyAllocation.During(() =>
         {
-            Cycle();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 50; i++)
+            {
+                Cycle();
+            }
+        }));
         Assert.Equal(clones, App.CloneCount);
         Assert.Equal(55 * 8, landed);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanefall.Engine.Hosting;
 using Lanefall.Engine.Rendering;
+using Lanefall.Engine.Tests.CoreSupport;
 
 namespace Lanefall.Engine.Tests.Rendering;
 
@@ -31,12 +32,12 @@ public class DamageReportTests
         var host = new HeadlessHost(new ApplicationOptions());
         var rendering = host.Application.Rendering;
         rendering.ReportDamage(Vector3.Zero, 1, style: 0);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
+        Assert.Equal(0, SteadyAllocation.During(() =>
         {
-            rendering.ReportDamage(Vector3.One, i, style: 0);
-        }
-
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            for (var i = 0; i < 1000; i++)
+            {
+                rendering.ReportDamage(Vector3.One, i, style: 0);
+            }
+        }));
     }
 }

@@ -226,13 +226,13 @@ public class ReusableRoutineTests
         }
 
         var made = pool.Count;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 60; frame < 660; frame++)
+        Assert.Equal(0, SteadyAllocation.During(() =>
         {
-            Frame(frame);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var frame = 60; frame < 660; frame++)
+            {
+                Frame(frame);
+            }
+        }));
         Assert.Equal(made, pool.Count);
         Assert.InRange(host.Application.Routines.RunningCount, 1, made);
     }

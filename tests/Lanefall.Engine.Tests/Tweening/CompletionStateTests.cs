@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Engine.Tests.CoreSupport;
 using Lanefall.Engine.Tweening;
 
 namespace Lanefall.Engine.Tests.Tweening;
@@ -60,10 +61,7 @@ public class CompletionStateTests
         fixture.Target.MoveTo(Vector3.UnitZ, 0.1f).OnComplete(again, fixture.Target);
         fixture.Step(60);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        fixture.Step(600);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.OverFrames(fixture.Host, 600));
         Assert.True(completions > 60);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Engine.Tests.CoreSupport;
 using Lanefall.Engine.Tweening;
 
 namespace Lanefall.Engine.Tests.Tweening;
@@ -125,9 +126,7 @@ public class TweenLifetimeTests
         }
 
         fixture.Step(120);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        fixture.Step(300);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = SteadyAllocation.OverFrames(fixture.Host, 300);
 
         Assert.Equal(200, fixture.App.Tweens.ActiveCount);
         Assert.Equal(0, allocated);

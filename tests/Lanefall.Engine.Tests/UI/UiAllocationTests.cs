@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanefall.Engine.Input;
+using Lanefall.Engine.Tests.CoreSupport;
 using Lanefall.Engine.UI;
 
 namespace Lanefall.Engine.Tests.UI;
@@ -45,13 +46,13 @@ public sealed class UiAllocationTests
         }
 
         RunCycle();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var cycle = 0; cycle < 50; cycle++)
+        var allocated = SteadyAllocation.During(() =>
         {
-            RunCycle();
-        }
-
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var cycle = 0; cycle < 50; cycle++)
+            {
+                RunCycle();
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(51, clicks);
@@ -90,13 +91,13 @@ public sealed class UiAllocationTests
         }
 
         RunCycle();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var cycle = 0; cycle < 50; cycle++)
+        Assert.Equal(0, SteadyAllocation.During(() =>
         {
-            RunCycle();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var cycle = 0; cycle < 50; cycle++)
+            {
+                RunCycle();
+            }
+        }));
         Assert.Equal(51, clicks);
     }
 }

@@ -1,3 +1,4 @@
+using Lanefall.Engine.Tests.CoreSupport;
 using Lanefall.Game.Core;
 using Lanefall.Game.Tests.TestSupport;
 
@@ -153,13 +154,13 @@ public class ManagerUpdateTests
         ManagerUpdate.AddUpdate(new Action[] { probes[0].Tick, probes[1].Tick, probes[2].Tick });
         _managerUpdate.RunUpdates();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        Assert.Equal(0, SteadyAllocation.During(() =>
         {
-            _managerUpdate.RunUpdates();
-        }
-
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            for (var i = 0; i < 100; i++)
+            {
+                _managerUpdate.RunUpdates();
+            }
+        }));
         Assert.Equal(101, probes[2].Calls);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanefall.Content.Templates;
 using Lanefall.Engine;
+using Lanefall.Engine.Tests.CoreSupport;
 using Lanefall.Game.Core;
 using Lanefall.Game.Enemies;
 
@@ -199,10 +200,7 @@ public class SpawnerTests
         arena.Step(30);
         Assert.Equal(10, Active().Count);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        arena.Step(60);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.OverFrames(arena.Host, 60));
     }
 
     private static Swordman Swordman() => EnemyTemplates.CreateSwordman(EnemyArena.Numbers(radius: 0f));

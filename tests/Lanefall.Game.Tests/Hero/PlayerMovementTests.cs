@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanefall.Engine.Input;
 using Lanefall.Engine.Physics;
+using Lanefall.Engine.Tests.CoreSupport;
 using Lanefall.Game.Hero;
 using Lanefall.Game.Tests.TestSupport;
 
@@ -126,10 +127,7 @@ public class PlayerMovementTests
         _level.EntitySystem.StartBattle();
         Walk(new Vector2(0.3f, 1f), frames: 100);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Walk(new Vector2(0.3f, 1f), frames: 100);
-
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, SteadyAllocation.During(() => Walk(new Vector2(0.3f, 1f), frames: 100)));
     }
 
     private void Walk(Vector2 stick, int frames)

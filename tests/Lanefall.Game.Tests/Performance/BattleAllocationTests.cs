@@ -5,6 +5,7 @@ using Lanefall.Content.Scenes;
 using Lanefall.Engine;
 using Lanefall.Engine.Hosting;
 using Lanefall.Engine.Preferences;
+using Lanefall.Engine.Tests.CoreSupport;
 using Lanefall.Game.Enemies;
 using Lanefall.Game.Weapons;
 
@@ -34,32 +35,25 @@ public class BattleAllocationTests
 
         var app = battle.App;
         var clonesBefore = app.CloneCount;
-        long totalBytes = 0;
-        var firstAllocation = "";
-        var framesStartingRoutines = 0;
-        var framesTakingCopies = 0;
+        var routinesBegun = new long[600];
+        var copiesTaken = new long[600];
         var framesWithTweens = 0;
         var framesWithFireballs = 0;
-        for (var frame = 0; frame < 600; frame++)
+        var measured = SteadyAllocation.PerStep(600, frame =>
         {
             var starts = app.Routines.StartedCount;
             var reuses = app.Pool.ReuseCount;
-            var before = GC.GetAllocatedBytesForCurrentThread();
             battle.Step();
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            totalBytes += bytes;
-            if (bytes > 0 && firstAllocation.Length == 0)
-            {
-                firstAllocation = $"frame {frame} allocated {bytes} bytes ({app.Routines.StartedCount - starts} routines began, {app.Pool.ReuseCount - reuses} copies taken)";
-            }
-
-            framesStartingRoutines += starts != app.Routines.StartedCount ? 1 : 0;
-            framesTakingCopies += reuses != app.Pool.ReuseCount ? 1 : 0;
+            routinesBegun[frame] = app.Routines.StartedCount - starts;
+            copiesTaken[frame] = app.Pool.ReuseCount - reuses;
             framesWithTweens += app.Tweens.ActiveCount > 0 ? 1 : 0;
             framesWithFireballs += battle.FireballsInFlight > 0 ? 1 : 0;
-        }
+        });
 
-        Assert.True(totalBytes == 0, firstAllocation);
+        var first = measured.FirstStep;
+        Assert.True(measured.Bytes == 0, first < 0 ? "" : $"frame {first} allocated {measured.FirstStepBytes} bytes ({routinesBegun[first]} routines began, {copiesTaken[first]} copies taken)");
+        var framesStartingRoutines = routinesBegun.Count(begun => begun > 0);
+        var framesTakingCopies = copiesTaken.Count(taken => taken > 0);
         Assert.Equal(clonesBefore, app.CloneCount);
 
         // The measurement means something only if the battle was busy in those frames.

@@ -1,3 +1,4 @@
+using Lanefall.Engine.Tests.CoreSupport;
 using Lanefall.Game.Core;
 using Lanefall.Game.Tests.TestSupport;
 
@@ -56,13 +57,13 @@ public class DispatchAllocationTests
             Frame();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 600; i++)
+        Assert.Equal(0, SteadyAllocation.During(() =>
         {
-            Frame();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 600; i++)
+            {
+                Frame();
+            }
+        }));
         Assert.Equal(700, residents[0].Calls);
         Assert.Equal(302, ManagerUpdate.Count);
     }
@@ -92,15 +93,15 @@ public class DispatchAllocationTests
             EntitySystem.Phases.SetGameStage(GameState.battle);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 600; i++)
+        Assert.Equal(0, SteadyAllocation.During(() =>
         {
-            EntitySystem.Phases.onGameStateChange -= listeners[i % listeners.Length].Heard;
-            EntitySystem.Phases.SetGameStage(GameState.battle);
-            EntitySystem.Phases.onGameStateChange += listeners[i % listeners.Length].Heard;
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 600; i++)
+            {
+                EntitySystem.Phases.onGameStateChange -= listeners[i % listeners.Length].Heard;
+                EntitySystem.Phases.SetGameStage(GameState.battle);
+                EntitySystem.Phases.onGameStateChange += listeners[i % listeners.Length].Heard;
+            }
+        }));
         Assert.Equal(202, EntitySystem.Phases.SubscriberCount);
     }
 

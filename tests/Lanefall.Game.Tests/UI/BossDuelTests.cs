@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanefall.Engine.Rendering;
 using Lanefall.Engine.Sdk;
+using Lanefall.Engine.Tests.CoreSupport;
 using Lanefall.Engine.UI;
 using Lanefall.Game.Core;
 using Lanefall.Game.Tests.TestSupport;
@@ -278,10 +279,7 @@ public class BossDuelTests
         _level.ReachDuel();
         _level.Step(100);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        _level.Step(50);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.OverFrames(_level.Host, 50));
     }
 
     private static void AssertAdds(float expected, float actual)

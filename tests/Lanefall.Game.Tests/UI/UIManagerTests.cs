@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Lanefall.Engine.Input;
 using Lanefall.Engine.Rendering;
+using Lanefall.Engine.Tests.CoreSupport;
 using Lanefall.Game.Core;
 using Lanefall.Game.Tests.TestSupport;
 using Lanefall.Game.UI;
@@ -243,10 +244,7 @@ public class UIManagerTests
         _ = new Lanefall.Game.Core.Timer(() => { }, 1000f);
         _game.Step(200);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        _game.Step(100);
-
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, SteadyAllocation.OverFrames(_game.Host, 100));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Lanefall.Content.Templates;
 using Lanefall.Engine;
 using Lanefall.Engine.Physics;
 using Lanefall.Engine.Rendering;
+using Lanefall.Engine.Tests.CoreSupport;
 using Lanefall.Game.Core;
 using Lanefall.Game.Enemies;
 using Lanefall.Game.Tests.TestSupport;
@@ -119,10 +120,7 @@ public class BoltTests
 
         // Past the speed decay, whose end changes the per-frame list once, and through a first row of bodies; the second is met while measuring.
         game.Step(30);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        game.Step(60);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.OverFrames(game.Host, 60));
     }
 
     private Bolt Launch(float distance, int damage)
