@@ -384,7 +384,7 @@ public sealed class DesktopSession : IDisposable
     public string? SaveRecent(string endedBy, string? nameSuffix = null)
     {
         ArgumentNullException.ThrowIfNull(endedBy);
-        if (Recorder is null)
+        if (Recorder is not { IsKeepingRecent: true })
         {
             return null;
         }

@@ -151,11 +151,11 @@ public sealed class WindowHost : IDesktopHost
 
         var hud = new HudRenderer(font);
         // The screens are part of the game: made here, before the first frame, as a replay makes them (a
-        // replay's were made with its first scene). Only the sizes this monitor holds are offered: a
-        // larger one would put the panel's Close below the screen's edge.
-        _screens = _session.Screens ?? _session.OpenScreens(settings, WindowFit.ChoicesFor(monitor));
+        // replay has those of its recording, made with its first scene, or none). Only the sizes this
+        // monitor holds are offered: a larger one would put the panel's Close below the screen's edge.
         if (_session.Playback is null)
         {
+            _screens = _session.Screens ?? _session.OpenScreens(settings, WindowFit.ChoicesFor(monitor));
             _model = _screens.Model;
             _overlay = _screens.Overlay;
             _model.Changed += ApplySettings;

@@ -79,6 +79,9 @@ public sealed class ReplayRecorder
     /// <summary>True once the run has reached a point a replay can begin at (its first scene load).</summary>
     public bool HasStarted => _current is not null || _pending is not null;
 
+    /// <summary>True once <see cref="KeepRecent"/> was asked: the last minutes are kept in memory.</summary>
+    public bool IsKeepingRecent => _keepRecent;
+
     /// <summary>Bytes of compressed frames held in memory for <see cref="SaveRecent"/>.</summary>
     public long RecentBytes => _keptBytes;
 

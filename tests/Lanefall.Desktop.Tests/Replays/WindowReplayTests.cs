@@ -58,5 +58,12 @@ public sealed class WindowReplayTests : IDisposable
         var image = PngImage.Decode(File.ReadAllBytes(picture));
         var bar = image.PixelAt(image.Width / 2, image.Height - 4);
         Assert.True((bar >> 24) < 60 && ((bar >> 16) & 0xFF) < 60, $"the controls' dark bar along the bottom, not {bar:X8}");
+
+        // A headless run's replay, which had no window's screens, plays in the window without them.
+        var headless = await DesktopExecutable.RunAsync(
+            ["--replay", RecordedReplays.ReplayFile("autoplay-two-levels"), "--frames", "300", "--no-audio", "--data-dir", Path.Combine(_temp, "watch-headless")],
+            needsWindow: true);
+        Assert.True(headless.ExitCode == ExitCode.Success, headless.ToString());
+        Assert.Contains("The replay matches its recording so far: 300 of", headless.Error, StringComparison.Ordinal);
     }
 }
