@@ -423,7 +423,12 @@ public sealed class DesktopSession : IDisposable
 
     private static string Describe(ReplayHeader header)
     {
-        var by = header.RecordedBy.Length == 0 ? string.Empty : $"in the {header.RecordedBy}";
+        var by = header.RecordedBy switch
+        {
+            "window" => "in the window",
+            "" => "by an unnamed host",
+            var other => other,
+        };
         var at = header.RecordedAt.Length == 0 ? string.Empty : $" on {header.RecordedAt}";
         var from = header.FirstFrame == 0 ? "from the start of its run" : $"from frame {header.FirstFrame + 1} of its run";
         return $"{by}{at}, {from}, seed {header.Seed}";

@@ -53,16 +53,31 @@ public sealed record ReplayStart
     public required IReadOnlyList<int> FreeRoutineSlots { get; init; }
 
     /// <summary>
-    /// True when <paramref name="application"/> can be captured now: no routine is under way and
-    /// the persistent scene holds nothing but <paramref name="hostObject"/> (the host's own, which it
-    /// makes again in the new application before the load), for nothing else can be carried over.
+    /// True when <paramref name="application"/> can be captured now: no routine is under way, no
+    /// finger is down, and the persistent scene holds nothing but <paramref name="hostObject"/> (the
+    /// host's own, which it makes again in the new application before the load), for nothing else
+    /// can be carried over.
     /// </summary>
     public static bool CanCapture(Application application, GameObject? hostObject = null)
     {
         ArgumentNullException.ThrowIfNull(application);
         var roots = application.Scenes.Persistent.RootObjects;
-        return application.Routines.RunningCount == 0
-               && (roots.Count == 0 || (roots.Count == 1 && hostObject is not null && roots[0] == hostObject));
+        if (application.Routines.RunningCount != 0 || !(roots.Count == 0 || (roots.Count == 1 && hostObject is not null && roots[0] == hostObject)))
+        {
+            return false;
+        }
+
+        // A finger held across the load would go on in the new scene without the press a new application saw.
+        var input = application.Input;
+        for (var i = 0; i < input.TouchCount; i++)
+        {
+            if (input.GetTouch(i).Phase is not (Input.TouchPhase.Ended or Input.TouchPhase.Canceled))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>The state of <paramref name="application"/> now, about to build scene <paramref name="sceneBuildIndex"/>.</summary>
