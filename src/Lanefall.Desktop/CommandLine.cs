@@ -73,6 +73,14 @@ public static class CommandLine
         new("--time-lapse", "N", "developer tool: with a window and --autoplay, step N frames of 1/60 s for each frame drawn (N from 1 to 60)",
             static (options, value) => TryParseFrameCount(value, out var steps) && steps <= MaxTimeLapse ? options with { TimeLapse = steps } : null,
             "a whole number from 1 to 60"),
+        new("--record", "FILE", "record the run into FILE as a replay (F9 in the window also saves the last minutes into the data folder)",
+            static (options, value) => TryFullPath(value, out var path) ? options with { RecordPath = path } : null,
+            "a file path"),
+        new("--replay", "FILE", "play a recorded run back, in the window or with --headless; the player's own save is not touched",
+            static (options, value) => TryFullPath(value, out var path) ? options with { ReplayPath = path } : null,
+            "the path of a replay file"),
+        new("--replay-to-save", null, "with --replay: play on the data folder's save, so the replay's progress replaces the player's (the old save is kept beside it)",
+            static (options, _) => options with { ReplayToSave = true }, null),
         new("--sdk-test", null, "open the publisher SDK test panel instead of the game",
             static (options, _) => options with { SdkTest = true }, null),
         new("--social-fail", null, "make the local social SDK fail to start (the log shows the failure)",
@@ -220,9 +228,24 @@ public static class CommandLine
             return "--preview and --sdk-test each open a scene instead of the game; give one of them";
         }
 
-        if (options.Headless && options.Frames is null && options.Levels is null)
+        if (options.ReplayToSave && options.ReplayPath is null)
         {
-            return "--headless needs --frames N or --levels N: nothing else ends a run without a window";
+            return "--replay-to-save needs --replay FILE: it says where a replay's progress goes";
+        }
+
+        if (options.ReplayPath is not null && FirstOf((options.Autoplay, "--autoplay"), (options.Seed is not null, "--seed"), (options.Preview, "--preview"), (options.SdkTest, "--sdk-test"), (options.SocialFails, "--social-fail"), (options.TimeLapse is not null, "--time-lapse"), (options.WatchContent, "--watch-content"), (options.Weapon is not null, "--weapon")) is { } clash)
+        {
+            return $"--replay plays what was recorded, with the recording's own seed and settings: it cannot be combined with {clash}";
+        }
+
+        if (options.ReplayPath is not null && options.RecordPath is not null && PathsEqual(options.ReplayPath, options.RecordPath))
+        {
+            return "--record names the file --replay plays: recording would overwrite the replay while it plays";
+        }
+
+        if (options.Headless && options.Frames is null && options.Levels is null && options.ReplayPath is null)
+        {
+            return "--headless needs --frames N, --levels N or --replay FILE: nothing else ends a run without a window";
         }
 
         if (options.BotProfile is not null && !options.Autoplay)
@@ -235,13 +258,29 @@ public static class CommandLine
             return "--time-lapse needs a window and --autoplay: it speeds up the bot's play, and headless runs are as fast as they can be";
         }
 
-        if (options.Headless && options.Levels is not null && !options.Autoplay)
+        if (options.Headless && options.Levels is not null && !options.Autoplay && options.ReplayPath is null)
         {
-            return "--levels with --headless needs --autoplay: without a window nobody else plays";
+            return "--levels with --headless needs --autoplay or --replay: without a window nobody else plays";
         }
 
         return null;
     }
+
+    private static string? FirstOf(params (bool Given, string Name)[] flags)
+    {
+        foreach (var (given, name) in flags)
+        {
+            if (given)
+            {
+                return name;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool PathsEqual(string a, string b) =>
+        string.Equals(a, b, OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
 
     private static Flag? Find(string name)
     {

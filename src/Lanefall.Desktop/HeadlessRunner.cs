@@ -1,5 +1,7 @@
 using Lanefall.Autoplay;
+using Lanefall.Desktop.Replays;
 using Lanefall.Engine.Hosting;
+using Lanefall.Engine.Replays;
 
 namespace Lanefall.Desktop;
 
@@ -8,7 +10,9 @@ namespace Lanefall.Desktop;
 /// as the machine goes, for scripts and machines without a screen. With <c>--autoplay</c> the bot
 /// plays and every finished level is one JSON line on standard output (nothing else goes there; the
 /// log is on standard error); the run ends after <c>--levels</c> levels or <c>--frames</c> frames,
-/// whichever comes first. Without the bot it steps the requested frames with no input.
+/// whichever comes first. Without the bot it steps the requested frames with no input. With
+/// <c>--replay</c> it plays the replay's frames (with their recorded frame times), prints the same
+/// lines, and ends with status 1 when the playback went another way than the recording.
 /// </summary>
 public sealed class HeadlessRunner : IDesktopHost
 {
@@ -34,10 +38,20 @@ public sealed class HeadlessRunner : IDesktopHost
         var options = _session.Options;
         var log = _session.Application.Log;
         host.FrameTime = HeadlessHost.DefaultFrameTime;
+        if (_session.Playback is { } playback)
+        {
+            return Play(playback.Replay);
+        }
+
         if (!options.Autoplay)
         {
             var frames = options.Frames ?? 0;
-            host.Step(frames);
+            for (var i = 0; i < frames; i++)
+            {
+                host.Step();
+                _session.Events?.Poll();
+            }
+
             log.Info($"Ran {frames} frames headless ({host.Application.Clock.Time:0.###} s of game time).");
             return ExitCode.Success;
         }
@@ -52,12 +66,12 @@ public sealed class HeadlessRunner : IDesktopHost
         {
             var finished = session.Step();
             memory.AfterStep(host.Application);
+            _session.Events?.Poll();
             if (finished is { } outcome)
             {
                 levels++;
                 framesThisLevel = 0;
-                _output.WriteLine(outcome.ToJson());
-                _output.Flush();
+                Report(outcome.ToJson());
                 continue;
             }
 
@@ -70,5 +84,44 @@ public sealed class HeadlessRunner : IDesktopHost
 
         log.Info($"Autoplay finished {levels} levels in {session.Frames} frames ({host.Application.Clock.UnscaledTime:0.#} s of game time), {session.Bot.Purchases} upgrades bought.");
         return ExitCode.Success;
+    }
+
+    private int Play(Replay replay)
+    {
+        var options = _session.Options;
+        var app = _session.Application;
+        var player = new ReplayPlayer(_session.Host, replay) { HostObject = _session.Screens?.Root };
+        var finished = new FinishedLevels(app);
+        var memory = new SceneMemory();
+        var results = new List<string>();
+        while (!player.IsFinished && (options.Frames is not { } cap || player.Position < cap) && (options.Levels is not { } limit || results.Count < limit))
+        {
+            player.Step();
+            memory.AfterStep(app);
+            _session.Events?.Poll();
+            if (finished.Poll() is { } outcome)
+            {
+                var line = outcome.ToJson();
+                results.Add(line);
+                Report(line);
+            }
+        }
+
+        var check = ReplayCheck.Of(player, results, app.Preferences);
+        if (check.Matches)
+        {
+            app.Log.Info(check.Summary);
+            return ExitCode.Success;
+        }
+
+        app.Log.Error(check.Summary);
+        return ExitCode.Failure;
+    }
+
+    private void Report(string line)
+    {
+        _session.Recorder?.AddOutcome(line);
+        _output.WriteLine(line);
+        _output.Flush();
     }
 }

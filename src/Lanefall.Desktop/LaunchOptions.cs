@@ -65,6 +65,15 @@ public sealed record LaunchOptions
     /// <summary>Quit after this many finished levels (won or lost); no limit when absent.</summary>
     public int? Levels { get; init; }
 
+    /// <summary>Full path of the file the run is recorded into, as a replay.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Full path of a replay to play back instead of playing.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>With <see cref="ReplayPath"/>: the replay plays on the data folder's own save, so its progress becomes the player's.</summary>
+    public bool ReplayToSave { get; init; }
+
     /// <summary>Check the data files and exit, writing nothing and opening no window.</summary>
     public bool CheckContent { get; init; }
 

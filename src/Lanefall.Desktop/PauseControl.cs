@@ -1,4 +1,6 @@
+using Lanefall.Desktop.Replays;
 using Lanefall.Engine;
+using Lanefall.Engine.Hosting;
 using Lanefall.Game.Core;
 using Lanefall.Game.UI;
 
@@ -9,17 +11,20 @@ namespace Lanefall.Desktop;
 /// it goes through the level's own pause (the HUD's <see cref="UIManager.PauseGame"/>, which switches
 /// the time scale between 0 and 1), or switches the time scale itself where no level runs. It
 /// remembers whether the window paused the game, so the HUD shows "Paused" only then, and so a
-/// pause the game made for itself (an ad covering it) is not lifted by the window's resume.
+/// pause the game made for itself (an ad covering it) is not lifted by the window's resume. Given
+/// the host, the switch is its <see cref="HostCommand.SwitchPause"/> command, so replays hold it.
 /// </summary>
 public sealed class PauseControl
 {
     private readonly Application _application;
+    private readonly HeadlessHost? _host;
     private bool _wasPaused;
 
-    public PauseControl(Application application)
+    public PauseControl(Application application, HeadlessHost? host = null)
     {
         ArgumentNullException.ThrowIfNull(application);
         _application = application;
+        _host = host;
     }
 
     /// <summary>The player paused the game (a key, the focus, the settings, the HUD's pause button) and it is still paused.</summary>
@@ -89,16 +94,29 @@ public sealed class PauseControl
         _wasPaused = true;
     }
 
-    private void SwitchTimeScale()
+    /// <summary>The switch itself: the level's own pause where one runs, else the time scale.</summary>
+    internal static void SwitchTimeScale(Application application)
     {
-        var hud = _application.FindFirst<UIManager>();
-        if (hud is not null && _application.FindFirst<EntitySystem>() is not null)
+        var hud = application.FindFirst<UIManager>();
+        if (hud is not null && application.FindFirst<EntitySystem>() is not null)
         {
             hud.PauseGame();
             return;
         }
 
-        var clock = _application.Clock;
+        var clock = application.Clock;
         clock.TimeScale = clock.TimeScale == 0f ? 1f : 0f;
+    }
+
+    private void SwitchTimeScale()
+    {
+        if (_host is not null && _host.HasCommand((int)HostCommand.SwitchPause))
+        {
+            _host.RunCommand((int)HostCommand.SwitchPause);
+        }
+        else
+        {
+            SwitchTimeScale(_application);
+        }
     }
 }

@@ -1,6 +1,7 @@
 using Lanefall.Content;
 using Lanefall.Content.Data;
 using Lanefall.Content.Scenes;
+using Lanefall.Desktop.Replays;
 using Lanefall.Desktop.Startup;
 
 namespace Lanefall.Desktop;
@@ -65,7 +66,8 @@ public static class Program
             return ExitCode.CannotStart;
         }
 
-        using var session = problem is null ? DesktopSession.TryOpen(options, Console.Error, out problem) : null;
+        var replay = problem is null ? LoadReplay(options, content, out problem) : null;
+        using var session = problem is null ? DesktopSession.TryOpen(options, Console.Error, out problem, replay, content.Hash) : null;
         if (session is null)
         {
             Console.Error.WriteLine($"{CommandLine.ProgramName}: {problem}");
@@ -76,13 +78,52 @@ public static class Program
         return session.Run(new HeadlessRunner(session));
     }
 
-    /// <summary>The SDK test panel and the preview are scenes of their own (the session loads them); otherwise the game starts at its boot scene.</summary>
+    /// <summary>The replay of --replay, checked against this game and its content; null (with no problem) without one.</summary>
+    internal static ReplayLaunch? LoadReplay(LaunchOptions options, GameContent content, out string? problem)
+    {
+        problem = null;
+        return options.ReplayPath is null ? null : ReplayLaunch.TryLoad(options.ReplayPath, content, out problem);
+    }
+
+    /// <summary>
+    /// The SDK test panel and the preview are scenes of their own (the session registers and loads
+    /// them); otherwise the game's scenes are registered and the game starts at its boot scene. A
+    /// replay begins where its recording began instead.
+    /// </summary>
     internal static void StartScenes(DesktopSession session, GameContent content)
     {
-        if (!session.Options.SdkTest && !session.Options.Preview)
+        var app = session.Application;
+        if (session.Scenes == PlaySettings.GameScenes)
         {
-            session.Application.Log.Info($"Content: {content.Levels.Count} levels from {content.Folder}, hash {content.Hash}.");
-            GameScenes.Start(session.Application, content);
+            app.Log.Info($"Content: {content.Levels.Count} levels from {content.Folder}, hash {content.Hash}.");
+            GameScenes.Register(app, content);
         }
+
+        if (session.Playback is { } playback)
+        {
+            // The window's screens of the recording exist where they did: from before the load a replay
+            // begins at mid-run, or from right after the first load of a run (the window made them then).
+            var start = playback.Replay.Header.Start!;
+            var screens = playback.Settings.Screens != PlaySettings.NoScreens;
+            if (screens && start.FrameCount > 0)
+            {
+                session.OpenScreens(playback.Settings.WindowSettings!);
+            }
+
+            start.LoadInto(app);
+            if (screens && start.FrameCount == 0)
+            {
+                session.OpenScreens(playback.Settings.WindowSettings!);
+            }
+
+            return;
+        }
+
+        if (session.Scenes == PlaySettings.GameScenes)
+        {
+            app.Scenes.LoadSceneNow(GameScenes.BootScene);
+        }
+
+        // A window's screens are made by the window, which knows the monitor, before its first frame.
     }
 }

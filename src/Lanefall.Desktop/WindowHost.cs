@@ -7,7 +7,9 @@ using Lanefall.Desktop.Hud;
 using Lanefall.Desktop.Input;
 using Lanefall.Desktop.Menus;
 using Lanefall.Desktop.Rendering;
+using Lanefall.Desktop.Replays;
 using Lanefall.Desktop.Settings;
+using Lanefall.Engine.Replays;
 using Lanefall.Engine.UI;
 using Raylib_cs;
 
@@ -19,7 +21,9 @@ namespace Lanefall.Desktop;
 /// (the application's clock caps it); draw the world over the whole window and the canvases over it
 /// (the HUD, then the window's own screens, <see cref="WindowOverlay"/>); present. Esc
 /// goes back or pauses (it never closes the window); Ctrl+Q, Quit in the pause menu and the close
-/// button save and end the run with status 0.
+/// button save and end the run with status 0. The last minutes are kept for a replay, which F9 (and
+/// a crash) writes into the data folder. With <c>--replay</c> the window plays a replay instead,
+/// under its playback controls (<see cref="ReplayControls"/>).
 /// </summary>
 public sealed class WindowHost : IDesktopHost
 {
@@ -41,8 +45,9 @@ public sealed class WindowHost : IDesktopHost
     private readonly WorldLabels _worldLabels = new();
     private readonly SceneMemory _sceneMemory = new();
     private readonly ResizeWatcher _resizes = new();
+    private readonly EncodedText _notice = new(string.Empty);
+    private double _noticeUntil;
     private readonly DamageNumbers _damageNumbers = new();
-    private readonly PauseControl _pause;
     private readonly GpuResources _gpu;
     private readonly HudFont _font;
     // Only a window that had the focus can lose it: one that opens without it (no window manager) is not paused.
@@ -53,7 +58,7 @@ public sealed class WindowHost : IDesktopHost
     private SettingsModel? _model;
     private WindowOverlay? _overlay;
     private string? _quitBy;
-    private long _clicksSeen;
+    private WindowScreens? _screens;
     private WindowInput? _input;
     private readonly PromptNames _prompts = new();
     private SdlGamepads? _pads;
@@ -74,7 +79,6 @@ public sealed class WindowHost : IDesktopHost
         _session = session;
         _gpu = gpu;
         _font = font;
-        _pause = new PauseControl(session.Application);
     }
 
     /// <summary>Raised once, right after the first frame is presented.</summary>
@@ -154,13 +158,20 @@ public sealed class WindowHost : IDesktopHost
         }
 
         var hud = new HudRenderer(font);
-        // Only the sizes this monitor holds are offered: a larger one would put the panel's Close below the screen's edge.
-        _model = new SettingsModel(settings, new GameSwitches(_session.Application), WindowFit.ChoicesFor(monitor));
-        _overlay = new WindowOverlay(_session.Application, _pause, _model, _session.Options.Autoplay);
-        _model.Changed += ApplySettings;
-        _overlay.Clicked += () => _session.Audio.Play(GameSounds.ButtonClick, 0.7f);
-        _overlay.QuitRequested += () => _quitBy ??= "the pause menu";
-        _input = new WindowInput(_session.Application, _overlay, _mapper);
+        // The screens are part of the game: made here, before the first frame, as a replay makes them (a
+        // replay has those of its recording, made with its first scene, or none). Only the sizes this
+        // monitor holds are offered: a larger one would put the panel's Close below the screen's edge.
+        if (_session.Playback is null)
+        {
+            _screens = _session.Screens ?? _session.OpenScreens(settings, WindowFit.ChoicesFor(monitor));
+            _model = _screens.Model;
+            _overlay = _screens.Overlay;
+            _model.Changed += ApplySettings;
+            _overlay.Clicked += () => _session.Audio.Play(GameSounds.ButtonClick, 0.7f);
+            _overlay.QuitRequested += () => _quitBy ??= "the pause menu";
+            _input = new WindowInput(_screens, _mapper);
+        }
+
         _mapper.Keys = settings.Keys;
         if (settings.FullScreen && !_fixedSize)
         {
@@ -169,7 +180,9 @@ public sealed class WindowHost : IDesktopHost
 
         try
         {
-            return Loop(new WorldPainter(_gpu), hud, AfterFirstFrame);
+            return _session.Playback is { } playback
+                ? PlaybackLoop(new WorldPainter(_gpu), hud, playback.Replay, AfterFirstFrame)
+                : Loop(new WorldPainter(_gpu), hud, AfterFirstFrame);
         }
         finally
         {
@@ -237,7 +250,8 @@ public sealed class WindowHost : IDesktopHost
 
         // With --autoplay the bot's finger and stick replace the player's; --levels counts finished levels.
         var bot = options.Autoplay ? new AutoplayBot(app, _session.Seed, options.BotProfile) : null;
-        var finishedLevels = options.Levels is null ? null : new FinishedLevels(app);
+        var recorder = _session.Recorder;
+        var finishedLevels = options.Levels is null && recorder is null ? null : new FinishedLevels(app);
         using var moments = options.ScreenshotsDirectory is null ? null : new ScreenshotMoments(app);
 
         // Level makers' reload: F5, and saved changes with --watch-content; none in a player's run.
@@ -260,7 +274,16 @@ public sealed class WindowHost : IDesktopHost
             WatchFocus();
 
             // Level makers' reload, by the real time of the frame: it restarts the level at the end of the next step.
-            reload?.Update(unscaled, KeyWentDown(_raw, KeyboardKey.F5));
+            if (reload?.Update(unscaled, KeyWentDown(_raw, KeyboardKey.F5)) == true)
+            {
+                // Other data files play from here: what was recorded before cannot be played on them.
+                recorder?.ChangeContent(reload.ContentHash!);
+            }
+
+            if (KeyWentDown(_raw, KeyboardKey.F9))
+            {
+                SaveReplay();
+            }
 
             // A time-lapse steps the bot's game several fixed frames per frame drawn; otherwise one frame of real time.
             string? moment = null;
@@ -285,9 +308,14 @@ public sealed class WindowHost : IDesktopHost
 
                 _sceneMemory.AfterStep(app);
                 Stepped?.Invoke();
-                if (finishedLevels?.Poll() is not null && finishedLevels.Count >= options.Levels)
+                _session.Events?.Poll();
+                if (finishedLevels?.Poll() is { } outcome)
                 {
-                    last = true;
+                    recorder?.AddOutcome(outcome.ToJson());
+                    if (finishedLevels.Count >= options.Levels)
+                    {
+                        last = true;
+                    }
                 }
 
                 moment = moments?.Advance(host.FrameTime) ?? moment;
@@ -297,10 +325,9 @@ public sealed class WindowHost : IDesktopHost
                 }
             }
 
-            _pause.Update(app.Ui.ClickCount != _clicksSeen);
-            _clicksSeen = app.Ui.ClickCount;
             _prompts.Apply(app.Input, _mapper.Device, _mapper.Keys, _pads?.Names ?? PadButtonNames.Default);
-            _overlay!.Update(unscaled, _prompts.Controls);
+            _screens!.Controls = _prompts.Controls;
+            _screens.AfterFrame(unscaled);
             if (_quitBy is not null || StopRequested)
             {
                 last = true;
@@ -308,13 +335,7 @@ public sealed class WindowHost : IDesktopHost
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(s_letterbox);
-            _world.FlashScale = _session.Settings.FlashFactor;
-            hud.Pulses = !_session.Settings.ReduceFlashes;
-            _world.Build(app);
-            var worldArea = WorldArea(window);
-            painter.Draw(_world.Frame, worldArea);
-            _worldLabels.Draw(hud, app, _world.Frame.View, worldArea);
-            _damageNumbers.Draw(hud, app, _world.Frame.View, worldArea);
+            DrawWorld(painter, hud, window);
             hud.FocusShown = _mapper.Device is Engine.Input.InputDevice.Keyboard or Engine.Input.InputDevice.Gamepad || app.Ui.PointerOnFocused;
             hud.Draw(app, belowSortOrder: WindowOverlay.SortOrder);
             if (reload is not null)
@@ -325,6 +346,8 @@ public sealed class WindowHost : IDesktopHost
 
             hud.Draw(app, fromSortOrder: WindowOverlay.SortOrder);
             hud.EndFrame();
+            // Drawn by the window alone, not a widget of the game's: a saved replay changes nothing of what it replays.
+            DrawNotice(hud, window);
             if (last && options.ScreenshotPath is not null && !SaveScreenshot(options.ScreenshotPath, $"Saved the last frame to {options.ScreenshotPath}."))
             {
                 status = ExitCode.Failure;
@@ -361,6 +384,251 @@ public sealed class WindowHost : IDesktopHost
 
             IdleWait(window);
         }
+    }
+
+    /// <summary>
+    /// Plays the replay under the playback controls. The player's mouse and keys reach only the
+    /// controls; the game gets its recorded frames, with their recorded frame times and screen
+    /// size (the window takes that size, so the picture is the one recorded). Once the last frame
+    /// has played, the window stays until it is closed, showing whether the playback matched.
+    /// </summary>
+    private int PlaybackLoop(WorldPainter painter, HudRenderer hud, Replay replay, Action afterFirstFrame)
+    {
+        var options = _session.Options;
+        var app = _session.Application;
+        var player = new ReplayPlayer(_session.Host, replay) { HostObject = _session.Screens?.Root };
+        var controls = new ReplayControls(new ReplayTimeline(replay));
+        var finishedLevels = new FinishedLevels(app);
+        var results = new List<string>();
+        ReplayCheck? check = null;
+        var status = ExitCode.Success;
+        var shownSize = Vector2.Zero;
+        using var moments = options.ScreenshotsDirectory is null ? null : new ScreenshotMoments(app);
+        for (var frame = 1; ; frame++)
+        {
+            var last = Raylib.WindowShouldClose() || frame == options.Frames;
+            var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+            // The recorded screen size is what the game's widgets were laid out for: the window takes it,
+            // with room below for the controls where the monitor has it (else they cover the picture's foot).
+            var screen = app.Ui.ScreenSize;
+            var barHeight = ReplayControls.BarHeight(screen);
+            if (screen != shownSize)
+            {
+                shownSize = screen;
+                var monitor = MonitorSize();
+                var room = monitor.Height == 0 || monitor.Height >= screen.Y + barHeight;
+                var size = new WindowSize((int)screen.X, (int)(screen.Y + (room ? barHeight : 0f)));
+                if (!_fullScreen && size != new WindowSize((int)window.X, (int)window.Y))
+                {
+                    ResizeWindow(size);
+                }
+            }
+
+            var bar = window.Y >= screen.Y + barHeight - 0.5f
+                ? new Rectangle(0f, screen.Y, window.X, window.Y - screen.Y)
+                : new Rectangle(0f, window.Y - barHeight, window.X, barHeight);
+
+            // The player's keys and clicks since the last frame (read during its idle wait) reach the controls alone.
+            PollSources(window);
+            ReadPlaybackInput(controls, bar, player.Position);
+            _raw.Clear();
+            var steps = controls.TakeFramesToPlay();
+            if (controls.SeekTarget is { } target)
+            {
+                controls.SeekTarget = null;
+                steps = Math.Max(steps, target - player.Position);
+            }
+
+            string? moment = null;
+            for (var step = 0; step < steps && !player.IsFinished; step++)
+            {
+                player.Step();
+                _sceneMemory.AfterStep(app);
+                _session.Events?.Poll();
+                if (finishedLevels.Poll() is { } outcome)
+                {
+                    var line = outcome.ToJson();
+                    results.Add(line);
+                    _session.Recorder?.AddOutcome(line);
+                }
+
+                moment = moments?.Advance(_session.Host.FrameTime) ?? moment;
+                if (moments is { Finished: true })
+                {
+                    last = true;
+                }
+            }
+
+            if (player.IsFinished && check is null)
+            {
+                check = ReplayCheck.Of(player, results, app.Preferences);
+                Log(check);
+            }
+
+            var statusLine = check is null
+                ? controls.Paused ? "Paused" : controls.Speed switch { 1 => "Playing", 2 => "Playing 2×", _ => "Playing 4×" }
+                : check.Matches ? "Ended as recorded" : "Ended: it went another way (see the log)";
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(s_letterbox);
+            DrawWorld(painter, hud, screen);
+            // The recorded player's focus shows as it did: the device they used last is recorded.
+            hud.FocusShown = app.Input.Device is Engine.Input.InputDevice.Keyboard or Engine.Input.InputDevice.Gamepad || app.Ui.PointerOnFocused;
+            hud.Draw(app);
+            hud.EndFrame();
+            DrawRecordedTouches(player);
+            controls.Draw(hud, bar, player.Position, statusLine);
+            DrawNotice(hud, window);
+            if (last && options.ScreenshotPath is not null && !SaveScreenshot(options.ScreenshotPath, $"Saved the last frame to {options.ScreenshotPath}."))
+            {
+                status = ExitCode.Failure;
+            }
+
+            if (moment is not null && !SaveScreenshot(Path.Combine(options.ScreenshotsDirectory!, moment), $"Saved screenshot {moment}."))
+            {
+                status = ExitCode.Failure;
+            }
+
+            Raylib.EndDrawing();
+            if (frame == 1)
+            {
+                FirstFrameShown?.Invoke();
+                afterFirstFrame();
+            }
+
+            if (last)
+            {
+                if (check is null)
+                {
+                    check = ReplayCheck.Of(player, results, app.Preferences);
+                    Log(check);
+                }
+
+                app.Log.Info($"Window closed after {frame} frames.");
+                return check.Matches ? status : ExitCode.Failure;
+            }
+
+            IdleWait(window);
+        }
+
+        void Log(ReplayCheck result)
+        {
+            if (result.Matches)
+            {
+                app.Log.Info(result.Summary);
+            }
+            else
+            {
+                app.Log.Error(result.Summary);
+            }
+        }
+    }
+
+    /// <summary>The world over the window, its labels and damage numbers (the HUD's canvases come after).</summary>
+    private void DrawWorld(WorldPainter painter, HudRenderer hud, Vector2 window)
+    {
+        var app = _session.Application;
+        _world.FlashScale = _session.Settings.FlashFactor;
+        hud.Pulses = !_session.Settings.ReduceFlashes;
+        _world.Build(app);
+        var worldArea = WorldArea(window);
+        painter.Draw(_world.Frame, worldArea);
+        _worldLabels.Draw(hud, app, _world.Frame.View, worldArea);
+        _damageNumbers.Draw(hud, app, _world.Frame.View, worldArea);
+    }
+
+    /// <summary>Rings where the recorded fingers are in the frame just played, so a viewer sees what the player touched.</summary>
+    private static void DrawRecordedTouches(ReplayPlayer player)
+    {
+        if (player.Position == 0)
+        {
+            return;
+        }
+
+        foreach (var touch in player.Replay.Frames[player.Position - 1].Touches)
+        {
+            var strong = touch.Phase is Engine.Input.TouchPhase.Began or Engine.Input.TouchPhase.Ended;
+            Raylib.DrawCircleV(touch.Position, 26f, new Color(255, 255, 255, strong ? 90 : 45));
+            Raylib.DrawRing(touch.Position, 22f, 26f, 0f, 360f, 32, new Color(255, 210, 80, strong ? 255 : 170));
+        }
+    }
+
+    private void ReadPlaybackInput(ReplayControls controls, Rectangle bar, int position)
+    {
+        foreach (var e in _raw.Mouse)
+        {
+            if (e.Down)
+            {
+                controls.Press(e.Position, bar);
+            }
+            else
+            {
+                controls.Release(e.Position, bar, position);
+            }
+        }
+
+        foreach (var e in _raw.Keys)
+        {
+            if (!e.Down)
+            {
+                continue;
+            }
+
+            switch (e.Key)
+            {
+                case KeyboardKey.Space or KeyboardKey.K or KeyboardKey.P or KeyboardKey.Escape:
+                    controls.TogglePause();
+                    break;
+                case KeyboardKey.Right or KeyboardKey.Period:
+                    controls.StepOne();
+                    break;
+                case KeyboardKey.One:
+                    controls.SetSpeed(1);
+                    break;
+                case KeyboardKey.Two:
+                    controls.SetSpeed(2);
+                    break;
+                case KeyboardKey.Four:
+                    controls.SetSpeed(4);
+                    break;
+                case KeyboardKey.Up:
+                    controls.ChangeSpeed(1);
+                    break;
+                case KeyboardKey.Down:
+                    controls.ChangeSpeed(-1);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>F9: the last minutes as a replay in the data folder, for a bug report; a line on screen says where.</summary>
+    private void SaveReplay()
+    {
+        var path = _session.SaveRecent("F9");
+        ShowNotice(path is null ? "No replay to save yet" : $"Replay saved: {Path.GetFileName(path)}");
+    }
+
+    private void ShowNotice(string text)
+    {
+        _notice.Set(text);
+        _noticeUntil = Raylib.GetTime() + 3.0;
+    }
+
+    /// <summary>A short line at the window's top (a saved replay), fading out.</summary>
+    private void DrawNotice(HudRenderer hud, Vector2 window)
+    {
+        var left = _noticeUntil - Raylib.GetTime();
+        if (left <= 0)
+        {
+            return;
+        }
+
+        var alpha = (byte)(255 * Math.Clamp(left / 0.5, 0, 1));
+        var height = MathF.Max(34f, window.Y * 0.045f);
+        var area = new Rectangle(window.X * 0.06f, window.Y * 0.09f, window.X * 0.88f, height);
+        Raylib.DrawRectangleRounded(area, 0.5f, 8, new Color((byte)12, (byte)14, (byte)22, (byte)(alpha * 0.85f)));
+        hud.DrawAligned(_notice, area, height * 0.5f, UiTextAlignment.MiddleCenter, new Color((byte)255, (byte)220, (byte)120, alpha));
     }
 
     /// <summary>
@@ -430,7 +698,8 @@ public sealed class WindowHost : IDesktopHost
             var muted = !_session.Settings.Muted;
             _session.ChangeSettings(_session.Settings with { Muted = muted });
             Reloaded();
-            _overlay!.ShowNotice(muted ? $"Sound muted ({KeyNames.Of(_mapper.Keys.Mute)} to turn it on)" : "Sound on");
+            _screens!.MutedNotice = $"Sound muted ({KeyNames.Of(_mapper.Keys.Mute)} to turn it on)";
+            _screens.SoundNotice(muted);
         }
 
         void Reloaded()
@@ -447,7 +716,7 @@ public sealed class WindowHost : IDesktopHost
         var focused = Raylib.IsWindowFocused();
         if (_wasFocused && !focused)
         {
-            _pause.Pause();
+            _screens?.FocusLost();
             _mapper.ReleaseAll();
         }
 

@@ -59,6 +59,18 @@ public sealed class Clock
     /// </summary>
     public bool IsFrozen => _timeScale == 0f || FrameBeganPaused;
 
+    /// <summary>Puts every value back as a replay that begins mid-run recorded it, before any frame of the replay runs.</summary>
+    internal void Restore(double time, double unscaledTime, int frameCount, float timeScale, float deltaTime, float unscaledDeltaTime, bool frameBeganPaused)
+    {
+        TimeAsDouble = time;
+        UnscaledTimeAsDouble = unscaledTime;
+        FrameCount = frameCount;
+        TimeScale = timeScale;
+        DeltaTime = deltaTime;
+        UnscaledDeltaTime = unscaledDeltaTime;
+        FrameBeganPaused = frameBeganPaused;
+    }
+
     internal void BeginFrame(float realDeltaSeconds)
     {
         if (float.IsNaN(realDeltaSeconds) || realDeltaSeconds < 0)

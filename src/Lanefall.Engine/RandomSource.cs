@@ -35,6 +35,20 @@ public sealed class RandomSource
         }
     }
 
+    /// <summary>Where the sequence stands now; <see cref="RestoreState"/> continues it from there, so a replay can begin mid-run.</summary>
+    public RandomState SaveState() => new(_s0, _s1, _s2, _s3);
+
+    /// <summary>Continues the sequence from a state <see cref="SaveState"/> gave; an all-zero state (never reached) is refused.</summary>
+    public void RestoreState(RandomState state)
+    {
+        if ((state.S0 | state.S1 | state.S2 | state.S3) == 0)
+        {
+            throw new ArgumentException("An all-zero state is not one this source can reach.", nameof(state));
+        }
+
+        (_s0, _s1, _s2, _s3) = (state.S0, state.S1, state.S2, state.S3);
+    }
+
     /// <summary>The next 32 random bits.</summary>
     public uint NextUInt()
     {

@@ -31,6 +31,13 @@ public sealed class SceneManager
     /// <summary>How many scenes have been loaded since the application started; tests use it to see a reload.</summary>
     public int LoadCount { get; private set; }
 
+    /// <summary>
+    /// Raised with the build index of a scene about to be built, after the scene before it is torn
+    /// down and before anything of the new one exists: the one moment of a run that depends only on
+    /// what survives a load (the clock, the random numbers, the saves, the persistent scene).
+    /// </summary>
+    public event Action<int>? SceneBuilding;
+
     /// <summary>True when a load was asked for this frame; it happens at the frame's end.</summary>
     public bool IsLoadPending => _pendingLoad.HasValue;
 
@@ -66,6 +73,9 @@ public sealed class SceneManager
         LoadScene(buildIndex);
         ProcessPendingLoad();
     }
+
+    /// <summary>Sets the count of loads so far, for a replay that begins at a load of the run it replays.</summary>
+    internal void RestoreLoadCount(int loadCount) => LoadCount = loadCount;
 
     /// <summary>Marks a root object so that it survives later scene loads.</summary>
     public void KeepAcrossLoads(GameObject gameObject)
@@ -109,6 +119,7 @@ public sealed class SceneManager
             previous.TearDown();
             _application.Pool.OnSceneTornDown();
         }
+        SceneBuilding?.Invoke(buildIndex);
         var (name, build) = _registered[buildIndex];
         var scene = new Scene(_application, name, buildIndex);
         ActiveScene = scene;

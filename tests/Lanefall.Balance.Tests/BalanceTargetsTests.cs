@@ -70,7 +70,7 @@ public class BalanceTargetsTests
     }
 
     private static IEnumerable<RunResult> Without(List<RunResult> runs, string profile, string? weapon = null) =>
-        runs.Where(r => r.Spec.Profile != profile || (weapon is not null && r.Spec.Weapon != weapon));
+        runs.Where(r => r.Setup.Profile != profile || (weapon is not null && r.Setup.Weapon != weapon));
 
     private static List<RunResult> Replace(List<RunResult> runs, int index, RunResult run)
     {

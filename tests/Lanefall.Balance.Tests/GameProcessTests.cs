@@ -25,7 +25,7 @@ public sealed class GameProcessTests : IDisposable
     {
         var game = Script($"echo '{Line}'\necho '{Loss}'\n{ending}");
 
-        var result = await new GameProcess(game).PlayAsync(new RunSpec("default", "sword", 1, 3));
+        var result = await new GameProcess(game).PlayAsync(new RunSetup("default", "sword", 1, 3));
 
         Assert.Equal((end, stalledLevel, attempts), (result.End, result.StalledLevel, result.Attempts.Count));
         Assert.Contains(message, result.Message ?? string.Empty, StringComparison.Ordinal);
@@ -38,7 +38,7 @@ public sealed class GameProcessTests : IDisposable
         var arguments = Path.Combine(_temp, "arguments");
         var game = Script($"printf '%s\\n' \"$@\" > '{arguments}'\necho '{Line}'");
 
-        await new GameProcess(game).PlayAsync(new RunSpec("taps-4", "staff", 7, 1));
+        await new GameProcess(game).PlayAsync(new RunSetup("taps-4", "staff", 7, 1));
 
         var args = File.ReadAllLines(arguments);
         Assert.Equal(new[] { "--headless", "--autoplay", "--no-audio", "--levels", "1", "--seed", "7", "--weapon", "staff", "--bot-profile", "taps-4", "--data-dir" }, args[..^1]);

@@ -21,8 +21,8 @@ internal static class Runs
             list.Add(new Attempt(profile, weapon, seed, i + 1, level, (level - 1) % 5 + 1, won, playTime, won ? (int)multiplier - 1 : null, won ? multiplier : null, 100, upgrades, 0, 0, 0, won ? 20 : null));
         }
 
-        var spec = new RunSpec(profile, weapon, seed, list.Count);
-        return new RunResult(spec, list, end, end == RunEnd.Finished ? null : "did not finish level", end == RunEnd.Stalled ? list[^1].Level : null);
+        var setup = new RunSetup(profile, weapon, seed, list.Count);
+        return new RunResult(setup, list, end, end == RunEnd.Finished ? null : "did not finish level", end == RunEnd.Stalled ? list[^1].Level : null);
     }
 
     /// <summary>Levels 1 to <paramref name="levels"/> each won at the first attempt.</summary>

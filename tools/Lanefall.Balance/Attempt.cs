@@ -29,7 +29,7 @@ public sealed record Attempt(
     public int Upgrades => Health + Attack + AttackSpeed + UltCharge;
 
     /// <summary>Reads one output line of the game; null when it is not an outcome line.</summary>
-    public static Attempt? Parse(RunSpec run, int number, string line)
+    public static Attempt? Parse(RunSetup run, int number, string line)
     {
         ArgumentNullException.ThrowIfNull(run);
         try

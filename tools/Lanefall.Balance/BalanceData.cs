@@ -36,7 +36,7 @@ public sealed class BalanceData
     public bool Has(string profile) => Profiles.Contains(profile);
 
     public List<RunResult> Of(string profile, string? weapon = null) =>
-        Runs.Where(r => r.Spec.Profile == profile && (weapon is null || r.Spec.Weapon == weapon)).ToList();
+        Runs.Where(r => r.Setup.Profile == profile && (weapon is null || r.Setup.Weapon == weapon)).ToList();
 
     public static double Median(IEnumerable<double> values)
     {

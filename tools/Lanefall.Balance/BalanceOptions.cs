@@ -43,16 +43,16 @@ public sealed record BalanceOptions
     public bool ShowHelp { get; init; }
 
     /// <summary>Every run of the plan, profile by profile, weapon by weapon, seed by seed.</summary>
-    public IReadOnlyList<RunSpec> Plan()
+    public IReadOnlyList<RunSetup> Plan()
     {
-        var plan = new List<RunSpec>();
+        var plan = new List<RunSetup>();
         foreach (var profile in Profiles)
         {
             foreach (var weapon in Weapons)
             {
                 for (var seed = 1; seed <= Seeds; seed++)
                 {
-                    plan.Add(new RunSpec(profile.Name, weapon, seed, Attempts));
+                    plan.Add(new RunSetup(profile.Name, weapon, seed, Attempts));
                 }
             }
         }

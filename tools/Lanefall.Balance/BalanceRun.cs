@@ -37,7 +37,7 @@ public sealed class BalanceRun
         }
     }
 
-    public async Task<IReadOnlyList<RunResult>> PlayAsync(IReadOnlyList<RunSpec> plan, CancellationToken cancel = default)
+    public async Task<IReadOnlyList<RunResult>> PlayAsync(IReadOnlyList<RunSetup> plan, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(plan);
         var totalAttempts = plan.Sum(r => (long)r.Attempts);
@@ -73,7 +73,7 @@ public sealed class BalanceRun
         return results;
     }
 
-    private async Task<RunResult> PlayOneAsync(RunSpec run, int totalRuns, long totalAttempts, CancellationToken cancel)
+    private async Task<RunResult> PlayOneAsync(RunSetup run, int totalRuns, long totalAttempts, CancellationToken cancel)
     {
         lock (_lock)
         {

@@ -5,7 +5,7 @@ using System.Text.RegularExpressions;
 namespace Lanefall.Balance;
 
 /// <summary>
-/// Runs the game headless with the autoplay bot for one <see cref="RunSpec"/>, in a data folder of
+/// Runs the game headless with the autoplay bot for one <see cref="RunSetup"/>, in a data folder of
 /// its own, and reads its outcome lines as they come. A run that the game ends with "did not
 /// finish level N" is a stall on level N; any other non-zero exit, or fewer lines than asked for,
 /// is a failure with the end of its log.
@@ -27,7 +27,7 @@ public sealed partial class GameProcess
     }
 
     /// <summary>Plays <paramref name="run"/>; <paramref name="attempted"/> is called after each attempt with its number.</summary>
-    public async Task<RunResult> PlayAsync(RunSpec run, Action<int>? attempted = null, CancellationToken cancel = default)
+    public async Task<RunResult> PlayAsync(RunSetup run, Action<int>? attempted = null, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(run);
         var dataDirectory = Directory.CreateTempSubdirectory("lanefall-balance-").FullName;
@@ -95,7 +95,7 @@ public sealed partial class GameProcess
         return "dotnet";
     }
 
-    private ProcessStartInfo StartInfo(RunSpec run, string dataDirectory)
+    private ProcessStartInfo StartInfo(RunSetup run, string dataDirectory)
     {
         var start = new ProcessStartInfo
         {

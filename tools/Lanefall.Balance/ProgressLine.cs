@@ -39,7 +39,7 @@ public sealed class ProgressLine
             if (progress.Ended is { End: not RunEnd.Finished } bad)
             {
                 ClearLine();
-                _error.WriteLine($"{bad.Spec}: {(bad.End == RunEnd.Stalled ? "STALLED" : "FAILED")} after {bad.Attempts.Count} attempts: {bad.Message}");
+                _error.WriteLine($"{bad.Setup}: {(bad.End == RunEnd.Stalled ? "STALLED" : "FAILED")} after {bad.Attempts.Count} attempts: {bad.Message}");
             }
 
             var elapsed = _clock.Elapsed;

@@ -59,7 +59,7 @@ public static class ReportWriter
 
                 var all = runs.SelectMany(r => r.Attempts).ToList();
                 var (perWin, _) = BalanceData.AttemptsPerWonLevel(runs, 1, int.MaxValue);
-                var bad = runs.Where(r => r.End != RunEnd.Finished).Select(r => Invariant($"seed {r.Spec.Seed} {(r.End == RunEnd.Stalled ? $"stalled at level {r.StalledLevel}" : "failed")}")).ToList();
+                var bad = runs.Where(r => r.End != RunEnd.Finished).Select(r => Invariant($"seed {r.Setup.Seed} {(r.End == RunEnd.Stalled ? $"stalled at level {r.StalledLevel}" : "failed")}")).ToList();
                 line(Invariant($"| {profile} | {weapon} | {runs.Count} | {(bad.Count == 0 ? "none" : string.Join(", ", bad))} | {BalanceData.MedianHighestLevel(runs):0.#} | {runs.Min(r => r.HighestLevel)}–{runs.Max(r => r.HighestLevel)} | {BalanceTargets.Percent(BalanceData.WinRate(all))} | {perWin:0.00} | {(all.Count == 0 ? 0 : all.Max(a => a.PlayTime))} s | {BalanceData.MostAttemptsOnOneLevel(runs)} |"));
             }
         }

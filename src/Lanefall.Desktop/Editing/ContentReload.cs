@@ -64,6 +64,9 @@ internal sealed class ContentReload
     /// <summary>Reloads that succeeded.</summary>
     public int ReloadCount { get; private set; }
 
+    /// <summary>The hash of the content the last reload put in place; null before one.</summary>
+    public string? ContentHash { get; private set; }
+
     /// <summary>
     /// Runs once a frame, before the frame is stepped: <paramref name="realSeconds"/> since the last
     /// frame, and whether the player asked for a reload. True when new content is in place; the
@@ -104,6 +107,7 @@ internal sealed class ContentReload
             var content = GameContent.Load(_folder);
             var restart = GameScenes.Reload(_application, content);
             ReloadCount++;
+            ContentHash = content.Hash;
             SetFaults([]);
             log.Info($"Content reloaded from {_folder} (hash {content.Hash}); {(restart == GameScenes.BootScene ? "the boot scene picks the level" : $"level scene {restart} restarts")}.");
             return true;

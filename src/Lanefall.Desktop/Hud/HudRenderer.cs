@@ -194,6 +194,22 @@ internal sealed unsafe class HudRenderer
         DrawAligned(_texts.Get(label), area, size, label.Alignment, ToColor(label.Color, alpha, 1f));
     }
 
+    /// <summary>The width in pixels of the text's widest line at <paramref name="size"/> pixels, as <see cref="DrawAligned"/> draws it.</summary>
+    public float MeasureWidth(EncodedText text, float size)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var widest = 0f;
+        for (var i = 0; i < text.LineCount; i++)
+        {
+            fixed (byte* line = text.Line(i))
+            {
+                widest = MathF.Max(widest, Raylib.MeasureTextEx(_font.Font, (sbyte*)line, size, size * 0.02f).X);
+            }
+        }
+
+        return widest;
+    }
+
     /// <summary>
     /// Draws the text inside <paramref name="area"/> at <paramref name="size"/> pixels, each line
     /// aligned on its own. Light text gets a dark outline and a soft drop shadow, so it reads on

@@ -20,6 +20,7 @@ internal sealed class WindowInput
 
     private readonly Application _application;
     private readonly WindowOverlay _overlay;
+    private readonly WindowScreens? _screens;
     private readonly MouseTouchTracker _mouse = new();
     private readonly TouchFrameBuilder _touches = new();
     private readonly Touch[] _combined = new Touch[TouchInput.MaxTouches];
@@ -33,6 +34,13 @@ internal sealed class WindowInput
         _application = application;
         _overlay = overlay;
         Mapper = mapper;
+    }
+
+    /// <summary>The input of a window whose screens carry out its doings as the host's commands, so recordings hold them.</summary>
+    public WindowInput(WindowScreens screens, ControlMapper mapper)
+        : this((screens ?? throw new ArgumentNullException(nameof(screens))).Application, screens.Overlay, mapper)
+    {
+        _screens = screens;
     }
 
     public ControlMapper Mapper { get; }
@@ -62,17 +70,38 @@ internal sealed class WindowInput
         _application.Input.Device = Mapper.Device;
         if (mapped.CapturedKey is { } key)
         {
-            settings.TryBind(key);
+            if (_screens is not null)
+            {
+                _screens.BindKey(key);
+            }
+            else
+            {
+                settings.TryBind(key);
+            }
         }
 
         if (mapped.CancelCapture)
         {
-            settings.CancelCapture();
+            if (_screens is not null)
+            {
+                _screens.CancelCapture();
+            }
+            else
+            {
+                settings.CancelCapture();
+            }
         }
 
         if (mapped.TogglePause)
         {
-            _overlay.TogglePause();
+            if (_screens is not null)
+            {
+                _screens.TogglePause();
+            }
+            else
+            {
+                _overlay.TogglePause();
+            }
         }
 
         if (mapped.Tap && tap is not null && tap.TryGetScreenBox(out var centre, out _))

@@ -86,6 +86,9 @@ internal sealed class WindowOverlay
 
     public bool IsSettingsOpen => Settings.IsOpen;
 
+    /// <summary>True while the notice line shows.</summary>
+    public bool IsNoticeShown => _notice.GameObject.ActiveSelf;
+
     /// <summary>True for a widget of the window's own screens (the bot's touches never reach the player's mouse there).</summary>
     public bool Owns(UiSelectable selectable) => selectable.GetComponentInParent<Canvas>() == Canvas;
 

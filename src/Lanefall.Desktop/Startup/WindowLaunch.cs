@@ -122,7 +122,8 @@ internal static class WindowLaunch
             return new GameStart(null, faults.ToString());
         }
 
-        var session = DesktopSession.TryOpen(options, Console.Error, out var problem);
+        var replay = Program.LoadReplay(options, content, out var problem);
+        var session = problem is null ? DesktopSession.TryOpen(options, Console.Error, out problem, replay, content.Hash) : null;
         if (session is null)
         {
             return new GameStart(null, $"{CommandLine.ProgramName}: {problem}\n");

@@ -34,6 +34,29 @@ public static class DataFile
     /// </summary>
     public static string? TryReadText(string path, long maxBytes, out FileKind kind, out string? problem)
     {
+        var bytes = TryReadBytes(path, maxBytes, out kind, out problem);
+        if (bytes is null)
+        {
+            return null;
+        }
+
+        // As File.ReadAllText does: a byte order mark is dropped, invalid bytes become U+FFFD.
+        var span = bytes.AsSpan();
+        if (span.StartsWith(Encoding.UTF8.Preamble))
+        {
+            span = span[Encoding.UTF8.Preamble.Length..];
+        }
+
+        return Encoding.UTF8.GetString(span);
+    }
+
+    /// <summary>
+    /// Reads a file of at most <paramref name="maxBytes"/>, with the refusals of
+    /// <see cref="TryReadText"/>: null with a reason when it is missing, not a regular file, too
+    /// large or unreadable, and never more than the bound in memory.
+    /// </summary>
+    public static byte[]? TryReadBytes(string path, long maxBytes, out FileKind kind, out string? problem)
+    {
         ArgumentNullException.ThrowIfNull(path);
         kind = KindOf(path);
         switch (kind)
@@ -90,14 +113,8 @@ public static class DataFile
             }
 
             problem = null;
-            // As File.ReadAllText does: a byte order mark is dropped, invalid bytes become U+FFFD.
-            var span = buffer.AsSpan(0, total);
-            if (span.StartsWith(Encoding.UTF8.Preamble))
-            {
-                span = span[Encoding.UTF8.Preamble.Length..];
-            }
-
-            return Encoding.UTF8.GetString(span);
+            Array.Resize(ref buffer, total);
+            return buffer;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -27,6 +27,9 @@ public interface IPreferenceStore
     /// <summary>True when a value of any kind is stored under <paramref name="key"/>.</summary>
     bool HasKey(string key);
 
+    /// <summary>Every key with its value, keys in ordinal order: a copy of the saves as they are now.</summary>
+    IReadOnlyList<KeyValuePair<string, PreferenceValue>> GetAll();
+
     /// <summary>Removes the value under <paramref name="key"/>, if any.</summary>
     void DeleteKey(string key);
 

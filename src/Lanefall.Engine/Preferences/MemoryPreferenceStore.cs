@@ -40,6 +40,14 @@ public class MemoryPreferenceStore : IPreferenceStore
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     /// <inheritdoc/>
+    public IReadOnlyList<KeyValuePair<string, PreferenceValue>> GetAll()
+    {
+        var all = new List<KeyValuePair<string, PreferenceValue>>(_values);
+        all.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return all;
+    }
+
+    /// <inheritdoc/>
     public void DeleteKey(string key)
     {
         if (_values.Remove(key))

@@ -52,6 +52,33 @@ public sealed class RoutineScheduler
         return (RoutinePool<T>)pool;
     }
 
+    /// <summary>
+    /// How many slots exist and the free ones, next to be taken first. Routines resume in slot
+    /// order and a new one takes the last slot freed, so this order is part of a run's state: a
+    /// replay that begins mid-run puts it back (<see cref="RestoreSlots"/>).
+    /// </summary>
+    internal (int SlotCount, int[] FreeSlots) CaptureSlots() => (_slotCount, _freeSlots.ToArray());
+
+    /// <summary>Sets the slots as <see cref="CaptureSlots"/> gave them, in a scheduler with no routine under way.</summary>
+    internal void RestoreSlots(int slotCount, ReadOnlySpan<int> freeSlots)
+    {
+        if (RunningCount != 0 || _slotCount != 0)
+        {
+            throw new InvalidOperationException("Slots are restored only before any routine ran.");
+        }
+
+        while (_slots.Length < slotCount)
+        {
+            Array.Resize(ref _slots, _slots.Length * 2);
+        }
+
+        _slotCount = slotCount;
+        for (var i = freeSlots.Length - 1; i >= 0; i--)
+        {
+            _freeSlots.Push(freeSlots[i]);
+        }
+    }
+
     internal RoutineHandle Start(Component owner, IEnumerator routine)
     {
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)

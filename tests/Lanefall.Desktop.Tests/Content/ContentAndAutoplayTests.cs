@@ -42,7 +42,7 @@ public sealed class ContentAndAutoplayTests : IDisposable
     [InlineData("--levels expects a whole number of 1 or more, got \"0\"", "--levels", "0")]
     [InlineData("--levels expects", "--levels", "two")]
     [InlineData("--autoplay takes no value", "--autoplay=yes")]
-    [InlineData("--headless needs --frames N or --levels N", "--headless", "--autoplay")]
+    [InlineData("--headless needs --frames N, --levels N or --replay FILE", "--headless", "--autoplay")]
     [InlineData("--levels with --headless needs --autoplay", "--headless", "--levels", "2")]
     [InlineData("--check-content expects a folder path after '=', got nothing", "--check-content=")]
     [InlineData("--check-content DIR and --content-dir DIR both name the folder", "--check-content", "a", "--content-dir", "b")]
