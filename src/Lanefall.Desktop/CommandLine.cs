@@ -62,9 +62,9 @@ public static class CommandLine
             static (options, _) => options with { Headless = true }, null),
         new("--autoplay", null, "let the autoplay bot play: it walks, fights, taps the duel, buys upgrades and presses the end windows' buttons",
             static (options, _) => options with { Autoplay = true }, null),
-        new("--bot-profile", "NAME", "how the autoplay bot plays: " + ProfileNames() + " (default: default)",
+        new("--bot-profile", "NAME", "how the autoplay bot plays: " + BotProfile.NameList + " (default: default)",
             static (options, value) => BotProfile.Find(value) is { } profile ? options with { BotProfile = profile } : null,
-            "one of " + ProfileNames()),
+            "one of " + BotProfile.NameList),
         new("--levels", "N", "quit after N finished levels, won or lost; headless, print one JSON line per level",
             static (options, value) => TryParseFrameCount(value, out var levels) ? options with { Levels = levels } : null,
             "a whole number of 1 or more"),
@@ -308,17 +308,6 @@ public static class CommandLine
         }
 
         return null;
-    }
-
-    private static string ProfileNames()
-    {
-        var names = new string[BotProfile.All.Count];
-        for (var i = 0; i < names.Length; i++)
-        {
-            names[i] = BotProfile.All[i].Name;
-        }
-
-        return string.Join(", ", names);
     }
 
     private static bool TryParseFrameCount(string value, out int frames) =>
