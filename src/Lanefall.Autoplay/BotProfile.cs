@@ -26,6 +26,9 @@ public sealed record BotProfile(string Name, string Description, bool Weaves, bo
         new("taps-8", "as the default, but taps the duel 8 times a second", Weaves: true, ReleasesUltimate: true, TapsPerSecond: 8f),
     ];
 
+    /// <summary>The profiles' names in order, comma-separated, for usage texts and messages.</summary>
+    public static string NameList => string.Join(", ", All.Select(profile => profile.Name));
+
     /// <summary>The profile called <paramref name="name"/> (exactly), or null.</summary>
     public static BotProfile? Find(string name)
     {

@@ -54,19 +54,17 @@ public static class CommandLine
         new("--weapon", "NAME", "play with the sword, the crossbow or the staff: the choice is saved as if picked before the battle",
             static (options, value) => WeaponIndex(value) is { } index ? options with { Weapon = index } : null,
             "one of " + string.Join(", ", WeaponsFile.WeaponKeys)),
-        new("--preview", null, "developer tool: open a showcase of every model, animation, effect and HUD widget instead of the game",
-            static (options, _) => options with { Preview = true }, null),
         new("--no-audio", null, "play without sound (the sound device is not opened)",
             static (options, _) => options with { NoAudio = true }, null),
         new("--verbose", null, "also show the log's detail lines on the terminal (the log file always has them)",
             static (options, _) => options with { Verbose = true }, null),
-        new("--headless", null, "run without a window, as fast as it can, in frames of 1/60 s (needs --frames or --levels)",
+        new("--headless", null, "run without a window, as fast as it can, in frames of 1/60 s (needs --frames, --levels or --replay)",
             static (options, _) => options with { Headless = true }, null),
         new("--autoplay", null, "let the autoplay bot play: it walks, fights, taps the duel, buys upgrades and presses the end windows' buttons",
             static (options, _) => options with { Autoplay = true }, null),
-        new("--bot-profile", "NAME", "how the autoplay bot plays: " + ProfileNames() + " (default: default)",
+        new("--bot-profile", "NAME", "how the autoplay bot plays: " + BotProfile.NameList + " (default: default)",
             static (options, value) => BotProfile.Find(value) is { } profile ? options with { BotProfile = profile } : null,
-            "one of " + ProfileNames()),
+            "one of " + BotProfile.NameList),
         new("--levels", "N", "quit after N finished levels, won or lost; headless, print one JSON line per level",
             static (options, value) => TryParseFrameCount(value, out var levels) ? options with { Levels = levels } : null,
             "a whole number of 1 or more"),
@@ -81,6 +79,8 @@ public static class CommandLine
             "the path of a replay file"),
         new("--replay-to-save", null, "with --replay: play on the data folder's save, so the replay's progress replaces the player's (the old save is kept beside it)",
             static (options, _) => options with { ReplayToSave = true }, null),
+        new("--preview", null, "developer tool: open a showcase of every model, animation, effect and HUD widget instead of the game",
+            static (options, _) => options with { Preview = true }, null),
         new("--sdk-test", null, "open the publisher SDK test panel instead of the game",
             static (options, _) => options with { SdkTest = true }, null),
         new("--social-fail", null, "make the local social SDK fail to start (the log shows the failure)",
@@ -308,17 +308,6 @@ public static class CommandLine
         }
 
         return null;
-    }
-
-    private static string ProfileNames()
-    {
-        var names = new string[BotProfile.All.Count];
-        for (var i = 0; i < names.Length; i++)
-        {
-            names[i] = BotProfile.All[i].Name;
-        }
-
-        return string.Join(", ", names);
     }
 
     private static bool TryParseFrameCount(string value, out int frames) =>

@@ -21,7 +21,7 @@ public static class BalanceCommandLine
             static (o, v) => Whole(v, 1, 100_000) is { } n ? o with { Attempts = n } : null),
         new("--weapons", "LIST", "comma-separated weapons to play (default " + string.Join(",", WeaponsFile.WeaponKeys) + ")", "names from " + string.Join(", ", WeaponsFile.WeaponKeys),
             static (o, v) => Weapons(v) is { } w ? o with { Weapons = w } : null),
-        new("--profiles", "LIST", "comma-separated bot profiles to play (default all: " + ProfileNames() + ")", "names from " + ProfileNames(),
+        new("--profiles", "LIST", "comma-separated bot profiles to play (default all: " + BotProfile.NameList + ")", "names from " + BotProfile.NameList,
             static (o, v) => Profiles(v) is { } p ? o with { Profiles = p } : null),
         new("--parallel", "N", "game processes at once (default half the cores, at most 6)", "a whole number from 1 to 256",
             static (o, v) => Whole(v, 1, 256) is { } n ? o with { Parallel = n } : null),
@@ -167,8 +167,6 @@ public static class BalanceCommandLine
 
         return names;
     }
-
-    private static string ProfileNames() => string.Join(", ", BotProfile.All.Select(p => p.Name));
 
     private static string BuildUsage()
     {

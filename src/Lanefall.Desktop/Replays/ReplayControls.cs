@@ -10,7 +10,7 @@ namespace Lanefall.Desktop.Replays;
 /// The playback's controls, a bar below the game's picture: play and pause, one frame on,
 /// the speed (1×, 2×, 4×), the time, and the timeline of the replay's levels with their waves,
 /// hits, duels and pauses, on which a click ahead of the playhead plays on to that point. Keys:
-/// Space or K plays and pauses, Right or . steps a frame (pausing), 1, 2 and 4 set the speed, Up
+/// Space, K, P or Esc plays and pauses, Right or . steps a frame (pausing), 1, 2 and 4 set the speed, Up
 /// and Down change it. The player's mouse and keys reach nothing else: the game plays its recording.
 /// </summary>
 internal sealed class ReplayControls

@@ -33,7 +33,7 @@ public sealed class HostFaultTests : IDisposable
         {
             ["LANEFALL_DLL"] = Path.Combine(AppContext.BaseDirectory, "Lanefall.Desktop.dll"),
             ["LANEFALL_DATA"] = data,
-            ["LANEFALL_DOTNET"] = DrivenWindow.DotnetHost(),
+            ["LANEFALL_DOTNET"] = DesktopExecutable.DotnetHost(),
             ["ALSA_CONFIG_PATH"] = emptyAlsa,
             ["PULSE_SERVER"] = "unix:" + Path.Combine(_temp, "no-pulse"),
             ["AUDIODEV"] = "/dev/null/none",
@@ -82,9 +82,7 @@ public sealed class WindowAndXdotoolFactAttribute : FactAttribute
 {
     public WindowAndXdotoolFactAttribute()
     {
-        var path = Environment.GetEnvironmentVariable("PATH") ?? string.Empty;
-        var hasXdotool = path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries).Any(folder => File.Exists(Path.Combine(folder, "xdotool")));
         Skip = DesktopExecutable.WindowUnavailableReason
-               ?? (hasXdotool ? null : "xdotool is not installed (the xdotool package), so the window cannot be resized from outside");
+               ?? (DesktopExecutable.FindOnPath("xdotool") is not null ? null : "xdotool is not installed (the xdotool package), so the window cannot be resized from outside");
     }
 }

@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Lanefall.Autoplay;
 using Lanefall.Content.Data;
 using Lanefall.Desktop.Tests.Reliability;
@@ -8,7 +7,7 @@ using Lanefall.Engine.Replays;
 namespace Lanefall.Desktop.Tests.Replays;
 
 /// <summary>--record and --replay as a player or a script uses them: same results, saves kept apart, clear refusals.</summary>
-public sealed partial class ReplayLaunchTests : IDisposable
+public sealed class ReplayLaunchTests : IDisposable
 {
     private readonly string _temp = Directory.CreateTempSubdirectory("lanefall-replay-").FullName;
 
@@ -187,7 +186,7 @@ public sealed partial class ReplayLaunchTests : IDisposable
 
     /// <summary>The analytics file's lines without their wall-clock stamps.</summary>
     private static string[] Analytics(string folder) =>
-        File.ReadAllLines(Path.Combine(folder, Engine.Sdk.LocalPublisherSdk.FileName)).Select(line => UtcField().Replace(line, string.Empty)).ToArray();
+        RecordedReplays.WithoutWallClock(File.ReadAllLines(Path.Combine(folder, Engine.Sdk.LocalPublisherSdk.FileName)));
 
     private static void CopyFolder(string from, string to)
     {
@@ -198,9 +197,6 @@ public sealed partial class ReplayLaunchTests : IDisposable
             File.Copy(path, target);
         }
     }
-
-    [GeneratedRegex(",\"utc\":\"[^\"]*\"")]
-    private static partial Regex UtcField();
 
     /// <summary>Plays like the window does (the bot at the controls), then fails as a bug would.</summary>
     private sealed class CrashingHost(DesktopSession session, int frames) : IDesktopHost

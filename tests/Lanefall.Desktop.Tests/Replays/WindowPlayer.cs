@@ -22,7 +22,7 @@ internal static class WindowPlayer
     public const ulong Seed = 21;
 
     public static string? UnavailableReason =>
-        DesktopExecutable.WindowUnavailableReason ?? (OnPath("xdotool") ? null : "xdotool is not installed (the xdotool package), so nobody can play at the window");
+        DesktopExecutable.WindowUnavailableReason ?? (DesktopExecutable.FindOnPath("xdotool") is not null ? null : "xdotool is not installed (the xdotool package), so nobody can play at the window");
 
     /// <summary>Plays and records into <paramref name="replay"/>; the data folder is made with a save holding money.</summary>
     public static (int ExitCode, string Said) Record(string dataFolder, string replay, string scratch)
@@ -34,7 +34,7 @@ internal static class WindowPlayer
         var said = DrivenWindow.RunScript(script, new Dictionary<string, string>
         {
             ["LANEFALL_DLL"] = Path.Combine(AppContext.BaseDirectory, "Lanefall.Desktop.dll"),
-            ["LANEFALL_DOTNET"] = DrivenWindow.DotnetHost(),
+            ["LANEFALL_DOTNET"] = DesktopExecutable.DotnetHost(),
             ["LANEFALL_DATA"] = dataFolder,
             ["LANEFALL_REPLAY"] = replay,
         }, TimeSpan.FromMinutes(4));
@@ -110,7 +110,4 @@ internal static class WindowPlayer
             echo "exit $?"
             """;
     }
-
-    private static bool OnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries).Any(folder => File.Exists(Path.Combine(folder, program)));
 }

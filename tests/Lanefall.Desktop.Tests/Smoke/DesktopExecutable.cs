@@ -110,7 +110,7 @@ internal static class DesktopExecutable
     }
 
     /// <summary>The dotnet host running these tests, so the child uses the same runtime.</summary>
-    private static string DotnetHost()
+    public static string DotnetHost()
     {
         var fromBuild = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(fromBuild) && File.Exists(fromBuild))
@@ -127,7 +127,8 @@ internal static class DesktopExecutable
         return FindOnPath(OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet") ?? "dotnet";
     }
 
-    private static string? FindOnPath(string program)
+    /// <summary>The full path of <paramref name="program"/> in a folder of the PATH, or null.</summary>
+    public static string? FindOnPath(string program)
     {
         var path = Environment.GetEnvironmentVariable("PATH") ?? string.Empty;
         foreach (var folder in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))

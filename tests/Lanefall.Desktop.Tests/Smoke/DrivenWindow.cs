@@ -35,7 +35,7 @@ internal static class DrivenWindow
         {
             ["LANEFALL_DLL"] = Path.Combine(AppContext.BaseDirectory, "Lanefall.Desktop.dll"),
             ["LANEFALL_DATA"] = Path.Combine(folder, "data"),
-            ["LANEFALL_DOTNET"] = DotnetHost(),
+            ["LANEFALL_DOTNET"] = DesktopExecutable.DotnetHost(),
         }, timeout ?? TimeSpan.FromMinutes(3));
     }
 
@@ -70,11 +70,4 @@ internal static class DrivenWindow
     }
 
     public static string DataFile(string folder, string name) => Path.Combine(folder, "data", name);
-
-    /// <summary>The dotnet host running these tests, so the game runs on the same runtime.</summary>
-    public static string DotnetHost()
-    {
-        var fromBuild = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        return !string.IsNullOrEmpty(fromBuild) && File.Exists(fromBuild) ? fromBuild : "dotnet";
-    }
 }
