@@ -28,8 +28,14 @@ public abstract class Collider : Component
     /// <summary>Counts the rebuilds of the world shape: unchanged between two steps, the shape is the same.</summary>
     [NonSerialized] internal int ShapeRebuilds;
 
-    /// <summary><see cref="ShapeRebuilds"/> as the last trigger step saw it; -1 before the first.</summary>
+    /// <summary>What the last trigger step saw of the collider: its shape's rebuild count, registration, layer and trigger flag.</summary>
     [NonSerialized] internal int SweptShapeRebuilds = -1;
+    [NonSerialized] internal int SweptRegistration;
+    [NonSerialized] internal int SweptLayer = -1;
+    [NonSerialized] internal bool SweptIsTrigger;
+
+    /// <summary>In this trigger step: nothing the pair tests read has changed since the last step (see <see cref="PhysicsWorld"/>).</summary>
+    [NonSerialized] internal bool Resting;
 
     /// <summary>The body (<see cref="PhysicsWorld.FindBody"/>) as last found, valid while the transform's version and the world's body version are those noted.</summary>
     [NonSerialized] internal Transform? CachedBody;

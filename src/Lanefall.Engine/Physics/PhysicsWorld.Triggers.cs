@@ -26,6 +26,10 @@ public sealed partial class PhysicsWorld
     private int _sweepStamp;
     private int _sweepAxis = AxisZ;
 
+    /// <summary>The body and layer versions the last trigger step saw; a change of either tests every pair again.</summary>
+    private int _sweptBodyVersion = -1;
+    private int _sweptLayerVersion = -1;
+
     /// <summary>Pairs of colliders, at least one a trigger, that overlapped at the last physics step.</summary>
     public int TriggerPairCount => _previousPairs.Count;
 
@@ -34,6 +38,10 @@ public sealed partial class PhysicsWorld
     /// colliders spread most), compares them with the last step's pairs and delivers leaves, then
     /// enters, each in the order of the pairs' keys. A pair whose collider left the world since the
     /// last step is dropped silently.
+    /// A pair of two resting colliders (nothing the tests read has changed since the last step: the
+    /// world shape, the registration, the layer, the trigger flag, nor the world's bodies and layer
+    /// table) is not tested again: it overlaps now exactly when it did then. A gate's wall and its
+    /// pieces rest all level long; only pairs with a collider that moved or changed are tested.
     /// </summary>
     private void UpdateTriggers()
     {
@@ -41,6 +49,7 @@ public sealed partial class PhysicsWorld
         RefreshSweep();
         FindPairs();
         DiffPairs();
+        CarryRestingPairs();
         // This step's pairs become the last step's before any handler runs.
         (_previousPairs, _currentPairs) = (_currentPairs, _previousPairs);
         (_previousKeys, _currentKeys) = (_currentKeys, _previousKeys);
@@ -89,6 +98,9 @@ public sealed partial class PhysicsWorld
 
         // One look at each shape: its bounds serve the axis choice, the sweep and the pairs' first test.
         // Choose the sweep axis by the spread of the centres; a lane along z sorts on z.
+        var worldSame = _sweptBodyVersion == _bodyVersion && _sweptLayerVersion == _layerVersion;
+        _sweptBodyVersion = _bodyVersion;
+        _sweptLayerVersion = _layerVersion;
         double sumX = 0, sumXX = 0, sumZ = 0, sumZZ = 0;
         for (var i = 0; i < _sweepCount; i++)
         {
@@ -98,8 +110,16 @@ public sealed partial class PhysicsWorld
             entry.Low = shape.Min;
             entry.High = shape.Max;
             entry.IsTrigger = collider.IsTrigger;
-            entry.Unchanged = collider.SweptShapeRebuilds == collider.ShapeRebuilds;
+            var layer = collider.GameObject.Layer;
+            entry.Resting = collider.Resting = worldSame
+                && collider.SweptShapeRebuilds == collider.ShapeRebuilds
+                && collider.SweptRegistration == collider.RegistrationId
+                && collider.SweptLayer == layer
+                && collider.SweptIsTrigger == entry.IsTrigger;
             collider.SweptShapeRebuilds = collider.ShapeRebuilds;
+            collider.SweptRegistration = collider.RegistrationId;
+            collider.SweptLayer = layer;
+            collider.SweptIsTrigger = entry.IsTrigger;
             double x = shape.Center.X, z = shape.Center.Z;
             sumX += x;
             sumXX += x * x;
@@ -204,6 +224,11 @@ public sealed partial class PhysicsWorld
     {
         ref readonly var entryA = ref _sweep[first];
         ref readonly var entryB = ref _sweep[second];
+        if (entryA.Resting && entryB.Resting)
+        {
+            return;
+        }
+
         if (!(entryA.Low.X <= entryB.High.X && entryA.High.X >= entryB.Low.X &&
               entryA.Low.Y <= entryB.High.Y && entryA.High.Y >= entryB.Low.Y &&
               entryA.Low.Z <= entryB.High.Z && entryA.High.Z >= entryB.Low.Z))
@@ -218,26 +243,26 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var pair = a.RegistrationId < b.RegistrationId ? new TriggerPair(a, b) : new TriggerPair(b, a);
-        // Two shapes that overlapped at the last step and have not changed since still overlap (a gate's
-        // wall and its pieces, all level long); a pair is met at most once a step, so the last step's set decides.
-        var held = entryA.Unchanged && entryB.Unchanged && _previousKeys.Contains(pair.Key);
-        if ((!held && !ShapeGeometry.Overlaps(a.GetWorldShape(), b.GetWorldShape())) || AreSameBody(a, b))
+        if (!ShapeGeometry.Overlaps(a.GetWorldShape(), b.GetWorldShape()) || AreSameBody(a, b))
         {
             return;
         }
 
+        var pair = a.RegistrationId < b.RegistrationId ? new TriggerPair(a, b) : new TriggerPair(b, a);
         _currentPairs.Add(pair);
         _currentKeys.Add(pair.Key);
     }
 
-    /// <summary>Pairs only in the last step left, pairs only in this step entered; each list in the order of the pairs' keys.</summary>
+    /// <summary>
+    /// Pairs only in the last step left, pairs only in this step entered; each list in the order of the
+    /// pairs' keys. This step's pairs are so far those tested; a resting pair of the last step stays.
+    /// </summary>
     private void DiffPairs()
     {
         for (var i = 0; i < _previousPairs.Count; i++)
         {
             var gone = _previousPairs[i];
-            if (!_currentKeys.Contains(gone.Key) && gone.IsValid)
+            if (gone.IsValid && !(gone.A.Resting && gone.B.Resting) && !_currentKeys.Contains(gone.Key))
             {
                 _leaves.Add(gone);
             }
@@ -254,6 +279,20 @@ public sealed partial class PhysicsWorld
 
         SortByKey(_leaves);
         SortByKey(_enters);
+    }
+
+    /// <summary>The last step's pairs of two resting colliders overlap still: they join this step's pairs untested.</summary>
+    private void CarryRestingPairs()
+    {
+        for (var i = 0; i < _previousPairs.Count; i++)
+        {
+            var pair = _previousPairs[i];
+            if (pair.IsValid && pair.A.Resting && pair.B.Resting)
+            {
+                _currentPairs.Add(pair);
+                _currentKeys.Add(pair.Key);
+            }
+        }
     }
 
     /// <summary>Insertion sort by key: the lists are a step's changes, a handful of pairs (all of them only in a level's first step).</summary>
@@ -343,8 +382,8 @@ public sealed partial class PhysicsWorld
         public float Max;
         public bool IsTrigger;
 
-        /// <summary>The collider's world shape is the one the last step saw.</summary>
-        public bool Unchanged;
+        /// <summary>The collider's <see cref="Collider.Resting"/> in this step.</summary>
+        public bool Resting;
     }
 
     /// <summary>Two colliders that overlapped, ordered by registration; valid while both are still in the world under the same registration.</summary>

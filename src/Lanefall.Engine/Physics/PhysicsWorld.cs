@@ -22,6 +22,9 @@ public sealed partial class PhysicsWorld
     private int _colliderHoles;
     private int _nextRegistrationId;
     private int _bodyVersion;
+
+    /// <summary>Bumped by every change of the layer table; with the body version it decides whether the last trigger step's pairs can rest.</summary>
+    private int _layerVersion;
     private Vector3 _gravity = new(0, -9.81f, 0);
     private float _groundHeight;
 
@@ -76,6 +79,7 @@ public sealed partial class PhysicsWorld
     {
         RequireLayer(layerA, nameof(layerA));
         RequireLayer(layerB, nameof(layerB));
+        _layerVersion++;
         if (collide)
         {
             _layerCollisions[layerA] |= 1u << layerB;

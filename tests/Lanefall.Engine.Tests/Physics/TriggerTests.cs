@@ -199,27 +199,38 @@ public class TriggerTests
     }
 
     [Theory]
-    // The sphere (radius 0.5, its object at x 1.2) moved by its centre to just off the box's corner:
-    // the bounds still overlap, the shapes no longer do.
-    [InlineData("centre", 0.2f, 1.4f)]
-    // The same by moving its object, for comparison with a pose change.
-    [InlineData("position", 0.2f, 1.4f)]
-    public void A_resting_pair_ends_when_a_shape_changes_in_place(string how, float x, float y)
+    // The sphere (radius 0.5, its object at x 1.2) moved by its centre or its object to just off the
+    // box's corner: the bounds still overlap, the shapes no longer do.
+    [InlineData("centre")]
+    [InlineData("position")]
+    // The sphere's object moved to a layer that does not meet the box's.
+    [InlineData("layer")]
+    // The box no longer a trigger: two solids make no pair.
+    [InlineData("trigger flag")]
+    public void A_resting_pair_ends_when_what_its_test_reads_changes_in_place(string how)
     {
-        // Shapes that have not changed since the last step keep their overlap without a new test; a
-        // change of centre or pose that leaves the bounds overlapping must still be tested again.
-        var (world, journal, _, enemy) = FieldAndEnemy(new Vector3(1.2f, 0, 0));
+        // Two colliders unchanged since the last step keep their overlap without a new test; any
+        // change that the test reads, even one leaving the bounds overlapping, must test them again.
+        var (world, journal, field, enemy) = FieldAndEnemy(new Vector3(1.2f, 0, 0));
+        world.Physics.SetLayerCollision(0, 9, false);
         world.Step(3);
         Assert.Equal(new[] { "enter field<enemy", "enter enemy<field" }, journal.Lines);
         journal.Clear();
 
-        if (how == "centre")
+        switch (how)
         {
-            enemy.Center = new Vector3(x, y, 0);
-        }
-        else
-        {
-            enemy.Transform.Position = new Vector3(1.2f + x, y, 0);
+            case "centre":
+                enemy.Center = new Vector3(0.2f, 1.4f, 0);
+                break;
+            case "position":
+                enemy.Transform.Position = new Vector3(1.4f, 1.4f, 0);
+                break;
+            case "layer":
+                enemy.GameObject.Layer = 9;
+                break;
+            default:
+                field.IsTrigger = false;
+                break;
         }
 
         world.Step(2);
