@@ -1,9 +1,9 @@
 namespace Lanefall.Engine.Physics;
 
 /// <summary>
-/// A set of trigger pairs' keys for one physics step, by open addressing: adding and finding a key
-/// cost a hash and a short probe, with no allocation once the table has grown. Keys are never 0
-/// (registration ids start at 1), so 0 marks an empty slot.
+/// A set of trigger pairs' keys, by open addressing with linear probing: adding, finding and
+/// removing a key cost a hash and a short probe, with no allocation once the table has grown. Keys
+/// are never 0 (registration ids start at 1), so 0 marks an empty slot.
 /// </summary>
 internal sealed class PairKeySet
 {
@@ -62,6 +62,38 @@ internal sealed class PairKeySet
                 return false;
             }
         }
+    }
+
+    public void Remove(long key)
+    {
+        var mask = _slots.Length - 1;
+        var i = Slot(key, mask);
+        while (_slots[i] != key)
+        {
+            if (_slots[i] == 0)
+            {
+                return;
+            }
+
+            i = (i + 1) & mask;
+        }
+
+        // Backward shift: each later key of the run moves into the hole when its home slot does not
+        // lie after the hole, so every key stays reachable from its home slot without tombstones.
+        var hole = i;
+        for (var j = (hole + 1) & mask; _slots[j] != 0; j = (j + 1) & mask)
+        {
+            var home = Slot(_slots[j], mask);
+            var homeAfterHole = hole <= j ? home > hole && home <= j : home > hole || home <= j;
+            if (!homeAfterHole)
+            {
+                _slots[hole] = _slots[j];
+                hole = j;
+            }
+        }
+
+        _slots[hole] = 0;
+        _count--;
     }
 
     private void Grow()

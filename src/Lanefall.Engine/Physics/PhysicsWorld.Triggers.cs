@@ -8,12 +8,13 @@ public sealed partial class PhysicsWorld
     private const int AxisX = 0;
     private const int AxisZ = 2;
 
-    private List<TriggerPair> _previousPairs = new();
-    private List<TriggerPair> _currentPairs = new();
+    /// <summary>The pairs of the last step, and their keys: kept from step to step, changed by the leaves and enters.</summary>
+    private readonly List<TriggerPair> _pairs = new();
+    private readonly PairKeySet _pairKeys = new();
 
-    /// <summary>Keys of <see cref="_previousPairs"/> and <see cref="_currentPairs"/>, for the step-to-step comparison.</summary>
-    private PairKeySet _previousKeys = new();
-    private PairKeySet _currentKeys = new();
+    /// <summary>This step's tested pairs that overlap (a pair with a collider that is not resting), and their keys.</summary>
+    private readonly List<TriggerPair> _found = new();
+    private readonly PairKeySet _foundKeys = new();
     private readonly List<TriggerPair> _leaves = new();
     private readonly List<TriggerPair> _enters = new();
 
@@ -31,7 +32,7 @@ public sealed partial class PhysicsWorld
     private int _sweptLayerVersion = -1;
 
     /// <summary>Pairs of colliders, at least one a trigger, that overlapped at the last physics step.</summary>
-    public int TriggerPairCount => _previousPairs.Count;
+    public int TriggerPairCount => _pairs.Count;
 
     /// <summary>
     /// Finds the overlapping pairs that involve a trigger (sort and sweep along the axis where the
@@ -48,13 +49,8 @@ public sealed partial class PhysicsWorld
         CompactColliders();
         RefreshSweep();
         FindPairs();
-        DiffPairs();
-        CarryRestingPairs();
         // This step's pairs become the last step's before any handler runs.
-        (_previousPairs, _currentPairs) = (_currentPairs, _previousPairs);
-        (_previousKeys, _currentKeys) = (_currentKeys, _previousKeys);
-        _currentPairs.Clear();
-        _currentKeys.Clear();
+        DiffPairs();
         Deliver();
     }
 
@@ -249,50 +245,57 @@ public sealed partial class PhysicsWorld
         }
 
         var pair = a.RegistrationId < b.RegistrationId ? new TriggerPair(a, b) : new TriggerPair(b, a);
-        _currentPairs.Add(pair);
-        _currentKeys.Add(pair.Key);
+        _found.Add(pair);
+        _foundKeys.Add(pair.Key);
     }
 
     /// <summary>
-    /// Pairs only in the last step left, pairs only in this step entered; each list in the order of the
-    /// pairs' keys. This step's pairs are so far those tested; a resting pair of the last step stays.
+    /// Makes this step's pairs: the last step's pairs of two resting colliders stay untested, the other
+    /// pairs are those found by testing. A last step's pair not found again left, a found pair that
+    /// was not in the last step entered; each list in the order of the pairs' keys. A pair whose
+    /// collider left the world is dropped silently.
     /// </summary>
     private void DiffPairs()
     {
-        for (var i = 0; i < _previousPairs.Count; i++)
+        var kept = 0;
+        for (var i = 0; i < _pairs.Count; i++)
         {
-            var gone = _previousPairs[i];
-            if (gone.IsValid && !(gone.A.Resting && gone.B.Resting) && !_currentKeys.Contains(gone.Key))
+            var pair = _pairs[i];
+            if (pair.IsValid && pair.A.Resting && pair.B.Resting)
             {
-                _leaves.Add(gone);
+                _pairs[kept++] = pair;
+                continue;
+            }
+
+            if (pair.IsValid && _foundKeys.Contains(pair.Key))
+            {
+                // Found again: it joins from the found pairs.
+                continue;
+            }
+
+            _pairKeys.Remove(pair.Key);
+            if (pair.IsValid)
+            {
+                _leaves.Add(pair);
             }
         }
 
-        for (var i = 0; i < _currentPairs.Count; i++)
+        _pairs.RemoveRange(kept, _pairs.Count - kept);
+        for (var i = 0; i < _found.Count; i++)
         {
-            var pair = _currentPairs[i];
-            if (!_previousKeys.Contains(pair.Key))
+            var pair = _found[i];
+            _pairs.Add(pair);
+            if (!_pairKeys.Contains(pair.Key))
             {
+                _pairKeys.Add(pair.Key);
                 _enters.Add(pair);
             }
         }
 
+        _found.Clear();
+        _foundKeys.Clear();
         SortByKey(_leaves);
         SortByKey(_enters);
-    }
-
-    /// <summary>The last step's pairs of two resting colliders overlap still: they join this step's pairs untested.</summary>
-    private void CarryRestingPairs()
-    {
-        for (var i = 0; i < _previousPairs.Count; i++)
-        {
-            var pair = _previousPairs[i];
-            if (pair.IsValid && pair.A.Resting && pair.B.Resting)
-            {
-                _currentPairs.Add(pair);
-                _currentKeys.Add(pair.Key);
-            }
-        }
     }
 
     /// <summary>Insertion sort by key: the lists are a step's changes, a handful of pairs (all of them only in a level's first step).</summary>
