@@ -114,6 +114,35 @@ internal static partial class DrawLoopBenchmark
             Measure(withHud, withHudCpu, -warmUp, 0, host, builder, drawWithHud);
             var hudBytesPerFrame = Measure(withHud, withHudCpu, 0, frames, host, builder, drawWithHud) / (double)frames;
 
+            // The course alone, with nothing on it (its floor, land and walls, under the same sky and
+            // camera): what a frame of this scene cannot go below, taking turns with the full frame.
+            Action drawCourse = () =>
+            {
+                var frame = builder.Frame;
+                for (var mesh = 0; mesh < WorldFrame.MeshCount; mesh++)
+                {
+                    frame.Opaque[mesh].Clear();
+                    frame.Translucent[mesh].Clear();
+                }
+
+                frame.Shadows.Clear();
+                frame.Particles.Clear();
+                frame.Glows.Clear();
+                frame.Ribbons.Clear();
+                painter.Draw(frame, area);
+            };
+            var course = new double[frames];
+            var courseCpu = new double[frames];
+            var full = new double[frames];
+            var fullCpu = new double[frames];
+            Measure(course, courseCpu, -warmUp, 0, host, builder, drawCourse);
+            for (var start = 0; start < frames; start += Block)
+            {
+                var end = Math.Min(frames, start + Block);
+                Measure(full, fullCpu, start, end, host, builder, drawGame);
+                Measure(course, courseCpu, start, end, host, builder, drawCourse);
+            }
+
             var gameMedian = Percentile(game, 0.5);
             var plainMedian = Percentile(plain, 0.5);
             Console.WriteLine($"Draw loop, {Width}x{Height}, no MSAA, {enemyCount} enemies, {solids} solids per frame, {frames} frames after {warmUp} of warm-up");
@@ -125,6 +154,7 @@ internal static partial class DrawLoopBenchmark
             Console.WriteLine($"  processor time per frame, median: game {Percentile(gameCpu, 0.5):0.00} ms, plain {Percentile(plainCpu, 0.5):0.00} ms, ratio {Percentile(gameCpu, 0.5) / Percentile(plainCpu, 0.5):0.00}");
             Console.WriteLine($"  game draw loop allocations: {bytesPerFrame:0.0} bytes per frame");
             Console.WriteLine($"  of which building the frame on the CPU: {buildMilliseconds:0.00} ms");
+            Console.WriteLine($"  the course alone (floor, land, walls): median {Percentile(course, 0.5):0.00} ms; the full frame in turn with it {Percentile(full, 0.5):0.00} ms, {Percentile(full, 0.5) / Percentile(course, 0.5):0.00} times the course");
             Console.WriteLine($"  game renderer with the HUD: median {Percentile(withHud, 0.5):0.00} ms, p95 {Percentile(withHud, 0.95):0.00} ms, {hudBytesPerFrame:0.0} bytes per frame");
             return 0;
         }
