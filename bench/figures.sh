@@ -27,7 +27,7 @@ bench="$root/bench/Lanefall.Benchmarks/bin/Release/net10.0/Lanefall.Benchmarks"
     echo "== headless, 40 levels"
     "$bench" headless --runs 5 --levels 40 --seed 3 --game "as-built=$work/built/Lanefall.Desktop.dll" --game "ready-to-run=$work/ready-to-run/Lanefall.Desktop.dll"
     echo "== level 1 in a warm process"
-    (cd "$work" && "$bench" --filter '*LevelBenchmarks*') | grep -E '^// level 1|^\|'
+    (cd "$root" && dotnet run -c Release --no-build --project bench/Lanefall.Benchmarks -- --filter '*LevelBenchmarks*') | grep -E '^// level 1|^\|'
     echo "== frame pacing"
     screen "$bench" pacing 60 120
     screen "$bench" pacing 60 120 --size 1280x720 --cap 60
