@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Lanefall.Desktop;
 using Lanefall.Desktop.Hud;
 using Lanefall.Desktop.Preview;
@@ -21,7 +22,7 @@ namespace Lanefall.Benchmarks;
 /// game's draw loop allocates per frame. Run it under a screen: xvfb-run -a -s "-screen 0
 /// 1280x1024x24" dotnet run -c Release --project bench/Lanefall.Benchmarks -- draw
 /// </summary>
-internal static class DrawLoopBenchmark
+internal static partial class DrawLoopBenchmark
 {
     private const int Width = 540;
     private const int Height = 960;
@@ -83,20 +84,23 @@ internal static class DrawLoopBenchmark
             // The two loops take turns in blocks of frames, so a change in the machine's load during the run weighs on both alike.
             var game = new double[frames];
             var plain = new double[frames];
+            var gameCpu = new double[frames];
+            var plainCpu = new double[frames];
             long allocated = 0;
             Action drawGame = () => painter.Draw(builder.Frame, area);
             Action drawPlain = () => DrawImmediate(builder.Frame);
-            Measure(game, -warmUp, 0, host, builder, drawGame);
-            Measure(plain, -warmUp, 0, host, builder, drawPlain);
+            Measure(game, gameCpu, -warmUp, 0, host, builder, drawGame);
+            Measure(plain, plainCpu, -warmUp, 0, host, builder, drawPlain);
             for (var start = 0; start < frames; start += Block)
             {
                 var end = Math.Min(frames, start + Block);
-                allocated += Measure(game, start, end, host, builder, drawGame);
-                Measure(plain, start, end, host, builder, drawPlain);
+                allocated += Measure(game, gameCpu, start, end, host, builder, drawGame);
+                Measure(plain, plainCpu, start, end, host, builder, drawPlain);
             }
 
             var bytesPerFrame = allocated / (double)frames;
             var solids = builder.Frame.SolidCount;
+            var vertices = VertexCount(builder.Frame);
 
             // The whole window frame as the game draws it: the world, then the HUD's canvases over it.
             Action drawWithHud = () =>
@@ -106,8 +110,38 @@ internal static class DrawLoopBenchmark
                 hud.EndFrame();
             };
             var withHud = new double[frames];
-            Measure(withHud, -warmUp, 0, host, builder, drawWithHud);
-            var hudBytesPerFrame = Measure(withHud, 0, frames, host, builder, drawWithHud) / (double)frames;
+            var withHudCpu = new double[frames];
+            Measure(withHud, withHudCpu, -warmUp, 0, host, builder, drawWithHud);
+            var hudBytesPerFrame = Measure(withHud, withHudCpu, 0, frames, host, builder, drawWithHud) / (double)frames;
+
+            // The course alone, with nothing on it (its floor, land and walls, under the same sky and
+            // camera): what a frame of this scene cannot go below, taking turns with the full frame.
+            Action drawCourse = () =>
+            {
+                var frame = builder.Frame;
+                for (var mesh = 0; mesh < WorldFrame.MeshCount; mesh++)
+                {
+                    frame.Opaque[mesh].Clear();
+                    frame.Translucent[mesh].Clear();
+                }
+
+                frame.Shadows.Clear();
+                frame.Particles.Clear();
+                frame.Glows.Clear();
+                frame.Ribbons.Clear();
+                painter.Draw(frame, area);
+            };
+            var course = new double[frames];
+            var courseCpu = new double[frames];
+            var full = new double[frames];
+            var fullCpu = new double[frames];
+            Measure(course, courseCpu, -warmUp, 0, host, builder, drawCourse);
+            for (var start = 0; start < frames; start += Block)
+            {
+                var end = Math.Min(frames, start + Block);
+                Measure(full, fullCpu, start, end, host, builder, drawGame);
+                Measure(course, courseCpu, start, end, host, builder, drawCourse);
+            }
 
             var gameMedian = Percentile(game, 0.5);
             var plainMedian = Percentile(plain, 0.5);
@@ -115,8 +149,12 @@ internal static class DrawLoopBenchmark
             Console.WriteLine($"  game renderer (instanced, lit): median {gameMedian:0.00} ms, p95 {Percentile(game, 0.95):0.00} ms, p95/median {Percentile(game, 0.95) / gameMedian:0.00}");
             Console.WriteLine($"  plain Raylib (immediate calls): median {plainMedian:0.00} ms, p95 {Percentile(plain, 0.95):0.00} ms");
             Console.WriteLine($"  game/plain median ratio: {gameMedian / plainMedian:0.00}");
+            Console.WriteLine($"  vertices the game's solids send per frame: {vertices}");
+            // Processor time, all the process's threads (the software GL's too): steadier than the wall clock on a busy machine.
+            Console.WriteLine($"  processor time per frame, median: game {Percentile(gameCpu, 0.5):0.00} ms, plain {Percentile(plainCpu, 0.5):0.00} ms, ratio {Percentile(gameCpu, 0.5) / Percentile(plainCpu, 0.5):0.00}");
             Console.WriteLine($"  game draw loop allocations: {bytesPerFrame:0.0} bytes per frame");
             Console.WriteLine($"  of which building the frame on the CPU: {buildMilliseconds:0.00} ms");
+            Console.WriteLine($"  the course alone (floor, land, walls): median {Percentile(course, 0.5):0.00} ms; the full frame in turn with it {Percentile(full, 0.5):0.00} ms, {Percentile(full, 0.5) / Percentile(course, 0.5):0.00} times the course");
             Console.WriteLine($"  game renderer with the HUD: median {Percentile(withHud, 0.5):0.00} ms, p95 {Percentile(withHud, 0.95):0.00} ms, {hudBytesPerFrame:0.0} bytes per frame");
             return 0;
         }
@@ -129,15 +167,17 @@ internal static class DrawLoopBenchmark
     /// <summary>
     /// Draws frames <paramref name="from"/> to <paramref name="to"/> (negative ones are warm-up and not
     /// kept) and stores their times in milliseconds, from the start of drawing to the end of the
-    /// present. Returns the bytes the draw loop allocated over the kept frames.
+    /// present, with the processor time the whole process spent meanwhile. Returns the bytes the draw
+    /// loop allocated over the kept frames.
     /// </summary>
-    private static long Measure(double[] times, int from, int to, HeadlessHost host, WorldBuilder builder, Action draw)
+    private static long Measure(double[] times, double[] cpuTimes, int from, int to, HeadlessHost host, WorldBuilder builder, Action draw)
     {
         long allocated = 0;
         for (var frame = from; frame < to; frame++)
         {
             host.Step();
             var start = Stopwatch.GetTimestamp();
+            var cpuStart = ProcessCpuMilliseconds();
             var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
@@ -148,11 +188,38 @@ internal static class DrawLoopBenchmark
             if (frame >= 0)
             {
                 times[frame] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                cpuTimes[frame] = ProcessCpuMilliseconds() - cpuStart;
                 allocated += bytesAfter - bytesBefore;
             }
         }
 
         return allocated;
+    }
+
+    /// <summary>Vertices of every lit instance of the frame: what the software GL transforms on the processor.</summary>
+    private static long VertexCount(WorldFrame frame)
+    {
+        long total = 0;
+        for (var mesh = 0; mesh < WorldFrame.MeshCount; mesh++)
+        {
+            var count = Shapes.For((GpuMesh)mesh).Positions.Count;
+            total += (long)count * (frame.Opaque[mesh].Count + frame.Large[mesh].Count + frame.Ground[mesh].Count + frame.Translucent[mesh].Count);
+        }
+
+        return total;
+    }
+
+    /// <summary>Processor time of the whole process so far (clock_gettime of CLOCK_PROCESS_CPUTIME_ID, Linux), in milliseconds.</summary>
+    private static double ProcessCpuMilliseconds() =>
+        ClockGetTime(2, out var time) == 0 ? (time.Seconds * 1000.0) + (time.Nanoseconds / 1e6) : 0;
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
+
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
     }
 
     /// <summary>The same solids, each its own immediate-mode call under its world matrix, unlit.</summary>
@@ -164,6 +231,7 @@ internal static class DrawLoopBenchmark
         for (var mesh = 0; mesh < WorldFrame.MeshCount; mesh++)
         {
             DrawList(frame.Opaque[mesh], (GpuMesh)mesh);
+            DrawList(frame.Large[mesh], (GpuMesh)mesh);
             DrawList(frame.Ground[mesh], (GpuMesh)mesh);
             DrawList(frame.Translucent[mesh], (GpuMesh)mesh);
         }
@@ -188,10 +256,10 @@ internal static class DrawLoopBenchmark
                 case GpuMesh.Sphere:
                     Raylib.DrawSphere(Vector3.Zero, 0.5f, color);
                     break;
-                case GpuMesh.SmallSphere:
+                case GpuMesh.SmallSphere or GpuMesh.TinySphere:
                     Raylib.DrawSphereEx(Vector3.Zero, 0.5f, 7, 9, color);
                     break;
-                case GpuMesh.Cylinder:
+                case GpuMesh.Cylinder or GpuMesh.FarCylinder:
                     Raylib.DrawCylinder(new Vector3(0f, -0.5f, 0f), 0.5f, 0.5f, 1f, 14, color);
                     break;
                 case GpuMesh.Cone:

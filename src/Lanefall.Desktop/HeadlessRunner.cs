@@ -19,6 +19,9 @@ public sealed class HeadlessRunner : IDesktopHost
     /// <summary>Frames one level may take before the run is called stuck: twenty minutes of game time.</summary>
     public const int MaxFramesPerLevel = 60 * 60 * 20;
 
+    /// <summary>Level scenes loaded per full collection (<see cref="SceneMemory"/>).</summary>
+    internal const int LevelsPerCollection = 10;
+
     private readonly DesktopSession _session;
     private readonly TextWriter _output;
 
@@ -54,7 +57,9 @@ public sealed class HeadlessRunner : IDesktopHost
         }
 
         var session = new AutoplaySession(host, _session.Seed, options.BotProfile);
-        var memory = new SceneMemory();
+        // Nobody watches a headless run's memory level by level: a collection every few levels holds it
+        // as flat, at a tenth of the cost (one full collection takes about as long as a tenth of a level).
+        var memory = new SceneMemory(LevelsPerCollection);
         var levels = 0;
         var framesThisLevel = 0;
         while ((options.Levels is not { } limit || levels < limit) && (options.Frames is not { } cap || session.Frames < cap))

@@ -39,8 +39,9 @@ public static class Program
             return ContentLaunch.Check(options.ContentFolder, Console.Out, Console.Error);
         }
 
-        // A kind of the content without its body, picture or sound in the window is a fault of this build.
-        if (KindWiring.FindMissing() is { Count: > 0 } missing)
+        // A kind of the content without its body, picture or sound in the window is a fault of this
+        // build; a headless run shows and plays none of them, and does not build the window's tables.
+        if (!options.Headless && KindWiring.FindMissing() is { Count: > 0 } missing)
         {
             foreach (var line in missing)
             {

@@ -29,7 +29,6 @@ public sealed class WindowHost : IDesktopHost
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
-    public const int TargetFramesPerSecond = 60;
 
     /// <summary>How often the devices are read while a frame waits for its time.</summary>
     private const double IdlePollSeconds = 0.001;
@@ -84,6 +83,15 @@ public sealed class WindowHost : IDesktopHost
 
     /// <summary>Raised once, right after the first frame is presented.</summary>
     public event Action? FirstFrameShown;
+
+    /// <summary>Raised after every step of the application (a benchmark holds its scene steady here).</summary>
+    internal event Action? Stepped;
+
+    /// <summary>Raised as each frame starts after its wait, with the window library's clock in seconds (the pacing benchmark records it).</summary>
+    internal event Action<double>? FrameStarted;
+
+    /// <summary>Set to end the run after the frame under way, as the last of <c>--frames</c> would.</summary>
+    internal bool StopRequested { get; set; }
 
     public int Run()
     {
@@ -299,6 +307,7 @@ public sealed class WindowHost : IDesktopHost
                 }
 
                 _sceneMemory.AfterStep(app);
+                Stepped?.Invoke();
                 _session.Events?.Poll();
                 if (finishedLevels?.Poll() is { } outcome)
                 {
@@ -319,7 +328,7 @@ public sealed class WindowHost : IDesktopHost
             _prompts.Apply(app.Input, _mapper.Device, _mapper.Keys, _pads?.Names ?? PadButtonNames.Default);
             _screens!.Controls = _prompts.Controls;
             _screens.AfterFrame(unscaled);
-            if (_quitBy is not null)
+            if (_quitBy is not null || StopRequested)
             {
                 last = true;
             }
@@ -623,32 +632,43 @@ public sealed class WindowHost : IDesktopHost
     }
 
     /// <summary>
-    /// Waits out the rest of the frame (1/60 s from the last frame's deadline), reading the devices
-    /// every millisecond meanwhile: a press and release that both fall between two reads of the
-    /// window library's states would be lost, and a click position read right away is where it was
-    /// made. A frame that ran long starts the next at once and the schedule afresh from there,
-    /// instead of hurrying the frames after it.
+    /// Waits out the rest of the frame (one period of the player's frame cap from the last frame's
+    /// deadline), reading the devices every millisecond meanwhile: a press and release that both fall
+    /// between two reads of the window library's states would be lost, and a click position read
+    /// right away is where it was made. A frame that ran long starts the next at once and the
+    /// schedule afresh from there, instead of hurrying the frames after it. Uncapped, the next frame
+    /// starts at once, after one read of the devices.
     /// </summary>
     private void IdleWait(Vector2 window)
     {
         // The library polled as it presented the frame.
         _keyboard.Collect(_raw, mouseButtons: _clicks is null);
         PollSources(window);
-        var period = 1.0 / TargetFramesPerSecond;
-        var now = Raylib.GetTime();
-        // A frame that ran past its time starts the next at once, paced from there: frames are never shortened to catch up.
-        _deadline = _deadline == 0 || _deadline + period < now ? now : _deadline + period;
-        for (var remaining = _deadline - now; remaining > 0; remaining = _deadline - Raylib.GetTime())
+        var cap = _session.Settings.FrameCap;
+        if (cap == DesktopSettings.Uncapped)
         {
-            Raylib.WaitTime(Math.Min(remaining, IdlePollSeconds));
-            Raylib.PollInputEvents();
-            _keyboard.Collect(_raw, mouseButtons: _clicks is null);
-            PollSources(window);
+            // A cap chosen later starts its schedule afresh.
+            _deadline = 0;
+        }
+        else
+        {
+            var period = 1.0 / cap;
+            var now = Raylib.GetTime();
+            // A frame that ran past its time starts the next at once, paced from there: frames are never shortened to catch up.
+            _deadline = _deadline == 0 || _deadline + period < now ? now : _deadline + period;
+            for (var remaining = _deadline - now; remaining > 0; remaining = _deadline - Raylib.GetTime())
+            {
+                Raylib.WaitTime(Math.Min(remaining, IdlePollSeconds));
+                Raylib.PollInputEvents();
+                _keyboard.Collect(_raw, mouseButtons: _clicks is null);
+                PollSources(window);
+            }
         }
 
         var start = Raylib.GetTime();
         _lastFrameSeconds = _frameStart > 0 ? (float)(start - _frameStart) : 0f;
         _frameStart = start;
+        FrameStarted?.Invoke(start);
     }
 
     /// <summary>The event sources the window library's polls do not feed: the display's clicks and SDL's pads.</summary>

@@ -155,6 +155,12 @@ public sealed class GameObject
 
         component.GameObject = this;
         _components.Add(component);
+        if (component is Physics.Rigidbody or Physics.CharacterMover)
+        {
+            // Colliders at or below this object may now belong to another body.
+            Application?.Physics.BodiesChanged();
+        }
+
         Lifecycle.EnsureCreatedAndEnabled(component);
     }
 

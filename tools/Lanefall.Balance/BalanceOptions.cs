@@ -22,8 +22,17 @@ public sealed record BalanceOptions
     /// <summary>Folder that receives attempts.csv, report.md and the plots.</summary>
     public string OutputDirectory { get; init; } = Path.GetFullPath("balance-report");
 
-    /// <summary>The game's Lanefall.Desktop.dll; by default the one built beside the tool.</summary>
-    public string GamePath { get; init; } = Path.Combine(AppContext.BaseDirectory, "Lanefall.Desktop.dll");
+    /// <summary>
+    /// The game's Lanefall.Desktop.dll; by default the ReadyToRun copy a Release build of the tool
+    /// publishes into game/ beside it, else the one built beside the tool.
+    /// </summary>
+    public string GamePath { get; init; } = DefaultGamePath(AppContext.BaseDirectory);
+
+    internal static string DefaultGamePath(string toolDirectory)
+    {
+        var readyToRun = Path.Combine(toolDirectory, "game", "Lanefall.Desktop.dll");
+        return File.Exists(readyToRun) ? readyToRun : Path.Combine(toolDirectory, "Lanefall.Desktop.dll");
+    }
 
     /// <summary>A folder of data files the game reads instead of its own (the game's --content-dir); none when absent.</summary>
     public string? ContentDirectory { get; init; }

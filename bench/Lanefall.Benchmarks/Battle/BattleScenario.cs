@@ -92,6 +92,17 @@ internal sealed class BattleScenario
             FrameTime = 1f / 60f,
         };
 
+        return In(host, enemies, bolts);
+    }
+
+    /// <summary>
+    /// The scenario in the application of <paramref name="host"/>, which must have the game's start-up
+    /// assemblies and no scene yet (a window run's session); the weapon is the one its saves name.
+    /// After each step of the host, call <see cref="HoldSteady"/>.
+    /// </summary>
+    public static BattleScenario In(HeadlessHost host, int enemies, int bolts)
+    {
+        ArgumentNullException.ThrowIfNull(host);
         var app = host.Application;
         var assets = GameScenes.Register(app, GameContent.Load(GameContent.DefaultFolder));
         app.Scenes.LoadSceneNow(1);
@@ -120,6 +131,12 @@ internal sealed class BattleScenario
     public void Step()
     {
         Host.Step();
+        HoldSteady();
+    }
+
+    /// <summary>What the scenario does after each step: bolts that crossed the course come back, the hero stays at his post.</summary>
+    public void HoldSteady()
+    {
         WrapBolts();
         HoldHero();
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Lanefall.Desktop.Settings;
 using Lanefall.Engine;
@@ -123,12 +124,31 @@ internal sealed class SettingsPanel
         var scales = DesktopSettings.InterfaceScales;
         rows.Add(new ChoiceRow("Screen shake", ["Off", "Reduced", "Full"], m => (int)m.Settings.ScreenShake, (m, i) => m.Change(m.Settings with { ScreenShake = (ScreenShake)i })));
         rows.Add(new ChoiceRow("Flashes", ["Full", "Reduced"], m => m.Settings.ReduceFlashes ? 1 : 0, (m, i) => m.Change(m.Settings with { ReduceFlashes = i == 1 })));
+        var caps = DesktopSettings.FrameCaps;
+        rows.Add(new ChoiceRow(
+            "Frame rate",
+            caps.Select(cap => cap == DesktopSettings.Uncapped ? "No cap" : cap.ToString(CultureInfo.InvariantCulture)).ToArray(),
+            m => IndexOfCap(caps, m.Settings.FrameCap),
+            (m, i) => m.Change(m.Settings with { FrameCap = caps[i] })));
         rows.Add(new ChoiceRow(
             "Interface size",
             scales.Select(scale => $"{scale * 100:0}%").ToArray(),
             m => IndexOfScale(scales, m.Settings.InterfaceScale),
             (m, i) => m.Change(m.Settings with { InterfaceScale = scales[i] })));
         return [.. rows];
+    }
+
+    private static int IndexOfCap(IReadOnlyList<int> caps, int cap)
+    {
+        for (var i = 0; i < caps.Count; i++)
+        {
+            if (caps[i] == cap)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     // The offered scale nearest the one set (a hand-edited file may hold one between them).

@@ -15,4 +15,10 @@ internal enum GpuMesh
 
     /// <summary>A sphere with few faces, for small parts where the silhouette does not show the facets.</summary>
     SmallSphere,
+
+    /// <summary>The coarsest sphere (a bipyramid of eight sides), for small parts of far bodies.</summary>
+    TinySphere,
+
+    /// <summary>A cylinder of eight sides, for far bodies' limbs.</summary>
+    FarCylinder,
 }

@@ -13,21 +13,14 @@ internal sealed unsafe class GpuResources : IDisposable
     private readonly Mesh[] _meshes;
     private bool _disposed;
 
-    private GpuResources(Mesh[] meshes, Mesh spriteQuad, Material lit, Material sprite)
+    private GpuResources(Mesh[] meshes, Mesh spriteQuad, Material solid, Material pixelLit, Material sprite)
     {
         _meshes = meshes;
         SpriteQuad = spriteQuad;
-        Lit = lit;
+        Solid = new LitProgram(solid);
+        PixelLit = new LitProgram(pixelLit);
+        GroundPattern = Raylib.GetShaderLocation(pixelLit.Shader, "groundPattern");
         Sprite = sprite;
-        var litShader = lit.Shader;
-        LightDirection = Raylib.GetShaderLocation(litShader, "lightDirection");
-        LightColor = Raylib.GetShaderLocation(litShader, "lightColor");
-        SkyAmbient = Raylib.GetShaderLocation(litShader, "skyAmbient");
-        GroundAmbient = Raylib.GetShaderLocation(litShader, "groundAmbient");
-        FogColor = Raylib.GetShaderLocation(litShader, "fogColor");
-        FogRange = Raylib.GetShaderLocation(litShader, "fogRange");
-        CameraPosition = Raylib.GetShaderLocation(litShader, "cameraPosition");
-        GroundPattern = Raylib.GetShaderLocation(litShader, "groundPattern");
         var spriteShader = sprite.Shader;
         SpanRight = Raylib.GetShaderLocation(spriteShader, "spanRight");
         SpanUp = Raylib.GetShaderLocation(spriteShader, "spanUp");
@@ -35,25 +28,16 @@ internal sealed unsafe class GpuResources : IDisposable
         CoreBoost = Raylib.GetShaderLocation(spriteShader, "coreBoost");
     }
 
-    public Material Lit { get; }
+    /// <summary>Solids lit at their vertices (<see cref="ShaderSources.SolidVertex"/>).</summary>
+    public LitProgram Solid { get; }
+
+    /// <summary>The floor (with its tiles while <see cref="GroundPattern"/> is 1) and large solids, lit per pixel (<see cref="ShaderSources.PixelLitFragment"/>).</summary>
+    public LitProgram PixelLit { get; }
+
+    /// <summary>The per-pixel program's switch for the floor's tiles and edge bands.</summary>
+    public int GroundPattern { get; }
 
     public Material Sprite { get; }
-
-    public int LightDirection { get; }
-
-    public int LightColor { get; }
-
-    public int SkyAmbient { get; }
-
-    public int GroundAmbient { get; }
-
-    public int FogColor { get; }
-
-    public int FogRange { get; }
-
-    public int CameraPosition { get; }
-
-    public int GroundPattern { get; }
 
     public int SpanRight { get; }
 
@@ -64,7 +48,7 @@ internal sealed unsafe class GpuResources : IDisposable
     public int CoreBoost { get; }
 
     /// <summary>True when both programs compiled and linked; otherwise the world cannot be drawn lit.</summary>
-    public bool IsValid => Lit.Shader.Id != Rlgl.GetShaderIdDefault() && Sprite.Shader.Id != Rlgl.GetShaderIdDefault();
+    public bool IsValid => Solid.IsValid && PixelLit.IsValid && Sprite.Shader.Id != Rlgl.GetShaderIdDefault();
 
     public Mesh Mesh(GpuMesh mesh) => _meshes[(int)mesh];
 
@@ -84,7 +68,12 @@ internal sealed unsafe class GpuResources : IDisposable
             meshes[i] = Upload(Shapes.For((GpuMesh)i));
         }
 
-        return new GpuResources(meshes, Upload(MeshData.Plane()), LoadMaterial(ShaderSources.LitVertex, ShaderSources.LitFragment), LoadMaterial(ShaderSources.SpriteVertex, ShaderSources.SpriteFragment));
+        return new GpuResources(
+            meshes,
+            Upload(MeshData.Plane()),
+            LoadMaterial(ShaderSources.SolidVertex, ShaderSources.SolidFragment),
+            LoadMaterial(ShaderSources.PixelLitVertex, ShaderSources.PixelLitFragment),
+            LoadMaterial(ShaderSources.SpriteVertex, ShaderSources.SpriteFragment));
     }
 
     public void Dispose()
@@ -103,7 +92,8 @@ internal sealed unsafe class GpuResources : IDisposable
         Raylib.UnloadMesh(SpriteQuad);
 
         // Unloading a material unloads its program too.
-        Raylib.UnloadMaterial(Lit);
+        Raylib.UnloadMaterial(Solid.Material);
+        Raylib.UnloadMaterial(PixelLit.Material);
         Raylib.UnloadMaterial(Sprite);
     }
 
@@ -148,5 +138,45 @@ internal sealed unsafe class GpuResources : IDisposable
 
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
+    }
+
+    /// <summary>
+    /// A lit program and where its light's uniforms are. The solid and per-pixel programs draw the same
+    /// unit meshes, so both declare the same vertex inputs in the same order: the window library binds
+    /// those names to the same attribute locations in every program it links, which is what keeps one
+    /// mesh's vertex array right for both (see <see cref="SpriteQuad"/> for what goes wrong otherwise).
+    /// </summary>
+    internal sealed class LitProgram
+    {
+        public LitProgram(Material material)
+        {
+            Material = material;
+            var shader = material.Shader;
+            LightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
+            LightColor = Raylib.GetShaderLocation(shader, "lightColor");
+            SkyAmbient = Raylib.GetShaderLocation(shader, "skyAmbient");
+            GroundAmbient = Raylib.GetShaderLocation(shader, "groundAmbient");
+            FogColor = Raylib.GetShaderLocation(shader, "fogColor");
+            FogRange = Raylib.GetShaderLocation(shader, "fogRange");
+            CameraPosition = Raylib.GetShaderLocation(shader, "cameraPosition");
+        }
+
+        public Material Material { get; }
+
+        public bool IsValid => Material.Shader.Id != Rlgl.GetShaderIdDefault();
+
+        public int LightDirection { get; }
+
+        public int LightColor { get; }
+
+        public int SkyAmbient { get; }
+
+        public int GroundAmbient { get; }
+
+        public int FogColor { get; }
+
+        public int FogRange { get; }
+
+        public int CameraPosition { get; }
     }
 }

@@ -1,13 +1,75 @@
 namespace Lanefall.Desktop.Rendering;
 
 /// <summary>
-/// The window's two GLSL 330 programs. Both draw instances: Raylib feeds one matrix per instance
+/// The window's GLSL 330 programs: solids, the floor and sprites. All draw instances: Raylib feeds one matrix per instance
 /// to the attribute "instanceTransform" (see <see cref="InstancePacking"/> for what it carries).
 /// </summary>
 internal static class ShaderSources
 {
-    /// <summary>Lit solids: the packed colour and flash come out of the matrix's spare bottom row.</summary>
-    public const string LitVertex = """
+    /// <summary>
+    /// Lit solids, lit at their vertices: the sun, the sky and ground ambient, a rim, the flash and
+    /// the fog are worked out once per vertex and the triangle's pixels only take the blend. The
+    /// software GL shades every pixel on the processor, and the solids are small on screen and finely
+    /// enough divided (see <see cref="MeshData"/>) that the light's change across a triangle is
+    /// smooth; per pixel, these sums were most of a crowded frame's time. The packed colour and flash
+    /// come out of the matrix's spare bottom row.
+    /// </summary>
+    public const string SolidVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 cameraPosition;
+        out vec4 fragColor;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec4 spare = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            mat3 a = mat3(m);
+            vec3 lengths2 = vec3(dot(a[0], a[0]), dot(a[1], a[1]), dot(a[2], a[2]));
+            // For a rotation times an axis scale, the inverse transpose is A scaled by 1 / s² per axis.
+            vec3 n = normalize(a * (vertexNormal / max(lengths2, vec3(1e-10))));
+            float code = spare.w - 1.0;
+            float alphaSteps = floor(code / 4.0 + 0.001);
+            float flash = clamp((code - alphaSteps * 4.0) / 3.0, 0.0, 1.0);
+            vec3 toEye = cameraPosition - world.xyz;
+            float distance = length(toEye);
+            float diffuse = max(dot(n, lightDirection), 0.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            float rim = pow(1.0 - max(dot(n, toEye / max(distance, 1e-6)), 0.0), 3.0) * 0.22;
+            vec3 color = spare.rgb * (ambient + lightColor * diffuse) + rim * skyAmbient;
+            color = mix(color, vec3(1.0), flash);
+            float fog = clamp((distance - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            fragColor = vec4(mix(color, fogColor, fog * fog), alphaSteps / 255.0);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string SolidFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
+    /// <summary>
+    /// The floor and large solids, lit per pixel: the floor's tiles and the darker bands along its
+    /// edges are drawn by the pixel (<c>groundPattern</c> 1), and a large face needs the fog and the
+    /// light per pixel to fade evenly into the distance.
+    /// </summary>
+    public const string PixelLitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -27,7 +89,6 @@ internal static class ShaderSources
             vec4 world = m * vec4(vertexPosition, 1.0);
             mat3 a = mat3(m);
             vec3 lengths2 = vec3(dot(a[0], a[0]), dot(a[1], a[1]), dot(a[2], a[2]));
-            // For a rotation times an axis scale, the inverse transpose is A scaled by 1 / s² per axis.
             fragNormal = a * (vertexNormal / max(lengths2, vec3(1e-10)));
             fragWorld = world.xyz;
             fragLocal = vertexPosition;
@@ -40,7 +101,7 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = """
+    public const string PixelLitFragment = """
         #version 330
         in vec3 fragNormal;
         in vec3 fragWorld;

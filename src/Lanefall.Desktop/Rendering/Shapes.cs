@@ -7,7 +7,9 @@ internal static class Shapes
     {
         GpuMesh.Sphere => MeshData.Sphere(rings: 6, segments: 12),
         GpuMesh.SmallSphere => MeshData.Sphere(rings: 4, segments: 8),
+        GpuMesh.TinySphere => MeshData.Sphere(rings: 2, segments: 8),
         GpuMesh.Cylinder => MeshData.Cylinder(segments: 12),
+        GpuMesh.FarCylinder => MeshData.Cylinder(segments: 8),
         GpuMesh.Cone => MeshData.Cone(segments: 12),
         GpuMesh.Plane => MeshData.Plane(),
         _ => MeshData.Cube(),

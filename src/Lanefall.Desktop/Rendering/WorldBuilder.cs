@@ -26,7 +26,10 @@ internal sealed class WorldBuilder
 
     public const float TrailSpeed = 7f;
 
-    /// <summary>Beyond this many of a standard body's height (2 units) from the camera, bodies use coarse spheres.</summary>
+    /// <summary>
+    /// Beyond this many of a standard body's height (2 units) from the camera, bodies use coarse
+    /// meshes (their parts a few pixels across): spheres of fewer faces, limbs of eight sides.
+    /// </summary>
     public const float FarDetailDistance = 12f;
 
     /// <summary>The preference under which the game keeps the chosen weapon's index; read only while the hero's "State" is not set yet.</summary>
@@ -44,6 +47,9 @@ internal sealed class WorldBuilder
     private readonly Matrix4x4[] _bones = new Matrix4x4[Skeleton.BoneCount];
     private Vector3[] _linePoints = new Vector3[16];
     private const float LandMinimumSide = 100f;
+
+    /// <summary>Opaque solids with a side longer than this (world units) go to <see cref="WorldFrame.Large"/>, lit per pixel.</summary>
+    internal const float LargeSolidExtent = 8f;
 
     private bool _farDetail;
     private float _flashScale = 1f;
@@ -165,6 +171,7 @@ internal sealed class WorldBuilder
 
         var lists = color.A < 0.99f ? frame.Translucent
             : IsGround(renderer.Shape, sx, sy, sz) && !IsLand(renderer.Shape, sx, sz) ? frame.Ground
+            : IsLarge(sx, sy, sz) ? frame.Large
             : frame.Opaque;
         switch (renderer.Shape)
         {
@@ -188,6 +195,18 @@ internal sealed class WorldBuilder
 
     /// <summary>The land around a course: a plane at least <see cref="LandMinimumSide"/> across either way, lit plainly (tiles would run to the horizon).</summary>
     internal static bool IsLand(MeshShape shape, float sx, float sz) => shape == MeshShape.Plane && Math.Min(sx, sz) >= LandMinimumSide;
+
+    /// <summary>The coarser mesh a far body's part takes; under a software GL every vertex costs processor time.</summary>
+    internal static GpuMesh FarMesh(GpuMesh mesh) => mesh switch
+    {
+        GpuMesh.Sphere => GpuMesh.SmallSphere,
+        GpuMesh.SmallSphere => GpuMesh.TinySphere,
+        GpuMesh.Cylinder => GpuMesh.FarCylinder,
+        _ => mesh,
+    };
+
+    /// <summary>A solid whose faces are long enough for the fog to change along them: lit per pixel.</summary>
+    internal static bool IsLarge(float sx, float sy, float sz) => Math.Max(sx, Math.Max(sy, sz)) > LargeSolidExtent;
 
     internal static GpuMesh MeshFor(MeshShape shape) => shape switch
     {
@@ -307,7 +326,7 @@ internal sealed class WorldBuilder
                 PartColor.Orb => Math.Min(1f, Palette.Glow(part.Color) + 0.35f * pose.WeaponGlow),
                 _ => 0f,
             };
-            var mesh = _farDetail && part.Mesh == GpuMesh.Sphere ? GpuMesh.SmallSphere : part.Mesh;
+            var mesh = _farDetail ? FarMesh(part.Mesh) : part.Mesh;
             opaque[(int)mesh].Add(InstancePacking.Lit(world, palette.Resolve(part.Color, tint), Math.Max(glow, pose.Flash * _flashScale)));
         }
     }

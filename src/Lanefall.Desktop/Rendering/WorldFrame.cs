@@ -1,9 +1,10 @@
 namespace Lanefall.Desktop.Rendering;
 
 /// <summary>
-/// Everything one frame of the world draws, sorted into passes: lit solids by mesh (plain and
-/// ground, which gets a tile pattern and edge bands), see-through solids, soft shadows on the
-/// ground, particles, glows and ribbons. Built without the GPU, so tests can read it.
+/// Everything one frame of the world draws, sorted into passes: lit solids by mesh (small ones lit
+/// at their vertices, large ones per pixel, and ground, which gets a tile pattern and edge bands),
+/// see-through solids, soft shadows on the ground, particles, glows and ribbons. Built without the
+/// GPU, so tests can read it.
 /// </summary>
 internal sealed class WorldFrame
 {
@@ -12,6 +13,7 @@ internal sealed class WorldFrame
     public WorldFrame()
     {
         Opaque = NewLists();
+        Large = NewLists();
         Ground = NewLists();
         Translucent = NewLists();
     }
@@ -19,8 +21,14 @@ internal sealed class WorldFrame
     /// <summary>The main camera of the frame, or the default view when the scene has none.</summary>
     public ViewSetup View { get; set; } = ViewSetup.Default;
 
-    /// <summary>Lit, opaque solids, by <see cref="GpuMesh"/>.</summary>
+    /// <summary>Lit, opaque solids, by <see cref="GpuMesh"/>: bodies' parts, projectiles, props (lit at their vertices).</summary>
     public InstanceList[] Opaque { get; }
+
+    /// <summary>
+    /// Opaque solids too large to light at their corners (<see cref="WorldBuilder.LargeSolidExtent"/>):
+    /// the land, long walls. Their fog changes along a face, so they are lit per pixel.
+    /// </summary>
+    public InstanceList[] Large { get; }
 
     /// <summary>Large flat solids that the player walks on: lit with tiles and darker edges.</summary>
     public InstanceList[] Ground { get; }
@@ -48,7 +56,7 @@ internal sealed class WorldFrame
             var total = 0;
             for (var i = 0; i < MeshCount; i++)
             {
-                total += Opaque[i].Count + Ground[i].Count + Translucent[i].Count;
+                total += Opaque[i].Count + Large[i].Count + Ground[i].Count + Translucent[i].Count;
             }
 
             return total;
@@ -60,6 +68,7 @@ internal sealed class WorldFrame
         for (var i = 0; i < MeshCount; i++)
         {
             Opaque[i].Clear();
+            Large[i].Clear();
             Ground[i].Clear();
             Translucent[i].Clear();
         }

@@ -42,17 +42,22 @@ internal sealed unsafe class WorldPainter
         Rlgl.Viewport((int)area.X, renderHeight - (int)(area.Y + area.Height), (int)area.Width, (int)area.Height);
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(fieldOfView * (MathF.PI / 180f), aspect, view.Near, view.Far));
 
-        SetLighting(view, horizon);
-        var lit = _gpu.Lit;
-        DrawLists(frame.Opaque, lit);
-        SetFloat(lit.Shader, _gpu.GroundPattern, 1f);
-        DrawLists(frame.Ground, lit);
-        SetFloat(lit.Shader, _gpu.GroundPattern, 0f);
+        SetLighting(_gpu.Solid, view, horizon);
+        SetLighting(_gpu.PixelLit, view, horizon);
+        var solid = _gpu.Solid.Material;
+        var pixelLit = _gpu.PixelLit.Material;
+        DrawLists(frame.Opaque, solid);
+        // The floor and the large solids after the small ones: where those stand in front, their
+        // pixels fail the depth test before they are shaded (the picture is the same in either order).
+        SetFloat(pixelLit.Shader, _gpu.GroundPattern, 0f);
+        DrawLists(frame.Large, pixelLit);
+        SetFloat(pixelLit.Shader, _gpu.GroundPattern, 1f);
+        DrawLists(frame.Ground, pixelLit);
 
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         DrawSprites(frame.Shadows, Vector3.UnitX, Vector3.UnitZ, softness: 0.85f, coreBoost: 0f);
-        DrawLists(frame.Translucent, lit);
+        DrawLists(frame.Translucent, solid);
         DrawSprites(frame.Particles, view.Right, view.ScreenUp, softness: 0.75f, coreBoost: 0.45f);
         Rlgl.SetBlendMode(BlendMode.Additive);
         DrawSprites(frame.Glows, view.Right, view.ScreenUp, softness: 1f, coreBoost: 0.9f);
@@ -102,19 +107,18 @@ internal sealed unsafe class WorldPainter
         }
     }
 
-    private void SetLighting(in ViewSetup view, EngineColor horizon)
+    private static void SetLighting(GpuResources.LitProgram program, in ViewSetup view, EngineColor horizon)
     {
-        var shader = _gpu.Lit.Shader;
-        SetVector(shader, _gpu.LightDirection, view.SunDirection);
-        SetVector(shader, _gpu.LightColor, s_sunColor);
-        SetVector(shader, _gpu.SkyAmbient, s_skyAmbient);
-        SetVector(shader, _gpu.GroundAmbient, s_groundAmbient);
-        SetVector(shader, _gpu.FogColor, new Vector3(horizon.R, horizon.G, horizon.B));
+        var shader = program.Material.Shader;
+        SetVector(shader, program.LightDirection, view.SunDirection);
+        SetVector(shader, program.LightColor, s_sunColor);
+        SetVector(shader, program.SkyAmbient, s_skyAmbient);
+        SetVector(shader, program.GroundAmbient, s_groundAmbient);
+        SetVector(shader, program.FogColor, new Vector3(horizon.R, horizon.G, horizon.B));
         var far = Math.Max(view.Far, 1f);
         var fog = new Vector2(Math.Min(45f, far * 0.4f), Math.Min(170f, far * 0.95f));
-        Raylib.SetShaderValue(shader, _gpu.FogRange, fog, ShaderUniformDataType.Vec2);
-        SetVector(shader, _gpu.CameraPosition, view.Position);
-        SetFloat(shader, _gpu.GroundPattern, 0f);
+        Raylib.SetShaderValue(shader, program.FogRange, fog, ShaderUniformDataType.Vec2);
+        SetVector(shader, program.CameraPosition, view.Position);
     }
 
     private void DrawLists(InstanceList[] lists, Material material)

@@ -4,7 +4,8 @@ namespace Lanefall.Desktop.Settings;
 
 /// <summary>
 /// The player's window settings, kept beside the saves in settings.json: master volume and mute,
-/// screen shake, full screen, the window's size, reduced flashes, the interface's size and the keys.
+/// screen shake, full screen, the window's size, reduced flashes, the interface's size, the frame cap
+/// and the keys.
 /// Values from the file are brought into range by <see cref="Normalized"/>, so a hand-edited file
 /// cannot make the window unusable.
 /// </summary>
@@ -46,6 +47,18 @@ public sealed record DesktopSettings
     public const float MinimumInterfaceScale = 0.8f;
     public const float MaximumInterfaceScale = 1.2f;
 
+    /// <summary>
+    /// Frames per second the window holds itself to, or <see cref="Uncapped"/> (0) to draw as fast as
+    /// it can; one of <see cref="FrameCaps"/>.
+    /// </summary>
+    public int FrameCap { get; init; } = 60;
+
+    /// <summary>The <see cref="FrameCap"/> that lets every frame start as soon as the last one is shown.</summary>
+    public const int Uncapped = 0;
+
+    /// <summary>The frame caps the settings offer.</summary>
+    public static IReadOnlyList<int> FrameCaps { get; } = [30, 60, 120, Uncapped];
+
     /// <summary>The interface scales the settings offer.</summary>
     public static IReadOnlyList<float> InterfaceScales { get; } = [0.8f, 0.9f, 1f, 1.1f, 1.2f];
 
@@ -62,7 +75,8 @@ public sealed record DesktopSettings
 
     /// <summary>
     /// These settings with every value inside its range (NaN volume counts as the default, an
-    /// unknown shake as full; keys that clash or cannot be bound, or no keys at all, as the default keys).
+    /// unknown shake as full, a frame cap not offered as 60; keys that clash or cannot be bound, or
+    /// no keys at all, as the default keys).
     /// </summary>
     public DesktopSettings Normalized() => this with
     {
@@ -71,6 +85,7 @@ public sealed record DesktopSettings
         WindowWidth = Math.Clamp(WindowWidth, MinimumWidth, MaximumSide),
         WindowHeight = Math.Clamp(WindowHeight, MinimumHeight, MaximumSide),
         InterfaceScale = float.IsFinite(InterfaceScale) ? Math.Clamp(InterfaceScale, MinimumInterfaceScale, MaximumInterfaceScale) : 1f,
+        FrameCap = FrameCaps.Contains(FrameCap) ? FrameCap : new DesktopSettings().FrameCap,
         Keys = Keys is { IsValid: true } keys ? keys : new KeyBindings(),
     };
 }

@@ -45,6 +45,7 @@ internal static class SettingsReader
                 "windowHeight" => settings with { WindowHeight = Int32(value, property.Name) },
                 "reduceFlashes" => settings with { ReduceFlashes = Boolean(value, property.Name) },
                 "interfaceScale" => settings with { InterfaceScale = Single(value, property.Name) },
+                "frameCap" => settings with { FrameCap = Int32(value, property.Name) },
                 _ => settings,
             };
         }

@@ -24,9 +24,23 @@ public abstract class Collider : Component
     [NonSerialized] internal int RegistryIndex = -1;
     [NonSerialized] internal PhysicsWorld? World;
     [NonSerialized] internal int SweepStamp;
-    [NonSerialized] internal int SweepIndex;
-    [NonSerialized] internal float SweepMin;
-    [NonSerialized] internal float SweepMax;
+
+    /// <summary>Counts the rebuilds of the world shape: unchanged between two steps, the shape is the same.</summary>
+    [NonSerialized] internal int ShapeRebuilds;
+
+    /// <summary>What the last trigger step saw of the collider: its shape's rebuild count, registration, layer and trigger flag.</summary>
+    [NonSerialized] internal int SweptShapeRebuilds = -1;
+    [NonSerialized] internal int SweptRegistration;
+    [NonSerialized] internal int SweptLayer = -1;
+    [NonSerialized] internal bool SweptIsTrigger;
+
+    /// <summary>In this trigger step: nothing the pair tests read has changed since the last step (see <see cref="PhysicsWorld"/>).</summary>
+    [NonSerialized] internal bool Resting;
+
+    /// <summary>The body (<see cref="PhysicsWorld.FindBody"/>) as last found, valid while the transform's version and the world's body version are those noted.</summary>
+    [NonSerialized] internal Transform? CachedBody;
+    [NonSerialized] internal int CachedBodyTransformVersion = -1;
+    [NonSerialized] internal int CachedBodyWorldVersion = -1;
 
     /// <summary>Centre offset in the object's local space (scaled and rotated with the object).</summary>
     public Vector3 Center
@@ -100,6 +114,7 @@ public abstract class Collider : Component
             _shape = BuildWorldShape(transform);
             _cachedTransformVersion = transform.Version;
             _cachedShapeVersion = _shapeVersion;
+            ShapeRebuilds++;
         }
 
         return ref _shape;

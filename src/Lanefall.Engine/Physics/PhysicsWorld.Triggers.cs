@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Lanefall.Engine.Physics;
@@ -7,41 +8,49 @@ public sealed partial class PhysicsWorld
     private const int AxisX = 0;
     private const int AxisZ = 2;
 
-    private List<TriggerPair> _previousPairs = new();
-    private List<TriggerPair> _currentPairs = new();
+    /// <summary>The pairs of the last step, and their keys: kept from step to step, changed by the leaves and enters.</summary>
+    private readonly List<TriggerPair> _pairs = new();
+    private readonly PairKeySet _pairKeys = new();
 
-    /// <summary>Sort keys of <see cref="_currentPairs"/>, kept apart so sorting uses plain numbers and allocates nothing.</summary>
-    private List<long> _currentKeys = new();
-    private List<long> _previousKeys = new();
+    /// <summary>This step's tested pairs that overlap (a pair with a collider that is not resting), and their keys.</summary>
+    private readonly List<TriggerPair> _found = new();
+    private readonly PairKeySet _foundKeys = new();
     private readonly List<TriggerPair> _leaves = new();
     private readonly List<TriggerPair> _enters = new();
-    private Collider[] _sweep = new Collider[64];
+
+    // Entries are structs: storing a collider into an array of a non-sealed class type checks its type at every store.
+    private SweepEntry[] _sweep = new SweepEntry[64];
     private int _sweepCount;
-    private Collider[] _sweepTriggers = new Collider[16];
+
+    /// <summary>Sweep indices of the triggers, in sweep order.</summary>
+    private int[] _sweepTriggers = new int[16];
     private int _sweepStamp;
     private int _sweepAxis = AxisZ;
 
+    /// <summary>The body and layer versions the last trigger step saw; a change of either tests every pair again.</summary>
+    private int _sweptBodyVersion = -1;
+    private int _sweptLayerVersion = -1;
+
     /// <summary>Pairs of colliders, at least one a trigger, that overlapped at the last physics step.</summary>
-    public int TriggerPairCount => _previousPairs.Count;
+    public int TriggerPairCount => _pairs.Count;
 
     /// <summary>
     /// Finds the overlapping pairs that involve a trigger (sort and sweep along the axis where the
     /// colliders spread most), compares them with the last step's pairs and delivers leaves, then
-    /// enters. A pair whose collider left the world since the last step is dropped silently.
+    /// enters, each in the order of the pairs' keys. A pair whose collider left the world since the
+    /// last step is dropped silently.
+    /// A pair of two resting colliders (nothing the tests read has changed since the last step: the
+    /// world shape, the registration, the layer, the trigger flag, nor the world's bodies and layer
+    /// table) is not tested again: it overlaps now exactly when it did then. A gate's wall and its
+    /// pieces rest all level long; only pairs with a collider that moved or changed are tested.
     /// </summary>
     private void UpdateTriggers()
     {
         CompactColliders();
         RefreshSweep();
         FindPairs();
-
-        CollectionsMarshal.AsSpan(_currentKeys).Sort(CollectionsMarshal.AsSpan(_currentPairs));
-        DiffPairs();
         // This step's pairs become the last step's before any handler runs.
-        (_previousPairs, _currentPairs) = (_currentPairs, _previousPairs);
-        (_previousKeys, _currentKeys) = (_currentKeys, _previousKeys);
-        _currentPairs.Clear();
-        _currentKeys.Clear();
+        DiffPairs();
         Deliver();
     }
 
@@ -52,11 +61,16 @@ public sealed partial class PhysicsWorld
         var write = 0;
         for (var i = 0; i < _sweepCount; i++)
         {
-            var collider = _sweep[i];
+            var collider = _sweep[i].Collider!;
             if (collider.RegistrationId != 0 && collider.World == this && collider.SweepStamp != _sweepStamp)
             {
                 collider.SweepStamp = _sweepStamp;
-                _sweep[write++] = collider;
+                if (write != i)
+                {
+                    _sweep[write].Collider = collider;
+                }
+
+                write++;
             }
         }
 
@@ -71,18 +85,37 @@ public sealed partial class PhysicsWorld
             if (collider.SweepStamp != _sweepStamp)
             {
                 collider.SweepStamp = _sweepStamp;
-                _sweep[write++] = collider;
+                _sweep[write++].Collider = collider;
             }
         }
 
         Array.Clear(_sweep, write, Math.Max(0, _sweepCount - write));
         _sweepCount = write;
 
+        // One look at each shape: its bounds serve the axis choice, the sweep and the pairs' first test.
         // Choose the sweep axis by the spread of the centres; a lane along z sorts on z.
+        var worldSame = _sweptBodyVersion == _bodyVersion && _sweptLayerVersion == _layerVersion;
+        _sweptBodyVersion = _bodyVersion;
+        _sweptLayerVersion = _layerVersion;
         double sumX = 0, sumXX = 0, sumZ = 0, sumZZ = 0;
         for (var i = 0; i < _sweepCount; i++)
         {
-            ref readonly var shape = ref _sweep[i].GetWorldShape();
+            ref var entry = ref _sweep[i];
+            var collider = entry.Collider!;
+            ref readonly var shape = ref collider.GetWorldShape();
+            entry.Low = shape.Min;
+            entry.High = shape.Max;
+            entry.IsTrigger = collider.IsTrigger;
+            var layer = collider.GameObject.Layer;
+            entry.Resting = collider.Resting = worldSame
+                && collider.SweptShapeRebuilds == collider.ShapeRebuilds
+                && collider.SweptRegistration == collider.RegistrationId
+                && collider.SweptLayer == layer
+                && collider.SweptIsTrigger == entry.IsTrigger;
+            collider.SweptShapeRebuilds = collider.ShapeRebuilds;
+            collider.SweptRegistration = collider.RegistrationId;
+            collider.SweptLayer = layer;
+            collider.SweptIsTrigger = entry.IsTrigger;
             double x = shape.Center.X, z = shape.Center.Z;
             sumX += x;
             sumXX += x * x;
@@ -107,25 +140,29 @@ public sealed partial class PhysicsWorld
 
         for (var i = 0; i < _sweepCount; i++)
         {
-            var collider = _sweep[i];
-            ref readonly var shape = ref collider.GetWorldShape();
-            collider.SweepMin = _sweepAxis == AxisX ? shape.Min.X : shape.Min.Z;
-            collider.SweepMax = _sweepAxis == AxisX ? shape.Max.X : shape.Max.Z;
+            ref var entry = ref _sweep[i];
+            entry.Min = _sweepAxis == AxisX ? entry.Low.X : entry.Low.Z;
+            entry.Max = _sweepAxis == AxisX ? entry.High.X : entry.High.Z;
         }
 
         // Insertion sort: linear when little moved since the last step.
         for (var i = 1; i < _sweepCount; i++)
         {
-            var collider = _sweep[i];
-            var key = collider.SweepMin;
+            var key = _sweep[i].Min;
+            if (_sweep[i - 1].Min <= key)
+            {
+                continue;
+            }
+
+            var entry = _sweep[i];
             var j = i - 1;
-            while (j >= 0 && _sweep[j].SweepMin > key)
+            while (j >= 0 && _sweep[j].Min > key)
             {
                 _sweep[j + 1] = _sweep[j];
                 j--;
             }
 
-            _sweep[j + 1] = collider;
+            _sweep[j + 1] = entry;
         }
     }
 
@@ -134,16 +171,14 @@ public sealed partial class PhysicsWorld
         var triggerCount = 0;
         for (var i = 0; i < _sweepCount; i++)
         {
-            var collider = _sweep[i];
-            collider.SweepIndex = i;
-            if (collider.IsTrigger)
+            if (_sweep[i].IsTrigger)
             {
                 if (triggerCount == _sweepTriggers.Length)
                 {
                     Array.Resize(ref _sweepTriggers, _sweepTriggers.Length * 2);
                 }
 
-                _sweepTriggers[triggerCount++] = collider;
+                _sweepTriggers[triggerCount++] = i;
             }
         }
 
@@ -152,75 +187,133 @@ public sealed partial class PhysicsWorld
         for (var t = 0; t < triggerCount; t++)
         {
             var trigger = _sweepTriggers[t];
-            for (var j = trigger.SweepIndex + 1; j < _sweepCount && _sweep[j].SweepMin <= trigger.SweepMax; j++)
+            var end = _sweep[trigger].Max;
+            for (var j = trigger + 1; j < _sweepCount && _sweep[j].Min <= end; j++)
             {
-                ConsiderPair(trigger, _sweep[j]);
+                ConsiderPair(trigger, j);
             }
         }
 
         var nextTrigger = 0;
         for (var i = 0; i < _sweepCount; i++)
         {
-            var collider = _sweep[i];
-            while (nextTrigger < triggerCount && _sweepTriggers[nextTrigger].SweepIndex <= i)
+            while (nextTrigger < triggerCount && _sweepTriggers[nextTrigger] <= i)
             {
                 nextTrigger++;
             }
 
-            if (collider.IsTrigger)
+            if (_sweep[i].IsTrigger)
             {
                 continue;
             }
 
-            for (var t = nextTrigger; t < triggerCount && _sweepTriggers[t].SweepMin <= collider.SweepMax; t++)
+            var end = _sweep[i].Max;
+            for (var t = nextTrigger; t < triggerCount && _sweep[_sweepTriggers[t]].Min <= end; t++)
             {
-                ConsiderPair(collider, _sweepTriggers[t]);
+                ConsiderPair(i, _sweepTriggers[t]);
             }
         }
-
-        Array.Clear(_sweepTriggers, 0, triggerCount);
     }
 
-    private void ConsiderPair(Collider a, Collider b)
+    /// <summary>Tests the colliders at sweep indices <paramref name="first"/> and <paramref name="second"/>, cheapest test first.</summary>
+    private void ConsiderPair(int first, int second)
     {
-        ref readonly var shapeA = ref a.GetWorldShape();
-        ref readonly var shapeB = ref b.GetWorldShape();
-        if (!shapeA.BoundsOverlap(shapeB.Min, shapeB.Max)
-            || !LayersMeet(a.GameObject.Layer, b.GameObject.Layer)
-            || !ShapeGeometry.Overlaps(shapeA, shapeB)
-            || AreSameBody(a, b))
+        ref readonly var entryA = ref _sweep[first];
+        ref readonly var entryB = ref _sweep[second];
+        if (entryA.Resting && entryB.Resting)
+        {
+            return;
+        }
+
+        if (!(entryA.Low.X <= entryB.High.X && entryA.High.X >= entryB.Low.X &&
+              entryA.Low.Y <= entryB.High.Y && entryA.High.Y >= entryB.Low.Y &&
+              entryA.Low.Z <= entryB.High.Z && entryA.High.Z >= entryB.Low.Z))
+        {
+            return;
+        }
+
+        var a = entryA.Collider!;
+        var b = entryB.Collider!;
+        if (!LayersMeet(a.GameObject.Layer, b.GameObject.Layer))
+        {
+            return;
+        }
+
+        if (!ShapeGeometry.Overlaps(a.GetWorldShape(), b.GetWorldShape()) || AreSameBody(a, b))
         {
             return;
         }
 
         var pair = a.RegistrationId < b.RegistrationId ? new TriggerPair(a, b) : new TriggerPair(b, a);
-        _currentPairs.Add(pair);
-        _currentKeys.Add(pair.Key);
+        _found.Add(pair);
+        _foundKeys.Add(pair.Key);
     }
 
-    /// <summary>Merges the sorted pair lists: pairs only in the last step left, pairs only in this step entered.</summary>
+    /// <summary>
+    /// Makes this step's pairs: the last step's pairs of two resting colliders stay untested, the other
+    /// pairs are those found by testing. A last step's pair not found again left, a found pair that
+    /// was not in the last step entered; each list in the order of the pairs' keys. A pair whose
+    /// collider left the world is dropped silently.
+    /// </summary>
     private void DiffPairs()
     {
-        int previous = 0, current = 0;
-        while (previous < _previousPairs.Count || current < _currentPairs.Count)
+        var kept = 0;
+        for (var i = 0; i < _pairs.Count; i++)
         {
-            if (current == _currentPairs.Count || (previous < _previousPairs.Count && _previousPairs[previous].Key < _currentPairs[current].Key))
+            var pair = _pairs[i];
+            if (pair.IsValid && pair.A.Resting && pair.B.Resting)
             {
-                var gone = _previousPairs[previous++];
-                if (gone.IsValid)
-                {
-                    _leaves.Add(gone);
-                }
+                _pairs[kept++] = pair;
+                continue;
             }
-            else if (previous == _previousPairs.Count || _currentPairs[current].Key < _previousPairs[previous].Key)
+
+            if (pair.IsValid && _foundKeys.Contains(pair.Key))
             {
-                _enters.Add(_currentPairs[current++]);
+                // Found again: it joins from the found pairs.
+                continue;
             }
-            else
+
+            _pairKeys.Remove(pair.Key);
+            if (pair.IsValid)
             {
-                previous++;
-                current++;
+                _leaves.Add(pair);
             }
+        }
+
+        _pairs.RemoveRange(kept, _pairs.Count - kept);
+        for (var i = 0; i < _found.Count; i++)
+        {
+            var pair = _found[i];
+            _pairs.Add(pair);
+            if (!_pairKeys.Contains(pair.Key))
+            {
+                _pairKeys.Add(pair.Key);
+                _enters.Add(pair);
+            }
+        }
+
+        _found.Clear();
+        _foundKeys.Clear();
+        SortByKey(_leaves);
+        SortByKey(_enters);
+    }
+
+    /// <summary>Insertion sort by key: the lists are a step's changes, a handful of pairs (all of them only in a level's first step).</summary>
+    private static void SortByKey(List<TriggerPair> pairs)
+    {
+        var span = CollectionsMarshal.AsSpan(pairs);
+        for (var i = 1; i < span.Length; i++)
+        {
+            var pair = span[i];
+            var key = pair.Key;
+            var j = i - 1;
+            while (j >= 0 && span[j].Key > key)
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+
+            span[j + 1] = pair;
         }
     }
 
@@ -280,6 +373,20 @@ public sealed partial class PhysicsWorld
                 component.OnTriggerExit(other);
             }
         }
+    }
+
+    /// <summary>A collider in the sweep with what this step's sweep reads of it: its world bounds, their extent along the sweep axis, and whether it is a trigger.</summary>
+    private struct SweepEntry
+    {
+        public Collider? Collider;
+        public Vector3 Low;
+        public Vector3 High;
+        public float Min;
+        public float Max;
+        public bool IsTrigger;
+
+        /// <summary>The collider's <see cref="Collider.Resting"/> in this step.</summary>
+        public bool Resting;
     }
 
     /// <summary>Two colliders that overlapped, ordered by registration; valid while both are still in the world under the same registration.</summary>

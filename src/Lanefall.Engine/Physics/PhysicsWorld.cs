@@ -21,6 +21,10 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider?> _colliders = new();
     private int _colliderHoles;
     private int _nextRegistrationId;
+    private int _bodyVersion;
+
+    /// <summary>Bumped by every change of the layer table; with the body version it decides whether the last trigger step's pairs can rest.</summary>
+    private int _layerVersion;
     private Vector3 _gravity = new(0, -9.81f, 0);
     private float _groundHeight;
 
@@ -75,6 +79,7 @@ public sealed partial class PhysicsWorld
     {
         RequireLayer(layerA, nameof(layerA));
         RequireLayer(layerB, nameof(layerB));
+        _layerVersion++;
         if (collide)
         {
             _layerCollisions[layerA] |= 1u << layerB;
@@ -162,6 +167,7 @@ public sealed partial class PhysicsWorld
         }
 
         collider.World = this;
+        collider.CachedBodyWorldVersion = -1;
         collider.RegistrationId = ++_nextRegistrationId;
         collider.RegistryIndex = _colliders.Count;
         _colliders.Add(collider);
@@ -206,16 +212,38 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Whether two colliders are parts of one thing: the same object, or the same body (rigid body or mover) above them.</summary>
-    private static bool AreSameBody(Collider a, Collider b)
+    private bool AreSameBody(Collider a, Collider b)
     {
         if (a.GameObject == b.GameObject)
         {
             return true;
         }
 
-        var bodyA = FindBody(a.Transform);
-        return bodyA is not null && bodyA == FindBody(b.Transform);
+        var bodyA = BodyOf(a);
+        return bodyA is not null && bodyA == BodyOf(b);
     }
+
+    /// <summary>
+    /// <see cref="FindBody"/> of the collider's transform, kept between steps: a collider's body changes
+    /// only when its transform or one above it moves to another parent (which bumps the transform's
+    /// version) or when a rigid body or mover is added to an object (<see cref="BodiesChanged"/>).
+    /// Call it after the collider's world shape was read this step, so the transform is up to date.
+    /// </summary>
+    private Transform? BodyOf(Collider collider)
+    {
+        var transform = collider.Transform;
+        if (collider.CachedBodyTransformVersion != transform.Version || collider.CachedBodyWorldVersion != _bodyVersion)
+        {
+            collider.CachedBody = FindBody(transform);
+            collider.CachedBodyTransformVersion = transform.Version;
+            collider.CachedBodyWorldVersion = _bodyVersion;
+        }
+
+        return collider.CachedBody;
+    }
+
+    /// <summary>A rigid body or a character mover joined an object: every collider's body is looked up again.</summary>
+    internal void BodiesChanged() => _bodyVersion++;
 
     /// <summary>The nearest transform, from this one upwards, that carries a rigid body or a character mover.</summary>
     private static Transform? FindBody(Transform transform)

@@ -188,7 +188,7 @@ public sealed class WindowOverlayTests
     }
 
     [Fact]
-    public void Flashes_and_the_interface_size_are_chosen_on_the_display_page()
+    public void Flashes_the_interface_size_and_the_frame_cap_are_chosen_on_the_display_page()
     {
         var window = new WindowFixture();
         window.Click(window.Overlay.Gear);
@@ -196,9 +196,14 @@ public sealed class WindowOverlayTests
 
         window.Click(window.Button("Flashes", "Choice1"));
         window.Click(window.Button("Interface size", "Choice4"));
+        window.Click(window.Button("Frame rate", "Choice3"));
 
         Assert.True(window.Model.Settings.ReduceFlashes);
         Assert.Equal(1.2f, window.Model.Settings.InterfaceScale);
+        Assert.Equal(DesktopSettings.Uncapped, window.Model.Settings.FrameCap);
+
+        window.Click(window.Button("Frame rate", "Choice2"));
+        Assert.Equal(120, window.Model.Settings.FrameCap);
     }
 
     [Theory]

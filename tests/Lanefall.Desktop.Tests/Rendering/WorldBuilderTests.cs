@@ -62,6 +62,16 @@ public class WorldBuilderTests
     public void The_floor_is_planes_and_wide_flat_boxes(MeshShape shape, float x, float y, float z, bool expected) =>
         Assert.Equal(expected, WorldBuilder.IsGround(shape, x, y, z));
 
+    [Theory]
+    // The land and a course's long edge walls, lit per pixel: lit at their corners, the fog along them would be wrong.
+    [InlineData(600f, 1f, 600f, true)]
+    [InlineData(0.5f, 1.5f, 120f, true)]
+    // Posts, crates, bolts: lit at their vertices.
+    [InlineData(8f, 2f, 8f, false)]
+    [InlineData(0.2f, 0.2f, 1.2f, false)]
+    public void Solids_longer_than_a_few_units_are_lit_per_pixel(float x, float y, float z, bool expected) =>
+        Assert.Equal(expected, WorldBuilder.IsLarge(x, y, z));
+
     [Fact]
     public void A_hit_trigger_flashes_the_body_white_and_the_flash_fades_within_a_fifth_of_a_second()
     {

@@ -125,6 +125,19 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{\"frameCap\": 120}", 120)]
+    [InlineData("{\"frameCap\": 0}", DesktopSettings.Uncapped)]
+    [InlineData("{\"frameCap\": 45}", 60)]
+    [InlineData("{\"frameCap\": -30}", 60)]
+    [InlineData("{}", 60)]
+    public void The_frame_cap_is_one_the_settings_offer(string content, int cap)
+    {
+        File.WriteAllText(Path.Combine(_folder, SettingsFile.FileName), content);
+
+        Assert.Equal(cap, NewFile().Load().FrameCap);
+    }
+
+    [Theory]
     [InlineData(ScreenShake.Off, 0f)]
     [InlineData(ScreenShake.Reduced, 0.4f)]
     [InlineData(ScreenShake.Full, 1f)]

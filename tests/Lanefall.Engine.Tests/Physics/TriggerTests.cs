@@ -199,6 +199,74 @@ public class TriggerTests
     }
 
     [Theory]
+    // The sphere (radius 0.5, its object at x 1.2) moved by its centre or its object to just off the
+    // box's corner: the bounds still overlap, the shapes no longer do.
+    [InlineData("centre")]
+    [InlineData("position")]
+    // The sphere's object moved to a layer that does not meet the box's.
+    [InlineData("layer")]
+    // The box no longer a trigger: two solids make no pair.
+    [InlineData("trigger flag")]
+    public void A_resting_pair_ends_when_what_its_test_reads_changes_in_place(string how)
+    {
+        // Two colliders unchanged since the last step keep their overlap without a new test; any
+        // change that the test reads, even one leaving the bounds overlapping, must test them again.
+        var (world, journal, field, enemy) = FieldAndEnemy(new Vector3(1.2f, 0, 0));
+        world.Physics.SetLayerCollision(0, 9, false);
+        world.Step(3);
+        Assert.Equal(new[] { "enter field<enemy", "enter enemy<field" }, journal.Lines);
+        journal.Clear();
+
+        switch (how)
+        {
+            case "centre":
+                enemy.Center = new Vector3(0.2f, 1.4f, 0);
+                break;
+            case "position":
+                enemy.Transform.Position = new Vector3(1.4f, 1.4f, 0);
+                break;
+            case "layer":
+                enemy.GameObject.Layer = 9;
+                break;
+            default:
+                field.IsTrigger = false;
+                break;
+        }
+
+        world.Step(2);
+        Assert.Equal(new[] { "exit field<enemy", "exit enemy<field" }, journal.Lines);
+    }
+
+    [Fact]
+    public void A_body_made_above_overlapping_parts_ends_their_pair_and_a_part_taken_out_of_it_pairs_again()
+    {
+        // The world keeps each collider's body between steps; these are the changes that must renew it.
+        var world = PhysicsTestWorld.Create();
+        var journal = new EventJournal();
+        var crate = world.Object("crate", Vector3.Zero);
+        var lid = world.Object("lid", Vector3.Zero, parent: crate.Transform);
+        var lidVolume = lid.AddComponent<SphereCollider>();
+        lidVolume.IsTrigger = true;
+        lid.AddComponent<TriggerLog>().Journal = journal;
+        var side = world.Object("side", new Vector3(0.5f, 0, 0), parent: crate.Transform);
+        side.AddComponent<BoxCollider>();
+        side.AddComponent<TriggerLog>().Journal = journal;
+        world.Step();
+        Assert.Equal(new[] { "enter lid<side", "enter side<lid" }, journal.Lines);
+        journal.Clear();
+
+        var body = crate.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        world.Step();
+        Assert.Equal(new[] { "exit lid<side", "exit side<lid" }, journal.Lines);
+        journal.Clear();
+
+        lid.Transform.SetParent(null);
+        world.Step();
+        Assert.Equal(new[] { "enter lid<side", "enter side<lid" }, journal.Lines);
+    }
+
+    [Theory]
     // Turned boxes: separated along a face normal of the turned one, then overlapping at a corner.
     [InlineData("box", "turned box", 2.45f, 0, 0, false)]
     [InlineData("box", "turned box", 2.38f, 0, 0, true)]
