@@ -442,7 +442,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void Pairs_found_among_hundreds_of_moving_colliders_match_a_test_of_every_pair()
+    public void Pairs_found_among_hundreds_of_moving_and_resting_colliders_match_a_test_of_every_pair()
     {
         var world = PhysicsTestWorld.Create();
         var random = new Random(7);
@@ -471,6 +471,13 @@ public class TriggerTests
             var spread = frame == 60 ? 20f : 1f;
             for (var i = 0; i < colliders.Count; i++)
             {
+                // A fifth never move but at the spread, others rest one frame in three: pairs of
+                // resting colliders are carried untested, and must still match.
+                if (frame != 60 && (i % 5 == 0 || (frame + i) % 3 == 0))
+                {
+                    continue;
+                }
+
                 var p = colliders[i].Transform.Position + velocities[i];
                 colliders[i].Transform.Position = frame == 60 ? new Vector3(p.X * spread, p.Y, p.Z / 6) : p;
             }
