@@ -39,18 +39,6 @@ public static class Program
             return ContentLaunch.Check(options.ContentFolder, Console.Out, Console.Error);
         }
 
-        // A kind of the content without its body, picture or sound in the window is a fault of this
-        // build; a headless run shows and plays none of them, and does not build the window's tables.
-        if (!options.Headless && KindWiring.FindMissing() is { Count: > 0 } missing)
-        {
-            foreach (var line in missing)
-            {
-                Console.Error.WriteLine($"{CommandLine.ProgramName}: this build cannot start: {line}.");
-            }
-
-            return ExitCode.CannotStart;
-        }
-
         // With a display, the window opens while a worker loads the content and the game.
         using var probe = new X11Probe();
         var problem = options.Headless ? null : DisplayCheck.FindProblem(probe);
@@ -76,6 +64,21 @@ public static class Program
 
         StartScenes(session, content);
         return session.Run(new HeadlessRunner(session));
+    }
+
+    /// <summary>
+    /// A kind of the content without its body, picture or sound in the window is a fault of this
+    /// build: the faults on standard error and true. A headless run shows and plays none of them and
+    /// does not build the window's tables; the window checks them on a worker while it opens.
+    /// </summary>
+    internal static bool ReportMissingWiring(IReadOnlyList<string> missing)
+    {
+        foreach (var line in missing)
+        {
+            Console.Error.WriteLine($"{CommandLine.ProgramName}: this build cannot start: {line}.");
+        }
+
+        return missing.Count > 0;
     }
 
     /// <summary>The replay of --replay, checked against this game and its content; null (with no problem) without one.</summary>

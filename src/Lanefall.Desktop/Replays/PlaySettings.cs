@@ -36,8 +36,6 @@ internal sealed record PlaySettings(string Scenes, float ScreenShake, float Inte
     private const string ScreensName = "window-screens";
     private const string WindowSettingsName = "window-settings";
 
-    private static readonly JsonSerializerOptions s_compact = new(SettingsFile.JsonOptions) { WriteIndented = false };
-
     public static string ScenesOf(LaunchOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -56,7 +54,7 @@ internal sealed record PlaySettings(string Scenes, float ScreenShake, float Inte
         };
         if (WindowSettings is not null)
         {
-            list.Add(new ReplaySetting(WindowSettingsName, JsonSerializer.Serialize(WindowSettings, s_compact)));
+            list.Add(new ReplaySetting(WindowSettingsName, SettingsWriter.ToJson(WindowSettings, indented: false)));
         }
 
         return list;

@@ -16,7 +16,7 @@ public sealed class SettingsFile
 {
     public const string FileName = "settings.json";
 
-    /// <summary>How the file is written; the reader takes what these options would read back.</summary>
+    /// <summary>The serializer's options the file's form follows: the writer writes what they would, the reader takes what they would read back.</summary>
     internal static JsonSerializerOptions JsonOptions { get; } = new()
     {
         WriteIndented = true,
@@ -95,7 +95,7 @@ public sealed class SettingsFile
 
         try
         {
-            DataFile.WriteAtomically(FilePath, JsonSerializer.SerializeToUtf8Bytes(settings.Normalized(), JsonOptions));
+            DataFile.WriteAtomically(FilePath, SettingsWriter.ToUtf8Bytes(settings.Normalized(), indented: true));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -9,7 +9,7 @@ namespace Lanefall.Desktop.Settings;
 /// at run time, 40 to 60 ms of the start for every player who ever changed a setting. It takes what
 /// the serializer (camel-case names; the shake as a name in any case, or names joined by commas,
 /// never a number) would take and refuses what it would refuse; the tests hold the two side by side.
-/// Writing stays with the serializer: it happens only when the player changes a setting.
+/// <see cref="SettingsWriter"/> writes them the same way.
 /// </summary>
 internal static class SettingsReader
 {

@@ -8,10 +8,10 @@ namespace Lanefall.Desktop.Startup;
 
 /// <summary>
 /// The start of a run with a window. Opening the window is the longest step of the start and
-/// needs nothing of the game, so it runs on the main thread while two workers do the rest: one
-/// loads and checks the content files, opens the session and loads the first scene (game code,
-/// which thus runs on one thread at a time: the worker's, then, after the join, the main thread's);
-/// the other rasterizes the HUD font's atlas. The window is created hidden and shown only once both
+/// needs nothing of the game, so it runs on the main thread while workers do the rest: one loads
+/// and checks the content files, opens the session and loads the first scene (game code, which
+/// thus runs on one thread at a time: the worker's, then, after the join, the main thread's);
+/// others rasterize the HUD font's atlas, draw the window's icon and build the bodies' tables. The window is created hidden and shown only once both
 /// are joined, so a refused start (bad content, no data folder) never shows one. The runtime's
 /// multi-core JIT, fed by the previous start's profile, compiles ahead on the spare cores.
 /// </summary>
@@ -38,6 +38,8 @@ internal static class WindowLaunch
                 () => (HudFontAtlas.Rasterize(AssetsFolder, out var problem), problem));
             var game = new StartupWorker<GameStart>("Lanefall start", () => StartGame(options));
             var icon = new StartupWorker<byte[][]>("Lanefall icon", WindowIcon.Draw);
+            // Builds the bodies' and weapons' tables the first frame draws, and checks every kind has its own.
+            var wiring = new StartupWorker<IReadOnlyList<string>>("Lanefall kinds", KindWiring.FindMissing);
             try
             {
                 // Always at the default size: the player's size is in the settings the worker reads; it is applied before the window shows.
@@ -54,6 +56,11 @@ internal static class WindowLaunch
                 if (!opened)
                 {
                     atlas?.Dispose();
+                }
+
+                if (Program.ReportMissingWiring(wiring.Join()))
+                {
+                    return ExitCode.CannotStart;
                 }
 
                 var started = game.Join();
@@ -97,6 +104,7 @@ internal static class WindowLaunch
                 font.Wait();
                 game.Wait();
                 icon.Wait();
+                wiring.Wait();
                 if (Raylib.IsWindowReady())
                 {
                     Raylib.CloseWindow();
