@@ -7,6 +7,46 @@ namespace Lanefall.Desktop.Rendering;
 internal static class ShaderSources
 {
     /// <summary>
+    /// The start of both solids' vertex programs: their inputs and <c>unpackInstance</c>, which reads
+    /// an instance matrix as <see cref="InstancePacking"/> packs it (the pose, with the colour, the
+    /// alpha and the flash in its spare bottom row), so the packing is read in one place.
+    /// </summary>
+    private const string InstanceVertexHead = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        struct Instance
+        {
+            vec4 world;
+            vec3 normal;
+            vec3 lengths2;
+            vec3 color;
+            float alphaSteps;
+            float flash;
+        };
+        Instance unpackInstance()
+        {
+            Instance i;
+            mat4 m = instanceTransform;
+            vec4 spare = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            i.world = m * vec4(vertexPosition, 1.0);
+            mat3 a = mat3(m);
+            i.lengths2 = vec3(dot(a[0], a[0]), dot(a[1], a[1]), dot(a[2], a[2]));
+            // For a rotation times an axis scale, the inverse transpose is A scaled by 1 / s² per axis (not normalised).
+            i.normal = a * (vertexNormal / max(i.lengths2, vec3(1e-10)));
+            i.color = spare.rgb;
+            float code = spare.w - 1.0;
+            i.alphaSteps = floor(code / 4.0 + 0.001);
+            i.flash = clamp((code - i.alphaSteps * 4.0) / 3.0, 0.0, 1.0);
+            return i;
+        }
+
+        """;
+
+    /// <summary>
     /// Lit solids, lit at their vertices: the sun, the sky and ground ambient, a rim, the flash and
     /// the fog are worked out once per vertex and the triangle's pixels only take the blend. The
     /// software GL shades every pixel on the processor, and the solids are small on screen and finely
@@ -14,12 +54,7 @@ internal static class ShaderSources
     /// smooth; per pixel, these sums were most of a crowded frame's time. The packed colour and flash
     /// come out of the matrix's spare bottom row.
     /// </summary>
-    public const string SolidVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
+    public const string SolidVertex = InstanceVertexHead + """
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 skyAmbient;
@@ -30,27 +65,18 @@ internal static class ShaderSources
         out vec4 fragColor;
         void main()
         {
-            mat4 m = instanceTransform;
-            vec4 spare = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
-            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
-            vec4 world = m * vec4(vertexPosition, 1.0);
-            mat3 a = mat3(m);
-            vec3 lengths2 = vec3(dot(a[0], a[0]), dot(a[1], a[1]), dot(a[2], a[2]));
-            // For a rotation times an axis scale, the inverse transpose is A scaled by 1 / s² per axis.
-            vec3 n = normalize(a * (vertexNormal / max(lengths2, vec3(1e-10))));
-            float code = spare.w - 1.0;
-            float alphaSteps = floor(code / 4.0 + 0.001);
-            float flash = clamp((code - alphaSteps * 4.0) / 3.0, 0.0, 1.0);
-            vec3 toEye = cameraPosition - world.xyz;
+            Instance i = unpackInstance();
+            vec3 n = normalize(i.normal);
+            vec3 toEye = cameraPosition - i.world.xyz;
             float distance = length(toEye);
             float diffuse = max(dot(n, lightDirection), 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             float rim = pow(1.0 - max(dot(n, toEye / max(distance, 1e-6)), 0.0), 3.0) * 0.22;
-            vec3 color = spare.rgb * (ambient + lightColor * diffuse) + rim * skyAmbient;
-            color = mix(color, vec3(1.0), flash);
+            vec3 color = i.color * (ambient + lightColor * diffuse) + rim * skyAmbient;
+            color = mix(color, vec3(1.0), i.flash);
             float fog = clamp((distance - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-            fragColor = vec4(mix(color, fogColor, fog * fog), alphaSteps / 255.0);
-            gl_Position = mvp * world;
+            fragColor = vec4(mix(color, fogColor, fog * fog), i.alphaSteps / 255.0);
+            gl_Position = mvp * i.world;
         }
         """;
 
@@ -69,12 +95,7 @@ internal static class ShaderSources
     /// edges are drawn by the pixel (<c>groundPattern</c> 1), and a large face needs the fog and the
     /// light per pixel to fade evenly into the distance.
     /// </summary>
-    public const string PixelLitVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
+    public const string PixelLitVertex = InstanceVertexHead + """
         out vec3 fragNormal;
         out vec3 fragWorld;
         out vec3 fragLocal;
@@ -83,21 +104,14 @@ internal static class ShaderSources
         out float fragFlash;
         void main()
         {
-            mat4 m = instanceTransform;
-            vec4 spare = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
-            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
-            vec4 world = m * vec4(vertexPosition, 1.0);
-            mat3 a = mat3(m);
-            vec3 lengths2 = vec3(dot(a[0], a[0]), dot(a[1], a[1]), dot(a[2], a[2]));
-            fragNormal = a * (vertexNormal / max(lengths2, vec3(1e-10)));
-            fragWorld = world.xyz;
+            Instance i = unpackInstance();
+            fragNormal = i.normal;
+            fragWorld = i.world.xyz;
             fragLocal = vertexPosition;
-            fragScale = sqrt(lengths2);
-            float code = spare.w - 1.0;
-            float alphaSteps = floor(code / 4.0 + 0.001);
-            fragTint = vec4(spare.rgb, alphaSteps / 255.0);
-            fragFlash = clamp((code - alphaSteps * 4.0) / 3.0, 0.0, 1.0);
-            gl_Position = mvp * world;
+            fragScale = sqrt(i.lengths2);
+            fragTint = vec4(i.color, i.alphaSteps / 255.0);
+            fragFlash = i.flash;
+            gl_Position = mvp * i.world;
         }
         """;
 
