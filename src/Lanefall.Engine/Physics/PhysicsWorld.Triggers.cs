@@ -261,21 +261,22 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _pairs.Count; i++)
         {
             var pair = _pairs[i];
-            if (pair.IsValid && pair.A.Resting && pair.B.Resting)
+            if (!pair.IsValid)
+            {
+                _pairKeys.Remove(pair.Key);
+                continue;
+            }
+
+            if (pair.A.Resting && pair.B.Resting)
             {
                 _pairs[kept++] = pair;
                 continue;
             }
 
-            if (pair.IsValid && _foundKeys.Contains(pair.Key))
+            // Found again, it joins from the found pairs; else it left.
+            if (!_foundKeys.Contains(pair.Key))
             {
-                // Found again: it joins from the found pairs.
-                continue;
-            }
-
-            _pairKeys.Remove(pair.Key);
-            if (pair.IsValid)
-            {
+                _pairKeys.Remove(pair.Key);
                 _leaves.Add(pair);
             }
         }
