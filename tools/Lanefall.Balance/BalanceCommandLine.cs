@@ -27,7 +27,7 @@ public static class BalanceCommandLine
             static (o, v) => Whole(v, 1, 256) is { } n ? o with { Parallel = n } : null),
         new("--out", "DIR", "folder for attempts.csv, report.md and the plots (default balance-report)", "a folder path",
             static (o, v) => FullPath(v) is { } p ? o with { OutputDirectory = p } : null),
-        new("--game", "DLL", "the game's Lanefall.Desktop.dll (default: the ReadyToRun copy in game/ beside this tool, made by a Release build, else the one beside it)", "a file path",
+        new("--game", "FILE", "the game's Lanefall.Desktop.dll or executable (default: the native copy in game/ beside this tool, made by a Release build, else the one beside it)", "a file path",
             static (o, v) => FullPath(v) is { } p ? o with { GamePath = p } : null),
         new("--content", "DIR", "play with the data files of DIR instead of the game's own, to try a change without a build", "a folder path",
             static (o, v) => FullPath(v) is { } p ? o with { ContentDirectory = p } : null),

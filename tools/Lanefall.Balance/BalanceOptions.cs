@@ -23,15 +23,21 @@ public sealed record BalanceOptions
     public string OutputDirectory { get; init; } = Path.GetFullPath("balance-report");
 
     /// <summary>
-    /// The game's Lanefall.Desktop.dll; by default the ReadyToRun copy a Release build of the tool
-    /// publishes into game/ beside it, else the one built beside the tool.
+    /// The game: its Lanefall.Desktop.dll or an executable. By default the copy a Release build of the
+    /// tool publishes into game/ beside it (compiled to native code, or ReadyToRun where native code
+    /// could not be linked), else the one built beside the tool.
     /// </summary>
     public string GamePath { get; init; } = DefaultGamePath(AppContext.BaseDirectory);
 
     internal static string DefaultGamePath(string toolDirectory)
     {
-        var readyToRun = Path.Combine(toolDirectory, "game", "Lanefall.Desktop.dll");
-        return File.Exists(readyToRun) ? readyToRun : Path.Combine(toolDirectory, "Lanefall.Desktop.dll");
+        var copy = Path.Combine(toolDirectory, "game");
+        var readyToRun = Path.Combine(copy, "Lanefall.Desktop.dll");
+        var native = Path.Combine(copy, OperatingSystem.IsWindows() ? "Lanefall.Desktop.exe" : "Lanefall.Desktop");
+        // A ReadyToRun copy has an executable beside its assembly too: the assembly tells the two apart.
+        return File.Exists(readyToRun) ? readyToRun
+            : File.Exists(native) ? native
+            : Path.Combine(toolDirectory, "Lanefall.Desktop.dll");
     }
 
     /// <summary>A folder of data files the game reads instead of its own (the game's --content-dir); none when absent.</summary>

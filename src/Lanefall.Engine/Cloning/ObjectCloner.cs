@@ -2,6 +2,7 @@
 #pragma warning disable SYSLIB0050
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -83,6 +84,11 @@ internal static class ObjectCloner
         }
     }
 
+    // The game's copy compiled ahead of time keeps only the framework members that code names: these are the
+    // ones the copies of per-instance collections below reach by reflection.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.PublicProperties, typeof(Dictionary<,>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.PublicProperties, typeof(HashSet<>))]
     private static object? Remap(object? value, Dictionary<object, object> map)
     {
         switch (value)
@@ -211,7 +217,16 @@ internal static class ObjectCloner
             var fields = new List<FieldInfo>();
             for (var current = t; current is not null && current != typeof(object); current = current.BaseType)
             {
-                foreach (var field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                var declared = current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+                if (declared.Length == 0 && current.IsConstructedGenericType && !RuntimeFeature.IsDynamicCodeSupported)
+                {
+                    // Compiled ahead of time, a build lists a generic instantiation's fields only when told to keep
+                    // them: a copy made without them would quietly reset every value.
+                    throw new InvalidOperationException(
+                        $"The fields of {current} are not visible to reflection in this build, so it cannot be copied; name it in src/Lanefall.Desktop/NativeCopy.rd.xml.");
+                }
+
+                foreach (var field in declared)
                 {
                     if ((field.Attributes & FieldAttributes.NotSerialized) == 0)
                     {
