@@ -86,13 +86,10 @@ public sealed partial class PhysicsWorld
         var self = mover.Transform;
         for (var i = 0; i < _colliders.Count; i++)
         {
+            // The walk up the hierarchy last: the bounds turn away nearly every collider.
             var collider = _colliders[i]!;
-            if (collider.IsTrigger || !LayersMeet(layer, collider.GameObject.Layer) || IsWithin(collider.Transform, self))
-            {
-                continue;
-            }
-
-            if (collider.GetWorldShape().BoundsOverlap(min, max))
+            if (!collider.IsTrigger && LayersMeet(layer, collider.GameObject.Layer)
+                && collider.GetWorldShape().BoundsOverlap(min, max) && !IsWithin(collider.Transform, self))
             {
                 _moverObstacles.Add(collider);
             }
