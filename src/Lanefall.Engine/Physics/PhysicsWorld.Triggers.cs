@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld
     /// <summary>The body and layer versions the last trigger step saw; a change of either tests every pair again.</summary>
     private int _sweptBodyVersion = -1;
     private int _sweptLayerVersion = -1;
+    private int _sweptMembershipVersion = -1;
 
     /// <summary>Pairs of colliders, at least one a trigger, that overlapped at the last physics step.</summary>
     public int TriggerPairCount => _pairs.Count;
@@ -56,41 +57,46 @@ public sealed partial class PhysicsWorld
 
     private void RefreshSweep()
     {
-        // Keep last step's order (nearly sorted), drop colliders that left, then append newcomers.
-        _sweepStamp++;
-        var write = 0;
-        for (var i = 0; i < _sweepCount; i++)
+        // Keep last step's order (nearly sorted), drop colliders that left, then append newcomers; in a
+        // step in which none came or went the list stands.
+        if (_sweptMembershipVersion != _membershipVersion)
         {
-            var collider = _sweep[i].Collider!;
-            if (collider.RegistrationId != 0 && collider.World == this && collider.SweepStamp != _sweepStamp)
+            _sweptMembershipVersion = _membershipVersion;
+            _sweepStamp++;
+            var write = 0;
+            for (var i = 0; i < _sweepCount; i++)
             {
-                collider.SweepStamp = _sweepStamp;
-                if (write != i)
+                var collider = _sweep[i].Collider!;
+                if (collider.RegistrationId != 0 && collider.World == this && collider.SweepStamp != _sweepStamp)
                 {
-                    _sweep[write].Collider = collider;
+                    collider.SweepStamp = _sweepStamp;
+                    if (write != i)
+                    {
+                        _sweep[write].Collider = collider;
+                    }
+
+                    write++;
                 }
-
-                write++;
             }
-        }
 
-        if (_sweep.Length < _colliders.Count)
-        {
-            Array.Resize(ref _sweep, Math.Max(_colliders.Count, _sweep.Length * 2));
-        }
-
-        for (var i = 0; i < _colliders.Count; i++)
-        {
-            var collider = _colliders[i]!;
-            if (collider.SweepStamp != _sweepStamp)
+            if (_sweep.Length < _colliders.Count)
             {
-                collider.SweepStamp = _sweepStamp;
-                _sweep[write++].Collider = collider;
+                Array.Resize(ref _sweep, Math.Max(_colliders.Count, _sweep.Length * 2));
             }
-        }
 
-        Array.Clear(_sweep, write, Math.Max(0, _sweepCount - write));
-        _sweepCount = write;
+            for (var i = 0; i < _colliders.Count; i++)
+            {
+                var collider = _colliders[i]!;
+                if (collider.SweepStamp != _sweepStamp)
+                {
+                    collider.SweepStamp = _sweepStamp;
+                    _sweep[write++].Collider = collider;
+                }
+            }
+
+            Array.Clear(_sweep, write, Math.Max(0, _sweepCount - write));
+            _sweepCount = write;
+        }
 
         // One look at each shape: its bounds serve the axis choice, the sweep and the pairs' first test.
         // Choose the sweep axis by the spread of the centres; a lane along z sorts on z.

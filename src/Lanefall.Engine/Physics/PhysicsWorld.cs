@@ -19,6 +19,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Colliders in registration order; a slot is null once its collider left, until the next compaction.</summary>
     private readonly List<Collider?> _colliders = new();
+
+    /// <summary>Counts the colliders' arrivals and departures, so a step in which none came or went keeps its sweep's list as it is.</summary>
+    private int _membershipVersion;
     private int _colliderHoles;
     private int _nextRegistrationId;
     private int _bodyVersion;
@@ -171,6 +174,7 @@ public sealed partial class PhysicsWorld
         collider.RegistrationId = ++_nextRegistrationId;
         collider.RegistryIndex = _colliders.Count;
         _colliders.Add(collider);
+        _membershipVersion++;
     }
 
     internal void Unregister(Collider collider)
@@ -182,6 +186,7 @@ public sealed partial class PhysicsWorld
 
         _colliders[collider.RegistryIndex] = null;
         _colliderHoles++;
+        _membershipVersion++;
         collider.RegistrationId = 0;
         collider.RegistryIndex = -1;
     }
