@@ -48,6 +48,13 @@ public sealed class GameObject
             }
 
             _layer = value;
+            for (var i = 1; i < _components.Count; i++)
+            {
+                if (_components[i] is Physics.Collider collider)
+                {
+                    collider.Layer = value;
+                }
+            }
         }
     }
 

@@ -25,6 +25,9 @@ public abstract class Collider : Component
     [NonSerialized] internal PhysicsWorld? World;
     [NonSerialized] internal int SweepStamp;
 
+    /// <summary>The object's layer while the collider is in a world (kept by the object's setter): the steps read it without a visit to the object.</summary>
+    [NonSerialized] internal int Layer;
+
     /// <summary>Counts the rebuilds of the world shape: unchanged between two steps, the shape is the same.</summary>
     [NonSerialized] internal int ShapeRebuilds;
 

@@ -88,7 +88,7 @@ public sealed partial class PhysicsWorld
         {
             // The walk up the hierarchy last: the bounds turn away nearly every collider.
             var collider = _colliders[i]!;
-            if (!collider.IsTrigger && LayersMeet(layer, collider.GameObject.Layer)
+            if (!collider.IsTrigger && LayersMeet(layer, collider.Layer)
                 && collider.GetWorldShape().BoundsOverlap(min, max) && !IsWithin(collider.Transform, self))
             {
                 _moverObstacles.Add(collider);

@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _colliders.Count && count < results.Length; i++)
         {
             var collider = _colliders[i]!;
-            if (!mask.Contains(collider.GameObject.Layer) || (!includeTriggers && collider.IsTrigger))
+            if (!mask.Contains(collider.Layer) || (!includeTriggers && collider.IsTrigger))
             {
                 continue;
             }

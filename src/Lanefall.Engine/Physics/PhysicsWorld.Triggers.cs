@@ -112,7 +112,7 @@ public sealed partial class PhysicsWorld
             entry.Low = shape.Min;
             entry.High = shape.Max;
             entry.IsTrigger = collider.IsTrigger;
-            var layer = collider.GameObject.Layer;
+            var layer = collider.Layer;
             entry.Resting = collider.Resting = worldSame
                 && collider.SweptShapeRebuilds == collider.ShapeRebuilds
                 && collider.SweptRegistration == collider.RegistrationId
@@ -240,7 +240,7 @@ public sealed partial class PhysicsWorld
 
         var a = entryA.Collider!;
         var b = entryB.Collider!;
-        if (!LayersMeet(a.GameObject.Layer, b.GameObject.Layer))
+        if (!LayersMeet(a.Layer, b.Layer))
         {
             return;
         }

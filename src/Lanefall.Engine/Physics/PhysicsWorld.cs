@@ -170,6 +170,7 @@ public sealed partial class PhysicsWorld
         }
 
         collider.World = this;
+        collider.Layer = collider.GameObject.Layer;
         collider.CachedBodyWorldVersion = -1;
         collider.RegistrationId = ++_nextRegistrationId;
         collider.RegistryIndex = _colliders.Count;
