@@ -57,45 +57,11 @@ public sealed partial class PhysicsWorld
 
     private void RefreshSweep()
     {
-        // Keep last step's order (nearly sorted), drop colliders that left, then append newcomers; in a
-        // step in which none came or went the list stands.
+        // In a step in which no collider came or went the list stands.
         if (_sweptMembershipVersion != _membershipVersion)
         {
             _sweptMembershipVersion = _membershipVersion;
-            _sweepStamp++;
-            var write = 0;
-            for (var i = 0; i < _sweepCount; i++)
-            {
-                var collider = _sweep[i].Collider!;
-                if (collider.RegistrationId != 0 && collider.World == this && collider.SweepStamp != _sweepStamp)
-                {
-                    collider.SweepStamp = _sweepStamp;
-                    if (write != i)
-                    {
-                        _sweep[write].Collider = collider;
-                    }
-
-                    write++;
-                }
-            }
-
-            if (_sweep.Length < _colliders.Count)
-            {
-                Array.Resize(ref _sweep, Math.Max(_colliders.Count, _sweep.Length * 2));
-            }
-
-            for (var i = 0; i < _colliders.Count; i++)
-            {
-                var collider = _colliders[i]!;
-                if (collider.SweepStamp != _sweepStamp)
-                {
-                    collider.SweepStamp = _sweepStamp;
-                    _sweep[write++].Collider = collider;
-                }
-            }
-
-            Array.Clear(_sweep, write, Math.Max(0, _sweepCount - write));
-            _sweepCount = write;
+            RebuildSweepList();
         }
 
         // One look at each shape: its bounds serve the axis choice, the sweep and the pairs' first test.
@@ -170,6 +136,45 @@ public sealed partial class PhysicsWorld
 
             _sweep[j + 1] = entry;
         }
+    }
+
+    /// <summary>Keeps last step's order (nearly sorted), drops the colliders that left, then appends the newcomers.</summary>
+    private void RebuildSweepList()
+    {
+        _sweepStamp++;
+        var write = 0;
+        for (var i = 0; i < _sweepCount; i++)
+        {
+            var collider = _sweep[i].Collider!;
+            if (collider.RegistrationId != 0 && collider.World == this && collider.SweepStamp != _sweepStamp)
+            {
+                collider.SweepStamp = _sweepStamp;
+                if (write != i)
+                {
+                    _sweep[write].Collider = collider;
+                }
+
+                write++;
+            }
+        }
+
+        if (_sweep.Length < _colliders.Count)
+        {
+            Array.Resize(ref _sweep, Math.Max(_colliders.Count, _sweep.Length * 2));
+        }
+
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i]!;
+            if (collider.SweepStamp != _sweepStamp)
+            {
+                collider.SweepStamp = _sweepStamp;
+                _sweep[write++].Collider = collider;
+            }
+        }
+
+        Array.Clear(_sweep, write, Math.Max(0, _sweepCount - write));
+        _sweepCount = write;
     }
 
     private void FindPairs()
