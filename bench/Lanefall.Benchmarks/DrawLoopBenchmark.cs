@@ -82,25 +82,26 @@ internal static partial class DrawLoopBenchmark
             var area = new Rectangle(0, 0, Width, Height);
 
             // The two loops take turns in blocks of frames, so a change in the machine's load during the run weighs on both alike.
-            var game = new double[frames];
-            var plain = new double[frames];
-            var gameCpu = new double[frames];
-            var plainCpu = new double[frames];
+            var game = new Series(frames);
+            var plain = new Series(frames);
             long allocated = 0;
             Action drawGame = () => painter.Draw(builder.Frame, area);
             Action drawPlain = () => DrawImmediate(builder.Frame);
-            Measure(game, gameCpu, -warmUp, 0, host, builder, drawGame);
-            Measure(plain, plainCpu, -warmUp, 0, host, builder, drawPlain);
+            Measure(game, -warmUp, 0, host, builder, drawGame);
+            Measure(plain, -warmUp, 0, host, builder, drawPlain);
             for (var start = 0; start < frames; start += Block)
             {
                 var end = Math.Min(frames, start + Block);
-                allocated += Measure(game, gameCpu, start, end, host, builder, drawGame);
-                Measure(plain, plainCpu, start, end, host, builder, drawPlain);
+                allocated += Measure(game, start, end, host, builder, drawGame);
+                Measure(plain, start, end, host, builder, drawPlain);
             }
 
             var bytesPerFrame = allocated / (double)frames;
             var solids = builder.Frame.SolidCount;
             var vertices = VertexCount(builder.Frame);
+            // As the game's loop last placed them.
+            var batch = painter.Batch;
+            var (batchVertices, batchTriangles, meshTriangles, batchDraws) = (batch.VertexCount, batch.TriangleCount, batch.MeshTriangleCount, batch.ChunkCount);
 
             // The whole window frame as the game draws it: the world, then the HUD's canvases over it.
             Action drawWithHud = () =>
@@ -109,10 +110,9 @@ internal static partial class DrawLoopBenchmark
                 hud.Draw(app);
                 hud.EndFrame();
             };
-            var withHud = new double[frames];
-            var withHudCpu = new double[frames];
-            Measure(withHud, withHudCpu, -warmUp, 0, host, builder, drawWithHud);
-            var hudBytesPerFrame = Measure(withHud, withHudCpu, 0, frames, host, builder, drawWithHud) / (double)frames;
+            var withHud = new Series(frames);
+            Measure(withHud, -warmUp, 0, host, builder, drawWithHud);
+            var hudBytesPerFrame = Measure(withHud, 0, frames, host, builder, drawWithHud) / (double)frames;
 
             // The course alone, with nothing on it (its floor, land and walls, under the same sky and
             // camera): what a frame of this scene cannot go below, taking turns with the full frame.
@@ -131,31 +131,50 @@ internal static partial class DrawLoopBenchmark
                 frame.Ribbons.Clear();
                 painter.Draw(frame, area);
             };
-            var course = new double[frames];
-            var courseCpu = new double[frames];
-            var full = new double[frames];
-            var fullCpu = new double[frames];
-            Measure(course, courseCpu, -warmUp, 0, host, builder, drawCourse);
+            var course = new Series(frames);
+            var full = new Series(frames);
+            var instanced = new Series(frames);
+            Action drawInstanced = () =>
+            {
+                painter.PlacesOnProcessor = false;
+                painter.Draw(builder.Frame, area);
+                painter.PlacesOnProcessor = true;
+            };
+            Measure(course, -warmUp, 0, host, builder, drawCourse);
+            Measure(instanced, -warmUp, 0, host, builder, drawInstanced);
             for (var start = 0; start < frames; start += Block)
             {
                 var end = Math.Min(frames, start + Block);
-                Measure(full, fullCpu, start, end, host, builder, drawGame);
-                Measure(course, courseCpu, start, end, host, builder, drawCourse);
+                Measure(full, start, end, host, builder, drawGame);
+                Measure(instanced, start, end, host, builder, drawInstanced);
+                Measure(course, start, end, host, builder, drawCourse);
             }
 
-            var gameMedian = Percentile(game, 0.5);
-            var plainMedian = Percentile(plain, 0.5);
+            // Placing the opaque small solids on the processor, timed once its code is warm from the loops above.
+            builder.Build(app);
+            var placeStart = Stopwatch.GetTimestamp();
+            var placing = new SolidBatch();
+            for (var i = 0; i < 200; i++)
+            {
+                placing.Fill(builder.Frame.Opaque, builder.Frame.View.Position);
+            }
+
+            var placeMilliseconds = Stopwatch.GetElapsedTime(placeStart).TotalMilliseconds / 200;
+
+            var gameMedian = Percentile(game.Wall, 0.5);
+            var plainMedian = Percentile(plain.Wall, 0.5);
             Console.WriteLine($"Draw loop, {Width}x{Height}, no MSAA, {enemyCount} enemies, {solids} solids per frame, {frames} frames after {warmUp} of warm-up");
-            Console.WriteLine($"  game renderer (instanced, lit): median {gameMedian:0.00} ms, p95 {Percentile(game, 0.95):0.00} ms, p95/median {Percentile(game, 0.95) / gameMedian:0.00}");
-            Console.WriteLine($"  plain Raylib (immediate calls): median {plainMedian:0.00} ms, p95 {Percentile(plain, 0.95):0.00} ms");
+            Console.WriteLine($"  game renderer (instanced, lit): median {gameMedian:0.00} ms, p95 {Percentile(game.Wall, 0.95):0.00} ms, p95/median {Percentile(game.Wall, 0.95) / gameMedian:0.00}");
+            Console.WriteLine($"  plain Raylib (immediate calls): median {plainMedian:0.00} ms, p95 {Percentile(plain.Wall, 0.95):0.00} ms");
             Console.WriteLine($"  game/plain median ratio: {gameMedian / plainMedian:0.00}");
-            Console.WriteLine($"  vertices the game's solids send per frame: {vertices}");
+            Console.WriteLine($"  vertices of the game's solids per frame: {vertices} in their meshes; the opaque small ones placed on the processor: {batchVertices} vertices, {batchTriangles} of {meshTriangles} triangles facing the eye, {batchDraws} draws");
             // Processor time, all the process's threads (the software GL's too): steadier than the wall clock on a busy machine.
-            Console.WriteLine($"  processor time per frame, median: game {Percentile(gameCpu, 0.5):0.00} ms, plain {Percentile(plainCpu, 0.5):0.00} ms, ratio {Percentile(gameCpu, 0.5) / Percentile(plainCpu, 0.5):0.00}");
+            Console.WriteLine($"  processor time per frame, median: game {Percentile(game.Process, 0.5):0.00} ms, plain {Percentile(plain.Process, 0.5):0.00} ms, ratio {Percentile(game.Process, 0.5) / Percentile(plain.Process, 0.5):0.00}");
+            Console.WriteLine($"  the window thread's processor time per frame, median: game {Percentile(full.Thread, 0.5):0.00} ms, with every solid instanced {Percentile(instanced.Thread, 0.5):0.00} ms, the course alone {Percentile(course.Thread, 0.5):0.00} ms");
             Console.WriteLine($"  game draw loop allocations: {bytesPerFrame:0.0} bytes per frame");
-            Console.WriteLine($"  of which building the frame on the CPU: {buildMilliseconds:0.00} ms");
-            Console.WriteLine($"  the course alone (floor, land, walls): median {Percentile(course, 0.5):0.00} ms; the full frame in turn with it {Percentile(full, 0.5):0.00} ms, {Percentile(full, 0.5) / Percentile(course, 0.5):0.00} times the course");
-            Console.WriteLine($"  game renderer with the HUD: median {Percentile(withHud, 0.5):0.00} ms, p95 {Percentile(withHud, 0.95):0.00} ms, {hudBytesPerFrame:0.0} bytes per frame");
+            Console.WriteLine($"  of which building the frame on the CPU: {buildMilliseconds:0.00} ms, placing the opaque small solids {placeMilliseconds:0.00} ms");
+            Console.WriteLine($"  the course alone (floor, land, walls): median {Percentile(course.Wall, 0.5):0.00} ms; the full frame in turn with it {Percentile(full.Wall, 0.5):0.00} ms, {Percentile(full.Wall, 0.5) / Percentile(course.Wall, 0.5):0.00} times the course; with every solid instanced {Percentile(instanced.Wall, 0.5):0.00} ms, {Percentile(instanced.Wall, 0.5) / Percentile(course.Wall, 0.5):0.00} times");
+            Console.WriteLine($"  game renderer with the HUD: median {Percentile(withHud.Wall, 0.5):0.00} ms, p95 {Percentile(withHud.Wall, 0.95):0.00} ms, {hudBytesPerFrame:0.0} bytes per frame");
             return 0;
         }
         finally
@@ -170,7 +189,7 @@ internal static partial class DrawLoopBenchmark
     /// present, with the processor time the whole process spent meanwhile. Returns the bytes the draw
     /// loop allocated over the kept frames.
     /// </summary>
-    private static long Measure(double[] times, double[] cpuTimes, int from, int to, HeadlessHost host, WorldBuilder builder, Action draw)
+    private static long Measure(Series series, int from, int to, HeadlessHost host, WorldBuilder builder, Action draw)
     {
         long allocated = 0;
         for (var frame = from; frame < to; frame++)
@@ -178,6 +197,7 @@ internal static partial class DrawLoopBenchmark
             host.Step();
             var start = Stopwatch.GetTimestamp();
             var cpuStart = ProcessCpuMilliseconds();
+            var threadStart = ThreadCpuMilliseconds();
             var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
@@ -187,8 +207,9 @@ internal static partial class DrawLoopBenchmark
             Raylib.EndDrawing();
             if (frame >= 0)
             {
-                times[frame] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                cpuTimes[frame] = ProcessCpuMilliseconds() - cpuStart;
+                series.Wall[frame] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                series.Process[frame] = ProcessCpuMilliseconds() - cpuStart;
+                series.Thread[frame] = ThreadCpuMilliseconds() - threadStart;
                 allocated += bytesAfter - bytesBefore;
             }
         }
@@ -196,7 +217,7 @@ internal static partial class DrawLoopBenchmark
         return allocated;
     }
 
-    /// <summary>Vertices of every lit instance of the frame: what the software GL transforms on the processor.</summary>
+    /// <summary>Vertices of every lit instance of the frame, each its unit mesh's count.</summary>
     private static long VertexCount(WorldFrame frame)
     {
         long total = 0;
@@ -210,8 +231,13 @@ internal static partial class DrawLoopBenchmark
     }
 
     /// <summary>Processor time of the whole process so far (clock_gettime of CLOCK_PROCESS_CPUTIME_ID, Linux), in milliseconds.</summary>
-    private static double ProcessCpuMilliseconds() =>
-        ClockGetTime(2, out var time) == 0 ? (time.Seconds * 1000.0) + (time.Nanoseconds / 1e6) : 0;
+    private static double ProcessCpuMilliseconds() => CpuMilliseconds(2);
+
+    /// <summary>Processor time of the calling thread so far (CLOCK_THREAD_CPUTIME_ID): the window's thread, where the software GL transforms vertices and sets up triangles.</summary>
+    private static double ThreadCpuMilliseconds() => CpuMilliseconds(3);
+
+    private static double CpuMilliseconds(int clock) =>
+        ClockGetTime(clock, out var time) == 0 ? (time.Seconds * 1000.0) + (time.Nanoseconds / 1e6) : 0;
 
     [LibraryImport("libc", EntryPoint = "clock_gettime")]
     private static partial int ClockGetTime(int clock, out TimeSpec time);
@@ -275,6 +301,16 @@ internal static partial class DrawLoopBenchmark
 
             Rlgl.PopMatrix();
         }
+    }
+
+    /// <summary>Per kept frame: wall time, the whole process's processor time and the window thread's, in milliseconds.</summary>
+    private sealed class Series(int frames)
+    {
+        public double[] Wall { get; } = new double[frames];
+
+        public double[] Process { get; } = new double[frames];
+
+        public double[] Thread { get; } = new double[frames];
     }
 
     private static double Percentile(double[] values, double fraction)

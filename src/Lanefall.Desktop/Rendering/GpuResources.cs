@@ -11,13 +11,15 @@ namespace Lanefall.Desktop.Rendering;
 internal sealed unsafe class GpuResources : IDisposable
 {
     private readonly Mesh[] _meshes;
+    private readonly List<Mesh> _batchMeshes = new();
     private bool _disposed;
 
-    private GpuResources(Mesh[] meshes, Mesh spriteQuad, Material solid, Material pixelLit, Material sprite)
+    private GpuResources(Mesh[] meshes, Mesh spriteQuad, Material solid, Material batchedSolid, Material pixelLit, Material sprite)
     {
         _meshes = meshes;
         SpriteQuad = spriteQuad;
         Solid = new LitProgram(solid);
+        BatchedSolid = new LitProgram(batchedSolid);
         PixelLit = new LitProgram(pixelLit);
         GroundPattern = Raylib.GetShaderLocation(pixelLit.Shader, "groundPattern");
         Sprite = sprite;
@@ -30,6 +32,9 @@ internal sealed unsafe class GpuResources : IDisposable
 
     /// <summary>Solids lit at their vertices (<see cref="ShaderSources.SolidVertex"/>).</summary>
     public LitProgram Solid { get; }
+
+    /// <summary>Solids placed on the processor, lit at their vertices (<see cref="ShaderSources.BatchedSolidVertex"/>), drawn from <see cref="BatchMesh"/>.</summary>
+    public LitProgram BatchedSolid { get; }
 
     /// <summary>The floor (with its tiles while <see cref="GroundPattern"/> is 1) and large solids, lit per pixel (<see cref="ShaderSources.PixelLitFragment"/>).</summary>
     public LitProgram PixelLit { get; }
@@ -48,9 +53,30 @@ internal sealed unsafe class GpuResources : IDisposable
     public int CoreBoost { get; }
 
     /// <summary>True when both programs compiled and linked; otherwise the world cannot be drawn lit.</summary>
-    public bool IsValid => Solid.IsValid && PixelLit.IsValid && Sprite.Shader.Id != Rlgl.GetShaderIdDefault();
+    public bool IsValid => Solid.IsValid && BatchedSolid.IsValid && PixelLit.IsValid && Sprite.Shader.Id != Rlgl.GetShaderIdDefault();
 
     public Mesh Mesh(GpuMesh mesh) => _meshes[(int)mesh];
+
+    /// <summary>
+    /// The <paramref name="index"/>th buffer for a chunk of a <see cref="SolidBatch"/>, made the first
+    /// time a frame needs it (a crowd needs more) and kept: its positions, normals, colour rows
+    /// (in the tangents) and indices are written afresh each frame.
+    /// </summary>
+    public Mesh BatchMesh(int index)
+    {
+        while (_batchMeshes.Count <= index)
+        {
+            var mesh = new Mesh(SolidBatch.MaxChunkVertices, SolidBatch.MaxChunkIndices / 3);
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            mesh.AllocTangents();
+            mesh.AllocIndices();
+            Raylib.UploadMesh(ref mesh, true);
+            _batchMeshes.Add(mesh);
+        }
+
+        return _batchMeshes[index];
+    }
 
     /// <summary>
     /// The square that sprites are drawn on. It is not the lit plane: an instanced draw leaves the
@@ -72,6 +98,7 @@ internal sealed unsafe class GpuResources : IDisposable
             meshes,
             Upload(MeshData.Plane()),
             LoadMaterial(ShaderSources.SolidVertex, ShaderSources.SolidFragment),
+            LoadMaterial(ShaderSources.BatchedSolidVertex, ShaderSources.SolidFragment, instanced: false),
             LoadMaterial(ShaderSources.PixelLitVertex, ShaderSources.PixelLitFragment),
             LoadMaterial(ShaderSources.SpriteVertex, ShaderSources.SpriteFragment));
     }
@@ -90,14 +117,19 @@ internal sealed unsafe class GpuResources : IDisposable
         }
 
         Raylib.UnloadMesh(SpriteQuad);
+        foreach (var mesh in _batchMeshes)
+        {
+            Raylib.UnloadMesh(mesh);
+        }
 
         // Unloading a material unloads its program too.
         Raylib.UnloadMaterial(Solid.Material);
+        Raylib.UnloadMaterial(BatchedSolid.Material);
         Raylib.UnloadMaterial(PixelLit.Material);
         Raylib.UnloadMaterial(Sprite);
     }
 
-    private static Material LoadMaterial(string vertex, string fragment)
+    private static Material LoadMaterial(string vertex, string fragment, bool instanced = true)
     {
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         var material = Raylib.LoadMaterialDefault();
@@ -107,8 +139,12 @@ internal sealed unsafe class GpuResources : IDisposable
             return material;
         }
 
-        // Raylib's instanced draw sends the per-instance matrix to the location of the model matrix.
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        if (instanced)
+        {
+            // Raylib's instanced draw sends the per-instance matrix to the location of the model matrix.
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        }
+
         material.Shader = shader;
         return material;
     }

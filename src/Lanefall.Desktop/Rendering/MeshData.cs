@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Lanefall.Desktop.Rendering;
 
@@ -25,6 +26,13 @@ internal sealed class MeshData
 
     public int TriangleCount => _indices.Count / 3;
 
+    /// <summary>The positions as a span, for loops that run over every instance of a frame.</summary>
+    public ReadOnlySpan<Vector3> PositionSpan => CollectionsMarshal.AsSpan(_positions);
+
+    public ReadOnlySpan<Vector3> NormalSpan => CollectionsMarshal.AsSpan(_normals);
+
+    public ReadOnlySpan<ushort> IndexSpan => CollectionsMarshal.AsSpan(_indices);
+
     /// <summary>A 1 × 1 × 1 box with a flat normal per face.</summary>
     public static MeshData Cube()
     {
@@ -38,14 +46,20 @@ internal sealed class MeshData
         return mesh;
     }
 
-    /// <summary>A sphere of diameter 1 from <paramref name="rings"/> bands of latitude and <paramref name="segments"/> of longitude.</summary>
+    /// <summary>
+    /// A sphere of diameter 1 from <paramref name="rings"/> bands of latitude and <paramref name="segments"/> of longitude.
+    /// Each pole is one vertex and the seam is not doubled: the lit programs read no texture
+    /// coordinates, and every vertex saved is one the software GL does not transform.
+    /// </summary>
     public static MeshData Sphere(int rings, int segments)
     {
         var mesh = new MeshData();
-        for (var r = 0; r <= rings; r++)
+        var top = mesh.Vertex(new Vector3(0f, 0.5f, 0f), Vector3.UnitY, new Vector2(0.5f, 0f));
+        var first = mesh._positions.Count;
+        for (var r = 1; r < rings; r++)
         {
             var polar = MathF.PI * r / rings;
-            for (var s = 0; s <= segments; s++)
+            for (var s = 0; s < segments; s++)
             {
                 var azimuth = MathF.Tau * s / segments;
                 var normal = new Vector3(MathF.Sin(polar) * MathF.Cos(azimuth), MathF.Cos(polar), MathF.Sin(polar) * MathF.Sin(azimuth));
@@ -53,23 +67,18 @@ internal sealed class MeshData
             }
         }
 
-        var row = segments + 1;
-        for (var r = 0; r < rings; r++)
+        var bottom = mesh.Vertex(new Vector3(0f, -0.5f, 0f), -Vector3.UnitY, new Vector2(0.5f, 1f));
+        int At(int ring, int s) => first + ((ring - 1) * segments) + (s % segments);
+        for (var s = 0; s < segments; s++)
         {
-            for (var s = 0; s < segments; s++)
+            mesh.Triangle(top, At(1, s + 1), At(1, s));
+            for (var r = 1; r < rings - 1; r++)
             {
-                var a = r * row + s;
-                var b = a + row;
-                if (r > 0)
-                {
-                    mesh.Triangle(a, a + 1, b);
-                }
-
-                if (r < rings - 1)
-                {
-                    mesh.Triangle(a + 1, b + 1, b);
-                }
+                mesh.Triangle(At(r, s), At(r, s + 1), At(r + 1, s));
+                mesh.Triangle(At(r, s + 1), At(r + 1, s + 1), At(r + 1, s));
             }
+
+            mesh.Triangle(At(rings - 1, s), At(rings - 1, s + 1), bottom);
         }
 
         return mesh;
@@ -94,13 +103,14 @@ internal sealed class MeshData
         return mesh;
     }
 
+    /// <summary>The side and caps of a cylinder or cone; the seam is not doubled and each cap is a fan from its first rim vertex (no centre vertex).</summary>
     private static MeshData Frustum(int segments, float topRadius)
     {
         var mesh = new MeshData();
         const float bottomRadius = 0.5f;
         // The side's normal leans up by the slope, so a cone shades as a cone.
         var slope = (bottomRadius - topRadius) / 1f;
-        for (var s = 0; s <= segments; s++)
+        for (var s = 0; s < segments; s++)
         {
             var azimuth = MathF.Tau * s / segments;
             var around = new Vector3(MathF.Cos(azimuth), 0f, MathF.Sin(azimuth));
@@ -113,10 +123,11 @@ internal sealed class MeshData
         {
             var bottom = s * 2;
             var top = bottom + 1;
-            mesh.Triangle(bottom, top, bottom + 2);
+            var nextBottom = (bottom + 2) % (segments * 2);
+            mesh.Triangle(bottom, top, nextBottom);
             if (topRadius > 0f)
             {
-                mesh.Triangle(top, top + 2, bottom + 2);
+                mesh.Triangle(top, nextBottom + 1, nextBottom);
             }
         }
 
@@ -131,7 +142,6 @@ internal sealed class MeshData
 
     private void Cap(int segments, float radius, float y, Vector3 normal)
     {
-        var centre = Vertex(new Vector3(0f, y, 0f), normal, new Vector2(0.5f, 0.5f));
         var first = _positions.Count;
         for (var s = 0; s < segments; s++)
         {
@@ -139,17 +149,15 @@ internal sealed class MeshData
             Vertex(new Vector3(MathF.Cos(azimuth) * radius, y, MathF.Sin(azimuth) * radius), normal, new Vector2(0.5f + 0.5f * MathF.Cos(azimuth), 0.5f + 0.5f * MathF.Sin(azimuth)));
         }
 
-        for (var s = 0; s < segments; s++)
+        for (var s = 1; s < segments - 1; s++)
         {
-            var a = first + s;
-            var b = first + (s + 1) % segments;
             if (normal.Y > 0f)
             {
-                Triangle(centre, b, a);
+                Triangle(first, first + s + 1, first + s);
             }
             else
             {
-                Triangle(centre, a, b);
+                Triangle(first, first + s, first + s + 1);
             }
         }
     }

@@ -1,13 +1,28 @@
 namespace Lanefall.Desktop.Rendering;
 
 /// <summary>
-/// The window's GLSL 330 programs: solids, the floor and sprites. All draw instances: Raylib feeds one matrix per instance
-/// to the attribute "instanceTransform" (see <see cref="InstancePacking"/> for what it carries).
+/// The window's GLSL 330 programs: solids, the floor and sprites. Most draw instances: Raylib feeds one matrix per instance
+/// to the attribute "instanceTransform" (see <see cref="InstancePacking"/> for what it carries); the opaque small solids
+/// come already placed, in batches (see <see cref="SolidBatch"/>).
 /// </summary>
 internal static class ShaderSources
 {
     /// <summary>
-    /// The start of both solids' vertex programs: their inputs and <c>unpackInstance</c>, which reads
+    /// Reads the last entry of a packed colour row, 1 + (alpha in 255 steps) × 4 + flash × 3, into
+    /// the alpha steps and the flash (see <see cref="InstancePacking"/>).
+    /// </summary>
+    private const string DecodeCode = """
+        vec2 decodeCode(float packedCode)
+        {
+            float code = packedCode - 1.0;
+            float alphaSteps = floor(code / 4.0 + 0.001);
+            return vec2(alphaSteps, clamp((code - alphaSteps * 4.0) / 3.0, 0.0, 1.0));
+        }
+
+        """;
+
+    /// <summary>
+    /// The start of the instanced solids' vertex programs: their inputs and <c>unpackInstance</c>, which reads
     /// an instance matrix as <see cref="InstancePacking"/> packs it (the pose, with the colour, the
     /// alpha and the flash in its spare bottom row), so the packing is read in one place.
     /// </summary>
@@ -17,6 +32,8 @@ internal static class ShaderSources
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
+
+        """ + DecodeCode + """
         struct Instance
         {
             vec4 world;
@@ -31,30 +48,26 @@ internal static class ShaderSources
             Instance i;
             mat4 m = instanceTransform;
             vec4 spare = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
-            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
-            i.world = m * vec4(vertexPosition, 1.0);
+            // The upper 3 × 3 and the translation: the spare row never enters the position.
             mat3 a = mat3(m);
+            i.world = vec4(a * vertexPosition + m[3].xyz, 1.0);
             i.lengths2 = vec3(dot(a[0], a[0]), dot(a[1], a[1]), dot(a[2], a[2]));
             // For a rotation times an axis scale, the inverse transpose is A scaled by 1 / s² per axis (not normalised).
             i.normal = a * (vertexNormal / max(i.lengths2, vec3(1e-10)));
             i.color = spare.rgb;
-            float code = spare.w - 1.0;
-            i.alphaSteps = floor(code / 4.0 + 0.001);
-            i.flash = clamp((code - i.alphaSteps * 4.0) / 3.0, 0.0, 1.0);
+            vec2 decoded = decodeCode(spare.w);
+            i.alphaSteps = decoded.x;
+            i.flash = decoded.y;
             return i;
         }
 
         """;
 
     /// <summary>
-    /// Lit solids, lit at their vertices: the sun, the sky and ground ambient, a rim, the flash and
-    /// the fog are worked out once per vertex and the triangle's pixels only take the blend. The
-    /// software GL shades every pixel on the processor, and the solids are small on screen and finely
-    /// enough divided (see <see cref="MeshData"/>) that the light's change across a triangle is
-    /// smooth; per pixel, these sums were most of a crowded frame's time. The packed colour and flash
-    /// come out of the matrix's spare bottom row.
+    /// The light of one vertex: the sun, the sky and ground ambient, a rim, the flash and the fog,
+    /// from its world position, its normal (not yet of unit length) and its packed colour.
     /// </summary>
-    public const string SolidVertex = InstanceVertexHead + """
+    private const string VertexLight = """
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 skyAmbient;
@@ -63,20 +76,60 @@ internal static class ShaderSources
         uniform vec2 fogRange;
         uniform vec3 cameraPosition;
         out vec4 fragColor;
+        void lightVertex(vec3 world, vec3 normal, vec3 baseColor, float alphaSteps, float flash)
+        {
+            vec3 n = normalize(normal);
+            vec3 toEye = cameraPosition - world;
+            // One inverse square root gives the distance and the unit view direction.
+            float distance2 = max(dot(toEye, toEye), 1e-12);
+            float inverseDistance = inversesqrt(distance2);
+            float distance = distance2 * inverseDistance;
+            float diffuse = max(dot(n, lightDirection), 0.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            float edge = 1.0 - max(dot(n, toEye) * inverseDistance, 0.0);
+            float rim = edge * edge * edge * 0.22;
+            vec3 color = baseColor * (ambient + lightColor * diffuse) + rim * skyAmbient;
+            color = mix(color, vec3(1.0), flash);
+            float fog = clamp((distance - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            fragColor = vec4(mix(color, fogColor, fog * fog), alphaSteps / 255.0);
+        }
+
+        """;
+
+    /// <summary>
+    /// Lit solids, lit at their vertices: the light is worked out once per vertex and the
+    /// triangle's pixels only take the blend. The software GL shades every pixel on the processor,
+    /// and the solids are small on screen and finely enough divided (see <see cref="MeshData"/>) that
+    /// the light's change across a triangle is smooth; per pixel, these sums were most of a crowded
+    /// frame's time. The packed colour and flash come out of the matrix's spare bottom row.
+    /// </summary>
+    public const string SolidVertex = InstanceVertexHead + VertexLight + """
         void main()
         {
             Instance i = unpackInstance();
-            vec3 n = normalize(i.normal);
-            vec3 toEye = cameraPosition - i.world.xyz;
-            float distance = length(toEye);
-            float diffuse = max(dot(n, lightDirection), 0.0);
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            float rim = pow(1.0 - max(dot(n, toEye / max(distance, 1e-6)), 0.0), 3.0) * 0.22;
-            vec3 color = i.color * (ambient + lightColor * diffuse) + rim * skyAmbient;
-            color = mix(color, vec3(1.0), i.flash);
-            float fog = clamp((distance - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-            fragColor = vec4(mix(color, fogColor, fog * fog), i.alphaSteps / 255.0);
+            lightVertex(i.world.xyz, i.normal, i.color, i.alphaSteps, i.flash);
             gl_Position = mvp * i.world;
+        }
+        """;
+
+    /// <summary>
+    /// The same light for solids placed on the processor (<see cref="SolidBatch"/>): each vertex comes
+    /// in world space with its normal, and its instance's packed colour row in the attribute Raylib
+    /// names the tangent (a float vec4, which a byte colour could not hold).
+    /// </summary>
+    public const string BatchedSolidVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexTangent;
+        uniform mat4 mvp;
+
+        """ + DecodeCode + VertexLight + """
+        void main()
+        {
+            vec2 decoded = decodeCode(vertexTangent.w);
+            lightVertex(vertexPosition, vertexNormal, vertexTangent.rgb, decoded.x, decoded.y);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 

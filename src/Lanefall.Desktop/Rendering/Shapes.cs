@@ -3,7 +3,23 @@ namespace Lanefall.Desktop.Rendering;
 /// <summary>How finely each unit mesh is built: round enough for bodies a few hundred pixels tall, cheap enough for a crowd.</summary>
 internal static class Shapes
 {
-    public static MeshData For(GpuMesh mesh) => mesh switch
+    private static readonly MeshData[] s_meshes = Build();
+
+    /// <summary>The unit mesh of <paramref name="mesh"/>, built once.</summary>
+    public static MeshData For(GpuMesh mesh) => s_meshes[(int)mesh];
+
+    private static MeshData[] Build()
+    {
+        var meshes = new MeshData[Enum.GetValues<GpuMesh>().Length];
+        for (var i = 0; i < meshes.Length; i++)
+        {
+            meshes[i] = Make((GpuMesh)i);
+        }
+
+        return meshes;
+    }
+
+    private static MeshData Make(GpuMesh mesh) => mesh switch
     {
         GpuMesh.Sphere => MeshData.Sphere(rings: 6, segments: 12),
         GpuMesh.SmallSphere => MeshData.Sphere(rings: 4, segments: 8),

@@ -18,8 +18,18 @@ internal sealed unsafe class WorldPainter
     private static readonly Vector3 s_groundAmbient = new(0.26f, 0.23f, 0.21f);
 
     private readonly GpuResources _gpu;
+    private readonly SolidBatch _batch = new();
 
     public WorldPainter(GpuResources gpu) => _gpu = gpu;
+
+    /// <summary>The opaque small solids of the last frame drawn, as placed on the processor; for the benchmark.</summary>
+    internal SolidBatch Batch => _batch;
+
+    /// <summary>
+    /// Whether the opaque small solids are placed on the processor (the default) or drawn instanced
+    /// as the other passes are; the picture is the same. The benchmark draws both in turn.
+    /// </summary>
+    internal bool PlacesOnProcessor { get; set; } = true;
 
     /// <summary>Draws the frame into <paramref name="area"/> (window pixels, origin top left). Call between BeginDrawing and EndDrawing.</summary>
     public void Draw(WorldFrame frame, Rectangle area)
@@ -43,10 +53,19 @@ internal sealed unsafe class WorldPainter
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(fieldOfView * (MathF.PI / 180f), aspect, view.Near, view.Far));
 
         SetLighting(_gpu.Solid, view, horizon);
+        SetLighting(_gpu.BatchedSolid, view, horizon);
         SetLighting(_gpu.PixelLit, view, horizon);
         var solid = _gpu.Solid.Material;
         var pixelLit = _gpu.PixelLit.Material;
-        DrawLists(frame.Opaque, solid);
+        if (PlacesOnProcessor)
+        {
+            DrawBatch(frame.Opaque, view.Position);
+        }
+        else
+        {
+            DrawLists(frame.Opaque, solid);
+        }
+
         // The floor and the large solids after the small ones: where those stand in front, their
         // pixels fail the depth test before they are shaded (the picture is the same in either order).
         SetFloat(pixelLit.Shader, _gpu.GroundPattern, 0f);
@@ -119,6 +138,31 @@ internal sealed unsafe class WorldPainter
         var fog = new Vector2(Math.Min(45f, far * 0.4f), Math.Min(170f, far * 0.95f));
         Raylib.SetShaderValue(shader, program.FogRange, fog, ShaderUniformDataType.Vec2);
         SetVector(shader, program.CameraPosition, view.Position);
+    }
+
+    /// <summary>The opaque small solids, placed on the processor with their back faces left out, one draw per chunk.</summary>
+    private void DrawBatch(InstanceList[] lists, Vector3 eye)
+    {
+        _batch.Fill(lists, eye);
+        var material = _gpu.BatchedSolid.Material;
+        for (var i = 0; i < _batch.ChunkCount; i++)
+        {
+            var chunk = _batch[i];
+            if (chunk.IndexCount == 0)
+            {
+                continue;
+            }
+
+            var mesh = _gpu.BatchMesh(i);
+            var vertices = chunk.VertexCount;
+            Raylib.UpdateMeshBuffer<Vector3>(mesh, 0, chunk.Positions.AsSpan(0, vertices), 0);
+            Raylib.UpdateMeshBuffer<Vector3>(mesh, 2, chunk.Normals.AsSpan(0, vertices), 0);
+            Raylib.UpdateMeshBuffer<Vector4>(mesh, 4, chunk.Colors.AsSpan(0, vertices), 0);
+            Raylib.UpdateMeshBuffer<ushort>(mesh, 6, chunk.Indices.AsSpan(0, chunk.IndexCount), 0);
+            // The mesh draws as many triangles as it says it has: this frame's, not its capacity.
+            mesh.TriangleCount = chunk.IndexCount / 3;
+            Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+        }
     }
 
     private void DrawLists(InstanceList[] lists, Material material)

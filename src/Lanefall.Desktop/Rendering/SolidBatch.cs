@@ -1,0 +1,257 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Lanefall.Desktop.Rendering;
+
+/// <summary>
+/// The opaque small solids of a frame placed on the processor: every instance's unit mesh is
+/// moved into world space here, and only the triangles that face the eye are kept, in chunks that
+/// 16-bit indices can address. The software GL pays for every triangle it is given, culled or
+/// not, and for every instance of an instanced draw much as for a separate one; a back face is
+/// dropped here for a few cross products, and the GL gets a handful of draws instead of thousands
+/// of instances. What reaches the screen is the same: the GL would have culled those triangles.
+/// The light is still worked out by the GL at each vertex (<see cref="ShaderSources.BatchedSolidVertex"/>).
+/// </summary>
+[SkipLocalsInit]
+internal sealed class SolidBatch
+{
+    /// <summary>Vertices one chunk holds: as many as a 16-bit index can name.</summary>
+    public const int MaxChunkVertices = ushort.MaxValue + 1;
+
+    /// <summary>Indices one chunk holds: room for two triangles per vertex, more than any unit mesh has.</summary>
+    public const int MaxChunkIndices = MaxChunkVertices * 6;
+
+    private readonly List<Chunk> _chunks = new();
+
+    /// <summary>Chunks filled by the last <see cref="Fill"/>; each is one draw.</summary>
+    public int ChunkCount { get; private set; }
+
+    /// <summary>Vertices written by the last <see cref="Fill"/> (those of kept triangles), all chunks together.</summary>
+    public int VertexCount { get; private set; }
+
+    /// <summary>Triangles kept (facing the eye) by the last <see cref="Fill"/>.</summary>
+    public int TriangleCount { get; private set; }
+
+    /// <summary>Triangles the instances' meshes have, kept or not.</summary>
+    public int MeshTriangleCount { get; private set; }
+
+    public Chunk this[int index] => index < ChunkCount ? _chunks[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    /// <summary>
+    /// Places every instance of <paramref name="lists"/> (indexed by <see cref="GpuMesh"/>, packed by
+    /// <see cref="InstancePacking.Lit"/>) and keeps the triangles that face <paramref name="eye"/>
+    /// (both in the GL's space). Keeps the instances' order, so the picture is drawn in the same order.
+    /// </summary>
+    public void Fill(InstanceList[] lists, Vector3 eye)
+    {
+        foreach (var chunk in _chunks)
+        {
+            chunk.Clear();
+        }
+
+        ChunkCount = 0;
+        VertexCount = 0;
+        TriangleCount = 0;
+        MeshTriangleCount = 0;
+        for (var mesh = 0; mesh < lists.Length; mesh++)
+        {
+            var shape = Shapes.For((GpuMesh)mesh);
+            if (shape.Positions.Count > MaxMeshVertices)
+            {
+                throw new InvalidOperationException($"{(GpuMesh)mesh} has {shape.Positions.Count} vertices; a batch takes meshes of up to {MaxMeshVertices}.");
+            }
+
+            var planes = s_planes[mesh];
+            foreach (ref readonly var packed in lists[mesh].Span)
+            {
+                Add(shape, planes, packed, eye);
+            }
+        }
+    }
+
+    /// <summary>The most vertices a unit mesh has; an instance's vertex slots are kept on the stack.</summary>
+    private const int MaxMeshVertices = 256;
+
+    /// <summary>
+    /// How far (in unit-mesh units) the eye may stand behind a triangle's plane and the triangle still
+    /// be kept: an edge-on triangle is kept rather than lost to rounding; the GL culls it if need be.
+    /// </summary>
+    private const float EdgeOnTolerance = 1e-5f;
+
+    /// <summary>Each unit mesh's triangles' planes (outward normal, and its offset), by <see cref="GpuMesh"/>.</summary>
+    private static readonly Vector4[][] s_planes = BuildPlanes();
+
+    private void Add(MeshData shape, ReadOnlySpan<Vector4> planes, in Matrix4x4 packed, Vector3 eye)
+    {
+        var positions = shape.PositionSpan;
+        var normals = shape.NormalSpan;
+        var indices = shape.IndexSpan;
+        var chunk = ChunkFor(positions.Length, indices.Length);
+
+        // The packing is the transpose of the mirrored world matrix with the colour in its bottom row; put the row back.
+        var color = new Vector4(packed.M41, packed.M42, packed.M43, packed.M44);
+        var transposed = packed;
+        transposed.M41 = 0f;
+        transposed.M42 = 0f;
+        transposed.M43 = 0f;
+        transposed.M44 = 1f;
+        var world = Matrix4x4.Transpose(transposed);
+        // As the instanced program does: the normal through A scaled by 1 / s² per axis, made unit length by the GL.
+        var inverseLengths2 = Vector3.One / Vector3.Max(
+            new Vector3(
+                new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+                new Vector3(world.M21, world.M22, world.M23).LengthSquared(),
+                new Vector3(world.M31, world.M32, world.M33).LengthSquared()),
+            new Vector3(1e-10f));
+
+        // Which side of a plane a point is on survives any affine map, turned round by a mirror:
+        // the eye is carried into the unit mesh's space once, and each face is tested there.
+        var keepAll = !Matrix4x4.Invert(world, out var toLocal);
+        var localEye = Vector3.Transform(eye, toLocal);
+        var facing = world.GetDeterminant() < 0f ? -1f : 1f;
+
+        Span<short> slot = stackalloc short[MaxMeshVertices];
+        slot = slot[..positions.Length];
+        slot.Fill(-1);
+        var first = chunk.VertexCount;
+        var placed = chunk.Positions;
+        var placedNormals = chunk.Normals;
+        var colors = chunk.Colors;
+        var chunkIndices = chunk.Indices;
+        var indexCount = chunk.IndexCount;
+        var used = 0;
+        for (var t = 0; t < indices.Length; t += 3)
+        {
+            var plane = planes[t / 3];
+            if (!keepAll && facing * (Vector3.Dot(new Vector3(plane.X, plane.Y, plane.Z), localEye) - plane.W) <= -EdgeOnTolerance)
+            {
+                continue;
+            }
+
+            for (var corner = 0; corner < 3; corner++)
+            {
+                var vertex = indices[t + corner];
+                var at = slot[vertex];
+                if (at < 0)
+                {
+                    at = (short)used++;
+                    slot[vertex] = at;
+                    var index = first + at;
+                    placed[index] = Vector3.Transform(positions[vertex], world);
+                    placedNormals[index] = Vector3.TransformNormal(normals[vertex] * inverseLengths2, world);
+                    colors[index] = color;
+                }
+
+                chunkIndices[indexCount++] = (ushort)(first + at);
+            }
+        }
+
+        chunk.Commit(used, indexCount);
+        TriangleCount += (indexCount - chunk.IndexCountBefore) / 3;
+        MeshTriangleCount += indices.Length / 3;
+        VertexCount += used;
+    }
+
+    private static Vector4[][] BuildPlanes()
+    {
+        var planes = new Vector4[WorldFrame.MeshCount][];
+        for (var mesh = 0; mesh < planes.Length; mesh++)
+        {
+            var shape = Shapes.For((GpuMesh)mesh);
+            var positions = shape.PositionSpan;
+            var indices = shape.IndexSpan;
+            var meshPlanes = new Vector4[indices.Length / 3];
+            for (var t = 0; t < meshPlanes.Length; t++)
+            {
+                var a = positions[indices[t * 3]];
+                var normal = Vector3.Cross(positions[indices[(t * 3) + 1]] - a, positions[indices[(t * 3) + 2]] - a);
+                meshPlanes[t] = new Vector4(normal, Vector3.Dot(normal, a));
+            }
+
+            planes[mesh] = meshPlanes;
+        }
+
+        return planes;
+    }
+
+    /// <summary>The chunk with room for an instance of this size (a new one when the last is full), with that room made.</summary>
+    private Chunk ChunkFor(int vertices, int indices)
+    {
+        Chunk chunk;
+        if (ChunkCount > 0 && _chunks[ChunkCount - 1] is var current
+            && current.VertexCount + vertices <= MaxChunkVertices && current.IndexCount + indices <= MaxChunkIndices)
+        {
+            chunk = current;
+        }
+        else
+        {
+            if (ChunkCount == _chunks.Count)
+            {
+                _chunks.Add(new Chunk());
+            }
+
+            chunk = _chunks[ChunkCount++];
+        }
+
+        chunk.Reserve(vertices, indices);
+        return chunk;
+    }
+
+    /// <summary>One draw's vertices (world position, normal, the instance's packed colour row) and indices; the arrays only grow.</summary>
+    internal sealed class Chunk
+    {
+        public Vector3[] Positions { get; private set; } = new Vector3[1024];
+
+        public Vector3[] Normals { get; private set; } = new Vector3[1024];
+
+        public Vector4[] Colors { get; private set; } = new Vector4[1024];
+
+        public ushort[] Indices { get; private set; } = new ushort[2048];
+
+        public int VertexCount { get; private set; }
+
+        public int IndexCount { get; private set; }
+
+        /// <summary>The index count before the instance being added; its triangles are those after it.</summary>
+        public int IndexCountBefore { get; private set; }
+
+        public void Clear()
+        {
+            VertexCount = 0;
+            IndexCount = 0;
+        }
+
+        /// <summary>Makes room for an instance of up to <paramref name="vertices"/> vertices and <paramref name="indices"/> indices.</summary>
+        public void Reserve(int vertices, int indices)
+        {
+            if (VertexCount + vertices > Positions.Length)
+            {
+                var size = Math.Min(Math.Max(Positions.Length * 2, VertexCount + vertices), MaxChunkVertices);
+                Positions = Grow(Positions, size);
+                Normals = Grow(Normals, size);
+                Colors = Grow(Colors, size);
+            }
+
+            if (IndexCount + indices > Indices.Length)
+            {
+                Indices = Grow(Indices, Math.Min(Math.Max(Indices.Length * 2, IndexCount + indices), MaxChunkIndices));
+            }
+
+            IndexCountBefore = IndexCount;
+        }
+
+        /// <summary>Takes the vertices and indices an instance wrote after <see cref="Reserve"/>.</summary>
+        public void Commit(int vertices, int indexCount)
+        {
+            VertexCount += vertices;
+            IndexCount = indexCount;
+        }
+
+        private static T[] Grow<T>(T[] items, int size)
+        {
+            var grown = new T[size];
+            items.AsSpan().CopyTo(grown);
+            return grown;
+        }
+    }
+}
