@@ -22,7 +22,7 @@ namespace Lanefall.Benchmarks;
 /// game's draw loop allocates per frame. Run it under a screen: xvfb-run -a -s "-screen 0
 /// 1280x1024x24" dotnet run -c Release --project bench/Lanefall.Benchmarks -- draw
 /// </summary>
-internal static partial class DrawLoopBenchmark
+internal static unsafe partial class DrawLoopBenchmark
 {
     private const int Width = 540;
     private const int Height = 960;
@@ -156,10 +156,12 @@ internal static partial class DrawLoopBenchmark
             var placing = new SolidBatch();
             for (var i = 0; i < 200; i++)
             {
-                placing.Fill(builder.Frame.Opaque, builder.Frame.View.Position);
+                placing.Fill(builder.Frame.Opaque, new SolidBatch.BatchView(builder.Frame.View.Position));
             }
 
             var placeMilliseconds = Stopwatch.GetElapsedTime(placeStart).TotalMilliseconds / 200;
+
+            var (differing, largest) = ComparePlacing(painter, builder.Frame, area);
 
             var gameMedian = Percentile(game.Wall, 0.5);
             var plainMedian = Percentile(plain.Wall, 0.5);
@@ -174,6 +176,7 @@ internal static partial class DrawLoopBenchmark
             Console.WriteLine($"  game draw loop allocations: {bytesPerFrame:0.0} bytes per frame");
             Console.WriteLine($"  of which building the frame on the CPU: {buildMilliseconds:0.00} ms, placing the opaque small solids {placeMilliseconds:0.00} ms");
             Console.WriteLine($"  the course alone (floor, land, walls): median {Percentile(course.Wall, 0.5):0.00} ms; the full frame in turn with it {Percentile(full.Wall, 0.5):0.00} ms, {Percentile(full.Wall, 0.5) / Percentile(course.Wall, 0.5):0.00} times the course; with every solid instanced {Percentile(instanced.Wall, 0.5):0.00} ms, {Percentile(instanced.Wall, 0.5) / Percentile(course.Wall, 0.5):0.00} times");
+            Console.WriteLine($"  one frame drawn both ways, placed on the processor and instanced: {differing} of {Width * Height} pixels differ, by at most {largest} of 255");
             Console.WriteLine($"  game renderer with the HUD: median {Percentile(withHud.Wall, 0.5):0.00} ms, p95 {Percentile(withHud.Wall, 0.95):0.00} ms, {hudBytesPerFrame:0.0} bytes per frame");
             return 0;
         }
@@ -215,6 +218,43 @@ internal static partial class DrawLoopBenchmark
         }
 
         return allocated;
+    }
+
+    /// <summary>
+    /// Draws one frame with the opaque small solids placed on the processor and again instanced, and
+    /// compares the two pictures: pixels whose colour differs by more than one step, and the largest difference.
+    /// </summary>
+    private static unsafe (int Differing, int Largest) ComparePlacing(WorldPainter painter, WorldFrame frame, Rectangle area)
+    {
+        var pictures = new byte[2][];
+        for (var pass = 0; pass < 2; pass++)
+        {
+            painter.PlacesOnProcessor = pass == 0;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            painter.Draw(frame, area);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+            pictures[pass] = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+            Raylib.UnloadImage(image);
+        }
+
+        painter.PlacesOnProcessor = true;
+        var (differing, largest) = (0, 0);
+        for (var i = 0; i < pictures[0].Length; i += 4)
+        {
+            var difference = 0;
+            for (var channel = 0; channel < 3; channel++)
+            {
+                difference = Math.Max(difference, Math.Abs(pictures[0][i + channel] - pictures[1][i + channel]));
+            }
+
+            differing += difference > 1 ? 1 : 0;
+            largest = Math.Max(largest, difference);
+        }
+
+        return (differing, largest);
     }
 
     /// <summary>Vertices of every lit instance of the frame, each its unit mesh's count.</summary>

@@ -39,10 +39,11 @@ internal sealed class SolidBatch
 
     /// <summary>
     /// Places every instance of <paramref name="lists"/> (indexed by <see cref="GpuMesh"/>, packed by
-    /// <see cref="InstancePacking.Lit"/>) and keeps the triangles that face <paramref name="eye"/>
-    /// (both in the GL's space). Keeps the instances' order, so the picture is drawn in the same order.
+    /// <see cref="InstancePacking.Lit"/>) and keeps the triangles that face <paramref name="view"/>'s
+    /// eye and, when it has a screen, cover a pixel's centre of it (all in the GL's space). Keeps the
+    /// instances' order, so the picture is drawn in the same order.
     /// </summary>
-    public void Fill(InstanceList[] lists, Vector3 eye)
+    public void Fill(InstanceList[] lists, in BatchView view)
     {
         foreach (var chunk in _chunks)
         {
@@ -64,7 +65,7 @@ internal sealed class SolidBatch
             var planes = s_planes[mesh];
             foreach (ref readonly var packed in lists[mesh].Span)
             {
-                Add(shape, planes, packed, eye);
+                Add(shape, planes, packed, view);
             }
         }
     }
@@ -81,8 +82,9 @@ internal sealed class SolidBatch
     /// <summary>Each unit mesh's triangles' planes (outward normal, and its offset), by <see cref="GpuMesh"/>.</summary>
     private static readonly Vector4[][] s_planes = BuildPlanes();
 
-    private void Add(MeshData shape, ReadOnlySpan<Vector4> planes, in Matrix4x4 packed, Vector3 eye)
+    private void Add(MeshData shape, ReadOnlySpan<Vector4> planes, in Matrix4x4 packed, in BatchView view)
     {
+        var eye = view.Eye;
         var positions = shape.PositionSpan;
         var normals = shape.NormalSpan;
         var indices = shape.IndexSpan;
@@ -111,8 +113,13 @@ internal sealed class SolidBatch
         var facing = world.GetDeterminant() < 0f ? -1f : 1f;
 
         Span<short> slot = stackalloc short[MaxMeshVertices];
+        Span<Vector3> worldPositions = stackalloc Vector3[MaxMeshVertices];
+        Span<Vector2> pixels = stackalloc Vector2[MaxMeshVertices];
+        Span<byte> state = stackalloc byte[MaxMeshVertices];
         slot = slot[..positions.Length];
+        state = state[..positions.Length];
         slot.Fill(-1);
+        state.Clear();
         var first = chunk.VertexCount;
         var placed = chunk.Positions;
         var placedNormals = chunk.Normals;
@@ -128,6 +135,19 @@ internal sealed class SolidBatch
                 continue;
             }
 
+            int ia = indices[t], ib = indices[t + 1], ic = indices[t + 2];
+            if (view.HasScreen)
+            {
+                Place(ia, positions, world, view, worldPositions, pixels, state);
+                Place(ib, positions, world, view, worldPositions, pixels, state);
+                Place(ic, positions, world, view, worldPositions, pixels, state);
+                if (state[ia] == Placed && state[ib] == Placed && state[ic] == Placed
+                    && !view.CoversPixelCentre(pixels[ia], pixels[ib], pixels[ic]))
+                {
+                    continue;
+                }
+            }
+
             for (var corner = 0; corner < 3; corner++)
             {
                 var vertex = indices[t + corner];
@@ -137,7 +157,7 @@ internal sealed class SolidBatch
                     at = (short)used++;
                     slot[vertex] = at;
                     var index = first + at;
-                    placed[index] = Vector3.Transform(positions[vertex], world);
+                    placed[index] = state[vertex] != 0 ? worldPositions[vertex] : Vector3.Transform(positions[vertex], world);
                     placedNormals[index] = Vector3.TransformNormal(normals[vertex] * inverseLengths2, world);
                     colors[index] = color;
                 }
@@ -150,6 +170,32 @@ internal sealed class SolidBatch
         TriangleCount += (indexCount - chunk.IndexCountBefore) / 3;
         MeshTriangleCount += indices.Length / 3;
         VertexCount += used;
+    }
+
+    /// <summary>A vertex placed and projected onto the screen.</summary>
+    private const byte Placed = 1;
+
+    /// <summary>A vertex placed but at or behind the eye's plane: its triangles are left to the GL to clip.</summary>
+    private const byte BehindEye = 2;
+
+    private static void Place(int vertex, ReadOnlySpan<Vector3> positions, in Matrix4x4 world, in BatchView view, Span<Vector3> worldPositions, Span<Vector2> pixels, Span<byte> state)
+    {
+        if (state[vertex] != 0)
+        {
+            return;
+        }
+
+        var position = Vector3.Transform(positions[vertex], world);
+        worldPositions[vertex] = position;
+        var clip = Vector4.Transform(new Vector4(position, 1f), view.ViewProjection);
+        if (clip.W <= 1e-4f)
+        {
+            state[vertex] = BehindEye;
+            return;
+        }
+
+        pixels[vertex] = view.ToPixels(clip);
+        state[vertex] = Placed;
     }
 
     private static Vector4[][] BuildPlanes()
@@ -195,6 +241,59 @@ internal sealed class SolidBatch
 
         chunk.Reserve(vertices, indices);
         return chunk;
+    }
+
+    /// <summary>
+    /// What a batch is placed for: the eye, and, when <see cref="HasScreen"/>, the view and projection
+    /// (System.Numerics' row-vector form, GL space) and the viewport's size in pixels.
+    /// </summary>
+    internal readonly struct BatchView
+    {
+        /// <summary>
+        /// How near (in pixels) a pixel's centre may lie outside a triangle's bounds and the triangle
+        /// still be kept: rounding here must never drop a triangle the GL would have drawn a pixel of.
+        /// </summary>
+        private const float PixelTolerance = 0.05f;
+
+        public BatchView(Vector3 eye) => Eye = eye;
+
+        public BatchView(Vector3 eye, Matrix4x4 viewProjection, int width, int height)
+        {
+            Eye = eye;
+            ViewProjection = viewProjection;
+            Width = width;
+            Height = height;
+            HasScreen = width > 0 && height > 0;
+        }
+
+        public Vector3 Eye { get; }
+
+        public Matrix4x4 ViewProjection { get; }
+
+        public int Width { get; }
+
+        public int Height { get; }
+
+        public bool HasScreen { get; }
+
+        public Vector2 ToPixels(Vector4 clip) =>
+            new(((clip.X / clip.W) * 0.5f + 0.5f) * Width, ((clip.Y / clip.W) * 0.5f + 0.5f) * Height);
+
+        /// <summary>
+        /// Whether the box around a triangle's corners (in pixels) holds the centre of a pixel of the
+        /// viewport. A triangle whose box holds none gives no pixel, so leaving it out changes nothing.
+        /// </summary>
+        public bool CoversPixelCentre(Vector2 a, Vector2 b, Vector2 c)
+        {
+            var min = Vector2.Min(a, Vector2.Min(b, c));
+            var max = Vector2.Max(a, Vector2.Max(b, c));
+            // Pixel k's centre is at k + 0.5: the first and last centre inside the box, within the viewport.
+            var firstX = Math.Max(MathF.Ceiling(min.X - 0.5f - PixelTolerance), 0f);
+            var lastX = Math.Min(MathF.Floor(max.X - 0.5f + PixelTolerance), Width - 1);
+            var firstY = Math.Max(MathF.Ceiling(min.Y - 0.5f - PixelTolerance), 0f);
+            var lastY = Math.Min(MathF.Floor(max.Y - 0.5f + PixelTolerance), Height - 1);
+            return firstX <= lastX && firstY <= lastY;
+        }
     }
 
     /// <summary>One draw's vertices (world position, normal, the instance's packed colour row) and indices; the arrays only grow.</summary>

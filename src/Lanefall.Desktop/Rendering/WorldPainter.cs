@@ -59,7 +59,10 @@ internal sealed unsafe class WorldPainter
         var pixelLit = _gpu.PixelLit.Material;
         if (PlacesOnProcessor)
         {
-            DrawBatch(frame.Opaque, view.Position);
+            // The same view and projection as the GL's, in System.Numerics' form, to find the triangles that give no pixel.
+            var viewProjection = Matrix4x4.CreateLookAt(view.Position, view.Target, view.Up)
+                                 * Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView * (MathF.PI / 180f), aspect, view.Near, view.Far);
+            DrawBatch(frame.Opaque, new SolidBatch.BatchView(view.Position, viewProjection, (int)area.Width, (int)area.Height));
         }
         else
         {
@@ -141,9 +144,9 @@ internal sealed unsafe class WorldPainter
     }
 
     /// <summary>The opaque small solids, placed on the processor with their back faces left out, one draw per chunk.</summary>
-    private void DrawBatch(InstanceList[] lists, Vector3 eye)
+    private void DrawBatch(InstanceList[] lists, in SolidBatch.BatchView view)
     {
-        _batch.Fill(lists, eye);
+        _batch.Fill(lists, view);
         var material = _gpu.BatchedSolid.Material;
         for (var i = 0; i < _batch.ChunkCount; i++)
         {

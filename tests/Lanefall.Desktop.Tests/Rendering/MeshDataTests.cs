@@ -32,5 +32,10 @@ public class MeshDataTests
         Assert.True(Vector3.Distance(max, new Vector3(0.5f, name == "Plane" ? 0f : 0.5f, 0.5f)) < 0.02f, $"{name} max {max}");
         Assert.All(mesh.Normals, n => Assert.Equal(1f, n.Length(), 3));
         Assert.InRange(mesh.Positions.Count, 4, ushort.MaxValue);
+        // Nothing is doubled (a pole, a seam): the software GL transforms every vertex it is sent.
+        var distinct = Enumerable.Range(0, positions.Count).Select(i => (Round(positions[i]), Round(mesh.Normals[i]))).Distinct().Count();
+        Assert.Equal(positions.Count, distinct);
     }
+
+    private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4));
 }
