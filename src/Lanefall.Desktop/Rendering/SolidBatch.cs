@@ -5,11 +5,11 @@ namespace Lanefall.Desktop.Rendering;
 
 /// <summary>
 /// The opaque small solids of a frame placed on the processor: every instance's unit mesh is
-/// moved into world space here, and only the triangles that face the eye are kept, in chunks that
-/// 16-bit indices can address. The software GL pays for every triangle it is given, culled or
-/// not, and for every instance of an instanced draw much as for a separate one; a back face is
-/// dropped here for a few cross products, and the GL gets a handful of draws instead of thousands
-/// of instances. What reaches the screen is the same: the GL would have culled those triangles.
+/// moved into world space here, and only the triangles that face the eye and cover a pixel's
+/// centre are kept, in chunks that 16-bit indices can address. The software GL spends most of a
+/// crowded frame on the triangles it is given, culled or not; here a back face costs one dot
+/// product in the unit mesh's space, and only the corners of kept triangles are sent. What reaches
+/// the screen is the same: the GL would have culled those triangles or found no pixel in them.
 /// The light is still worked out by the GL at each vertex (<see cref="ShaderSources.BatchedSolidVertex"/>).
 /// </summary>
 [SkipLocalsInit]
@@ -29,7 +29,7 @@ internal sealed class SolidBatch
     /// <summary>Vertices written by the last <see cref="Fill"/> (those of kept triangles), all chunks together.</summary>
     public int VertexCount { get; private set; }
 
-    /// <summary>Triangles kept (facing the eye) by the last <see cref="Fill"/>.</summary>
+    /// <summary>Triangles kept (facing the eye, over a pixel's centre) by the last <see cref="Fill"/>.</summary>
     public int TriangleCount { get; private set; }
 
     /// <summary>Triangles the instances' meshes have, kept or not.</summary>
