@@ -280,7 +280,13 @@ public sealed partial class PhysicsWorld
 
             if (pair.A.Resting && pair.B.Resting)
             {
-                _pairs[kept++] = pair;
+                // Most pairs stay where they are: a store of a pair (two references) is not free.
+                if (kept != i)
+                {
+                    _pairs[kept] = pair;
+                }
+
+                kept++;
                 continue;
             }
 
