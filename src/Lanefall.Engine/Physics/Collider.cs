@@ -31,7 +31,10 @@ public abstract class Collider : Component
     [NonSerialized] internal PhysicsWorld? World;
     [NonSerialized] internal int SweepStamp;
 
-    /// <summary>The object's layer while the collider is in a world (kept by the object's setter): the steps read it without a visit to the object.</summary>
+    /// <summary>The collider's place in its world's sweep list, kept by the trigger step (see <see cref="PhysicsWorld.Tell"/>).</summary>
+    [NonSerialized] internal int SweepIndex = -1;
+
+    /// <summary>The object's layer while the collider is in a world (kept by the object's setter, <see cref="SetLayer"/>): the steps read it without a visit to the object.</summary>
     [NonSerialized] internal int Layer;
 
     /// <summary>Counts the rebuilds of the world shape: unchanged between two steps, the shape is the same.</summary>
@@ -75,6 +78,7 @@ public abstract class Collider : Component
             }
 
             _isTrigger = value;
+            World?.Tell(this);
         }
     }
 
@@ -109,7 +113,25 @@ public abstract class Collider : Component
     protected internal sealed override void OnDisabled() => World?.Unregister(this);
 
     /// <summary>Called by shapes when a size changes, so the cached world shape is rebuilt.</summary>
-    private protected void MarkShapeChanged() => ShapeStale = true;
+    private protected void MarkShapeChanged()
+    {
+        ShapeStale = true;
+        World?.Tell(this);
+    }
+
+    /// <summary>Called by the transform when its world pose may have changed.</summary>
+    internal void TransformChanged()
+    {
+        ShapeStale = true;
+        World?.Tell(this);
+    }
+
+    /// <summary>The object's layer changed.</summary>
+    internal void SetLayer(int layer)
+    {
+        Layer = layer;
+        World?.Tell(this);
+    }
 
     /// <summary>Places the local shape in the world from the transform's pose and lossy scale.</summary>
     private protected abstract WorldShape BuildWorldShape(Transform transform);
