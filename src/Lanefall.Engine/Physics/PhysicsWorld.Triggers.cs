@@ -163,7 +163,7 @@ public sealed partial class PhysicsWorld
         entry.CenterZ = shape.Center.Z;
         entry.IsTrigger = collider.IsTrigger;
         entry.Told = false;
-        var layer = collider.Layer;
+        var layer = entry.Layer = collider.Layer;
         entry.Resting = collider.Resting = worldSame
             && collider.SweptShapeRebuilds == collider.ShapeRebuilds
             && collider.SweptRegistration == collider.RegistrationId
@@ -456,6 +456,7 @@ public sealed partial class PhysicsWorld
         /// <summary>The shape's centre across the course and along it, for the axis choice.</summary>
         public float CenterX;
         public float CenterZ;
+        public int Layer;
         public bool IsTrigger;
 
         /// <summary>Something the tests read may have changed since the collider's last look (see <see cref="Tell"/>).</summary>
