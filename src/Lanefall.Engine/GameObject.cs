@@ -52,7 +52,7 @@ public sealed class GameObject
             {
                 if (_components[i] is Physics.Collider collider)
                 {
-                    collider.Layer = value;
+                    collider.SetLayer(value);
                 }
             }
         }

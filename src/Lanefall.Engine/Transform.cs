@@ -26,6 +26,9 @@ public sealed class Transform : Component
     private Matrix4x4 _worldToLocal;
     private byte _inverseState;
 
+    // The colliders on this object that keep a world shape: told whenever the world pose may have changed.
+    [NonSerialized] private Physics.Collider? _firstWatcher;
+
     /// <summary>Bumps whenever the world pose of this transform may have changed; lets caches (colliders) skip work.</summary>
     public int Version { get; private set; }
 
@@ -322,6 +325,13 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>From now on <paramref name="collider"/> is told (its shape marked out of date) whenever this transform's world pose may change.</summary>
+    internal void Watch(Physics.Collider collider)
+    {
+        collider.NextWatcher = _firstWatcher;
+        _firstWatcher = collider;
+    }
+
     private static float SafeDivide(float a, float b) => b == 0 ? a : a / b;
 
     private static Quaternion NormalizeOrIdentity(Quaternion q) =>
@@ -354,6 +364,11 @@ public sealed class Transform : Component
     {
         Version++;
         _inverseState = InverseUnknown;
+        for (var collider = _firstWatcher; collider is not null; collider = collider.NextWatcher)
+        {
+            collider.TransformChanged();
+        }
+
         if (_worldDirty)
         {
             // Children of a dirty transform are dirty already, unless a child was refreshed on its own.

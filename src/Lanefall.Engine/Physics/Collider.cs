@@ -15,9 +15,15 @@ public abstract class Collider : Component
     private bool _isTrigger;
 
     [NonSerialized] private WorldShape _shape;
-    [NonSerialized] private int _cachedTransformVersion = -1;
-    [NonSerialized] private int _cachedShapeVersion = -1;
-    [NonSerialized] private int _shapeVersion;
+
+    /// <summary>The cached world shape is out of date: set by a size change and by the transform when its world pose may have changed.</summary>
+    [NonSerialized] internal bool ShapeStale = true;
+
+    /// <summary>The transform that tells this collider of its moves, once the shape was first built.</summary>
+    [NonSerialized] private Transform? _watchedTransform;
+
+    /// <summary>The next collider its transform tells of its moves.</summary>
+    [NonSerialized] internal Collider? NextWatcher;
 
     /// <summary>Increases with every registration; 0 while the collider is not in a world. Orders queries and pairs.</summary>
     [NonSerialized] internal int RegistrationId;
@@ -25,7 +31,10 @@ public abstract class Collider : Component
     [NonSerialized] internal PhysicsWorld? World;
     [NonSerialized] internal int SweepStamp;
 
-    /// <summary>The object's layer while the collider is in a world (kept by the object's setter): the steps read it without a visit to the object.</summary>
+    /// <summary>The collider's place in its world's sweep list, kept by the trigger step (see <see cref="PhysicsWorld.Tell"/>).</summary>
+    [NonSerialized] internal int SweepIndex = -1;
+
+    /// <summary>The object's layer while the collider is in a world (kept by the object's setter, <see cref="SetLayer"/>): the steps read it without a visit to the object.</summary>
     [NonSerialized] internal int Layer;
 
     /// <summary>Counts the rebuilds of the world shape: unchanged between two steps, the shape is the same.</summary>
@@ -69,6 +78,7 @@ public abstract class Collider : Component
             }
 
             _isTrigger = value;
+            World?.Tell(this);
         }
     }
 
@@ -103,20 +113,47 @@ public abstract class Collider : Component
     protected internal sealed override void OnDisabled() => World?.Unregister(this);
 
     /// <summary>Called by shapes when a size changes, so the cached world shape is rebuilt.</summary>
-    private protected void MarkShapeChanged() => _shapeVersion++;
+    private protected void MarkShapeChanged()
+    {
+        ShapeStale = true;
+        World?.Tell(this);
+    }
+
+    /// <summary>Called by the transform when its world pose may have changed.</summary>
+    internal void TransformChanged()
+    {
+        ShapeStale = true;
+        World?.Tell(this);
+    }
+
+    /// <summary>The object's layer changed.</summary>
+    internal void SetLayer(int layer)
+    {
+        Layer = layer;
+        World?.Tell(this);
+    }
 
     /// <summary>Places the local shape in the world from the transform's pose and lossy scale.</summary>
     private protected abstract WorldShape BuildWorldShape(Transform transform);
 
-    /// <summary>The world shape, rebuilt only when the transform or a size changed since the last call.</summary>
+    /// <summary>
+    /// The world shape, rebuilt only when the transform or a size changed since the last call. The
+    /// transform tells the collider when its pose may have changed, so an unchanged shape is read
+    /// without a visit to the object or its transform (the steps look at every collider each frame).
+    /// </summary>
     internal ref readonly WorldShape GetWorldShape()
     {
-        var transform = Transform;
-        if (_cachedTransformVersion != transform.Version || _cachedShapeVersion != _shapeVersion)
+        if (ShapeStale)
         {
+            var transform = _watchedTransform;
+            if (transform is null)
+            {
+                transform = _watchedTransform = Transform;
+                transform.Watch(this);
+            }
+
             _shape = BuildWorldShape(transform);
-            _cachedTransformVersion = transform.Version;
-            _cachedShapeVersion = _shapeVersion;
+            ShapeStale = false;
             ShapeRebuilds++;
         }
 

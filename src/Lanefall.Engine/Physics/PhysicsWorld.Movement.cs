@@ -84,6 +84,12 @@ public sealed partial class PhysicsWorld
         _moverObstacles.Clear();
         var layer = mover.GameObject.Layer;
         var self = mover.Transform;
+        if (_sweptMembershipVersion == _membershipVersion)
+        {
+            GatherObstaclesFromSweep(layer, self, min, max);
+            return;
+        }
+
         for (var i = 0; i < _colliders.Count; i++)
         {
             // The walk up the hierarchy last: the bounds turn away nearly every collider.
@@ -93,6 +99,48 @@ public sealed partial class PhysicsWorld
             {
                 _moverObstacles.Add(collider);
             }
+        }
+    }
+
+    /// <summary>
+    /// The same search over the trigger step's list, which holds every collider of the world when
+    /// none came or went since: what it noted of a collider not told of a change since is current,
+    /// so only the few that are near or changed are visited. The obstacles keep registration order,
+    /// the order the push-out passes take them in.
+    /// </summary>
+    private void GatherObstaclesFromSweep(int layer, Transform self, Vector3 min, Vector3 max)
+    {
+        var sweep = _sweep.AsSpan(0, _sweepCount);
+        for (var i = 0; i < sweep.Length; i++)
+        {
+            ref readonly var entry = ref sweep[i];
+            if (!entry.Told && (entry.IsTrigger || !LayersMeet(layer, entry.Layer)
+                || !(entry.Low.X <= max.X && entry.High.X >= min.X && entry.Low.Y <= max.Y && entry.High.Y >= min.Y
+                     && entry.Low.Z <= max.Z && entry.High.Z >= min.Z)))
+            {
+                continue;
+            }
+
+            var collider = entry.Collider!;
+            if (!collider.IsTrigger && LayersMeet(layer, collider.Layer)
+                && collider.GetWorldShape().BoundsOverlap(min, max) && !IsWithin(collider.Transform, self))
+            {
+                _moverObstacles.Add(collider);
+            }
+        }
+
+        // Insertion sort: a handful of obstacles.
+        for (var i = 1; i < _moverObstacles.Count; i++)
+        {
+            var collider = _moverObstacles[i];
+            var j = i - 1;
+            while (j >= 0 && _moverObstacles[j].RegistryIndex > collider.RegistryIndex)
+            {
+                _moverObstacles[j + 1] = _moverObstacles[j];
+                j--;
+            }
+
+            _moverObstacles[j + 1] = collider;
         }
     }
 

@@ -58,43 +58,48 @@ public sealed partial class PhysicsWorld
     private void RefreshSweep()
     {
         // In a step in which no collider came or went the list stands.
-        if (_sweptMembershipVersion != _membershipVersion)
+        var membershipSame = _sweptMembershipVersion == _membershipVersion;
+        if (!membershipSame)
         {
             _sweptMembershipVersion = _membershipVersion;
             RebuildSweepList();
         }
 
-        // One look at each shape: its bounds serve the axis choice, the sweep and the pairs' first test.
-        // Choose the sweep axis by the spread of the centres; a lane along z sorts on z.
         var worldSame = _sweptBodyVersion == _bodyVersion && _sweptLayerVersion == _layerVersion;
         _sweptBodyVersion = _bodyVersion;
         _sweptLayerVersion = _layerVersion;
-        double sumX = 0, sumXX = 0, sumZ = 0, sumZZ = 0;
-        for (var i = 0; i < _sweepCount; i++)
+
+        // A collider is told of every change the pair tests read (its transform, a size, the layer, the
+        // trigger flag): in a step with the same members and tables, only those told are looked at.
+        // A gate's wall and its pieces, most of a level's colliders, are not visited at all.
+        var everyCollider = !membershipSame || !worldSame;
+        var sweep = _sweep.AsSpan(0, _sweepCount);
+        for (var i = 0; i < sweep.Length; i++)
         {
-            ref var entry = ref _sweep[i];
-            var collider = entry.Collider!;
-            ref readonly var shape = ref collider.GetWorldShape();
-            entry.Low = shape.Min;
-            entry.High = shape.Max;
-            entry.IsTrigger = collider.IsTrigger;
-            var layer = collider.Layer;
-            entry.Resting = collider.Resting = worldSame
-                && collider.SweptShapeRebuilds == collider.ShapeRebuilds
-                && collider.SweptRegistration == collider.RegistrationId
-                && collider.SweptLayer == layer
-                && collider.SweptIsTrigger == entry.IsTrigger;
-            collider.SweptShapeRebuilds = collider.ShapeRebuilds;
-            collider.SweptRegistration = collider.RegistrationId;
-            collider.SweptLayer = layer;
-            collider.SweptIsTrigger = entry.IsTrigger;
-            double x = shape.Center.X, z = shape.Center.Z;
+            ref var entry = ref sweep[i];
+            if (everyCollider || entry.Told)
+            {
+                Look(ref entry, i, worldSame);
+            }
+            else if (!entry.Resting)
+            {
+                // Nothing changed since the last step: it rests from now on.
+                entry.Resting = entry.Collider!.Resting = true;
+            }
+        }
+
+        // A loop of its own, with no call in it, keeps the sums in registers.
+        double sumX = 0, sumXX = 0, sumZ = 0, sumZZ = 0;
+        for (var i = 0; i < sweep.Length; i++)
+        {
+            double x = sweep[i].CenterX, z = sweep[i].CenterZ;
             sumX += x;
             sumXX += x * x;
             sumZ += z;
             sumZZ += z * z;
         }
 
+        // Choose the sweep axis by the spread of the centres; a lane along z sorts on z.
         if (_sweepCount > 1)
         {
             var varianceX = sumXX / _sweepCount - (sumX / _sweepCount) * (sumX / _sweepCount);
@@ -110,31 +115,73 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        for (var i = 0; i < _sweepCount; i++)
+        var alongX = _sweepAxis == AxisX;
+        for (var i = 0; i < sweep.Length; i++)
         {
-            ref var entry = ref _sweep[i];
-            entry.Min = _sweepAxis == AxisX ? entry.Low.X : entry.Low.Z;
-            entry.Max = _sweepAxis == AxisX ? entry.High.X : entry.High.Z;
+            ref var entry = ref sweep[i];
+            entry.Min = alongX ? entry.Low.X : entry.Low.Z;
+            entry.Max = alongX ? entry.High.X : entry.High.Z;
         }
 
         // Insertion sort: linear when little moved since the last step.
-        for (var i = 1; i < _sweepCount; i++)
+        for (var i = 1; i < sweep.Length; i++)
         {
-            var key = _sweep[i].Min;
-            if (_sweep[i - 1].Min <= key)
+            var key = sweep[i].Min;
+            if (sweep[i - 1].Min <= key)
             {
                 continue;
             }
 
-            var entry = _sweep[i];
+            var entry = sweep[i];
             var j = i - 1;
-            while (j >= 0 && _sweep[j].Min > key)
+            while (j >= 0 && sweep[j].Min > key)
             {
-                _sweep[j + 1] = _sweep[j];
+                sweep[j + 1] = sweep[j];
                 j--;
             }
 
-            _sweep[j + 1] = entry;
+            sweep[j + 1] = entry;
+            for (var k = j + 1; k <= i; k++)
+            {
+                sweep[k].Collider!.SweepIndex = k;
+            }
+        }
+    }
+
+    /// <summary>
+    /// One look at a collider's shape and flags: its bounds serve the axis choice, the sweep and the
+    /// pairs' first test; it rests when nothing the tests read changed since the last look.
+    /// </summary>
+    private static void Look(ref SweepEntry entry, int index, bool worldSame)
+    {
+        var collider = entry.Collider!;
+        collider.SweepIndex = index;
+        ref readonly var shape = ref collider.GetWorldShape();
+        entry.Low = shape.Min;
+        entry.High = shape.Max;
+        entry.CenterX = shape.Center.X;
+        entry.CenterZ = shape.Center.Z;
+        entry.IsTrigger = collider.IsTrigger;
+        entry.Told = false;
+        var layer = entry.Layer = collider.Layer;
+        entry.Resting = collider.Resting = worldSame
+            && collider.SweptShapeRebuilds == collider.ShapeRebuilds
+            && collider.SweptRegistration == collider.RegistrationId
+            && collider.SweptLayer == layer
+            && collider.SweptIsTrigger == entry.IsTrigger;
+        collider.SweptShapeRebuilds = collider.ShapeRebuilds;
+        collider.SweptRegistration = collider.RegistrationId;
+        collider.SweptLayer = layer;
+        collider.SweptIsTrigger = entry.IsTrigger;
+    }
+
+    /// <summary>Notes that something the pair tests read of <paramref name="collider"/> may have changed: the next step looks at it.</summary>
+    internal void Tell(Collider collider)
+    {
+        var index = collider.SweepIndex;
+        if ((uint)index < (uint)_sweepCount && _sweep[index].Collider == collider)
+        {
+            _sweep[index].Told = true;
         }
     }
 
@@ -199,9 +246,14 @@ public sealed partial class PhysicsWorld
         {
             var trigger = _sweepTriggers[t];
             var end = _sweep[trigger].Max;
+            var resting = _sweep[trigger].Resting;
             for (var j = trigger + 1; j < _sweepCount && _sweep[j].Min <= end; j++)
             {
-                ConsiderPair(trigger, j);
+                // Most pairs met are two resting colliders: dismissed here, without the call.
+                if (!(resting && _sweep[j].Resting))
+                {
+                    ConsiderPair(trigger, j);
+                }
             }
         }
 
@@ -219,23 +271,22 @@ public sealed partial class PhysicsWorld
             }
 
             var end = _sweep[i].Max;
+            var resting = _sweep[i].Resting;
             for (var t = nextTrigger; t < triggerCount && _sweep[_sweepTriggers[t]].Min <= end; t++)
             {
-                ConsiderPair(i, _sweepTriggers[t]);
+                if (!(resting && _sweep[_sweepTriggers[t]].Resting))
+                {
+                    ConsiderPair(i, _sweepTriggers[t]);
+                }
             }
         }
     }
 
-    /// <summary>Tests the colliders at sweep indices <paramref name="first"/> and <paramref name="second"/>, cheapest test first.</summary>
+    /// <summary>Tests the colliders at sweep indices <paramref name="first"/> and <paramref name="second"/> (not both resting), cheapest test first.</summary>
     private void ConsiderPair(int first, int second)
     {
         ref readonly var entryA = ref _sweep[first];
         ref readonly var entryB = ref _sweep[second];
-        if (entryA.Resting && entryB.Resting)
-        {
-            return;
-        }
-
         if (!(entryA.Low.X <= entryB.High.X && entryA.High.X >= entryB.Low.X &&
               entryA.Low.Y <= entryB.High.Y && entryA.High.Y >= entryB.Low.Y &&
               entryA.Low.Z <= entryB.High.Z && entryA.High.Z >= entryB.Low.Z))
@@ -280,7 +331,13 @@ public sealed partial class PhysicsWorld
 
             if (pair.A.Resting && pair.B.Resting)
             {
-                _pairs[kept++] = pair;
+                // Most pairs stay where they are: a store of a pair (two references) is not free.
+                if (kept != i)
+                {
+                    _pairs[kept] = pair;
+                }
+
+                kept++;
                 continue;
             }
 
@@ -395,7 +452,15 @@ public sealed partial class PhysicsWorld
         public Vector3 High;
         public float Min;
         public float Max;
+
+        /// <summary>The shape's centre across the course and along it, for the axis choice.</summary>
+        public float CenterX;
+        public float CenterZ;
+        public int Layer;
         public bool IsTrigger;
+
+        /// <summary>Something the tests read may have changed since the collider's last look (see <see cref="Tell"/>).</summary>
+        public bool Told;
 
         /// <summary>The collider's <see cref="Collider.Resting"/> in this step.</summary>
         public bool Resting;

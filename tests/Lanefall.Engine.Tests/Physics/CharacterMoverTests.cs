@@ -106,6 +106,54 @@ public class CharacterMoverTests
         Assert.True(mover.IsGrounded);
     }
 
+    [Theory]
+    [InlineData("moved into the path")]
+    [InlineData("grown into the path")]
+    [InlineData("made solid")]
+    [InlineData("moved to a layer the mover meets")]
+    public void A_wall_changed_since_the_last_physics_step_stops_the_mover_where_it_is_now(string change)
+    {
+        // The mover's search reads what the last step noted of every collider, except those changed since.
+        var world = PhysicsTestWorld.Create();
+        world.Physics.SetLayerCollision(0, 5, false);
+        var wall = world.Box("wall", new Vector3(0, 2, change == "moved into the path" ? 30 : 5), new Vector3(10, 4, change == "grown into the path" ? 0.2f : 1));
+        var mover = Hero(world, Vector3.Zero);
+        wall.IsTrigger = change == "made solid";
+        wall.GameObject.Layer = change == "moved to a layer the mover meets" ? 5 : 0;
+        if (change == "grown into the path")
+        {
+            // Its far side grows past where the mover could be pushed back out of a wall it met late.
+            wall.Transform.Position = new Vector3(0, 2, 20);
+        }
+
+        world.Step();
+
+        switch (change)
+        {
+            case "moved into the path":
+                wall.Transform.Position = new Vector3(0, 2, 5);
+                break;
+            case "grown into the path":
+                wall.Size = new Vector3(10, 4, 31);
+                break;
+            case "made solid":
+                wall.IsTrigger = false;
+                break;
+            default:
+                wall.GameObject.Layer = 0;
+                break;
+        }
+
+        for (var frame = 0; frame < 120; frame++)
+        {
+            mover.Move(new Vector3(0, 0, 0.2f));
+        }
+
+        // Wall face at z = 4.5, capsule radius 0.5.
+        Assert.Equal(4, mover.Transform.Position.Z, 3);
+        Assert.Equal(0, mover.Transform.Position.X, 3);
+    }
+
     [Fact]
     public void Walking_into_a_wall_at_an_angle_slides_along_it()
     {

@@ -204,6 +204,26 @@ public class OverlapSphereTests
         Assert.Equal(1, world.Physics.OverlapSphere(Vector3.Zero, 1, results));
     }
 
+    [Fact]
+    public void A_copy_of_a_collider_whose_shape_was_read_follows_its_own_object_and_not_the_original()
+    {
+        // A collider learns of moves from its transform once it has built its shape: a copy must listen to its own.
+        var world = PhysicsTestWorld.Create();
+        var original = world.Box("box", new Vector3(10, 0, 0), Vector3.One);
+        world.Step();
+        Assert.Equal(10, original.Bounds.Center.X, 4);
+
+        var copy = world.App.Clone(original.GameObject, new Vector3(20, 0, 0), Quaternion.Identity).GetComponent<BoxCollider>()!;
+        world.Step();
+        copy.Transform.Position = new Vector3(0.5f, 0, 0);
+        original.Transform.Position = new Vector3(-30, 0, 0);
+
+        var results = new Collider[2];
+        Assert.Equal(1, world.Physics.OverlapSphere(Vector3.Zero, 1, results));
+        Assert.Same(copy, results[0]);
+        Assert.Equal(-30, original.Bounds.Center.X, 4);
+    }
+
     [Theory]
     [InlineData(-1f)]
     [InlineData(float.NaN)]
