@@ -16,7 +16,7 @@ namespace Lanefall.Benchmarks;
 /// The window's draw loop against a plain Raylib loop, in one run and one window (540 × 960, no
 /// MSAA, no frame cap): the preview scene with 100 enemies on screen (or as many as the second
 /// argument asks for: <c>draw 600 300</c>), stepped the same way in both
-/// loops. The game's loop builds the frame and draws it instanced and lit; the plain loop draws the
+/// loops. The game's loop builds the frame and draws it lit (instanced, the opaque small solids placed on the processor); the plain loop draws the
 /// very same solids one immediate-mode call each (DrawCube, DrawSphere, DrawCylinder, …) under
 /// Raylib's default shader. Reports the median and 95th percentile frame times and the bytes the
 /// game's draw loop allocates per frame. Run it under a screen: xvfb-run -a -s "-screen 0
@@ -166,7 +166,7 @@ internal static unsafe partial class DrawLoopBenchmark
             var gameMedian = Percentile(game.Wall, 0.5);
             var plainMedian = Percentile(plain.Wall, 0.5);
             Console.WriteLine($"Draw loop, {Width}x{Height}, no MSAA, {enemyCount} enemies, {solids} solids per frame, {frames} frames after {warmUp} of warm-up");
-            Console.WriteLine($"  game renderer (instanced, lit): median {gameMedian:0.00} ms, p95 {Percentile(game.Wall, 0.95):0.00} ms, p95/median {Percentile(game.Wall, 0.95) / gameMedian:0.00}");
+            Console.WriteLine($"  game renderer (lit, as the window draws): median {gameMedian:0.00} ms, p95 {Percentile(game.Wall, 0.95):0.00} ms, p95/median {Percentile(game.Wall, 0.95) / gameMedian:0.00}");
             Console.WriteLine($"  plain Raylib (immediate calls): median {plainMedian:0.00} ms, p95 {Percentile(plain.Wall, 0.95):0.00} ms");
             Console.WriteLine($"  game/plain median ratio: {gameMedian / plainMedian:0.00}");
             Console.WriteLine($"  vertices of the game's solids per frame: {vertices} in their meshes; the opaque small ones placed on the processor: {batchVertices} vertices, {batchTriangles} of {meshTriangles} triangles facing the eye, {batchDraws} draws");
