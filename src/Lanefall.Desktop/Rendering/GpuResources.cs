@@ -14,9 +14,11 @@ internal sealed unsafe class GpuResources : IDisposable
     private readonly List<Mesh> _batchMeshes = new();
     private bool _disposed;
 
-    private GpuResources(Mesh[] meshes, Mesh spriteQuad, Material solid, Material batchedSolid, Material pixelLit, Material sprite)
+    private GpuResources(Mesh[] meshes, Mesh spriteQuad, Material solid, Material batchedSolid, Material pixelLit, Material sprite, string? rendererName)
     {
         _meshes = meshes;
+        RendererName = rendererName;
+        PlacesSolidsOnProcessor = GlRenderer.IsSoftware(rendererName);
         SpriteQuad = spriteQuad;
         Solid = new LitProgram(solid);
         BatchedSolid = new LitProgram(batchedSolid);
@@ -29,6 +31,12 @@ internal sealed unsafe class GpuResources : IDisposable
         Softness = Raylib.GetShaderLocation(spriteShader, "softness");
         CoreBoost = Raylib.GetShaderLocation(spriteShader, "coreBoost");
     }
+
+    /// <summary>The GL's own name for itself, null when it could not be read.</summary>
+    public string? RendererName { get; }
+
+    /// <summary>Whether the opaque small solids are placed on the processor (a software GL, see <see cref="GlRenderer"/>) or drawn instanced.</summary>
+    public bool PlacesSolidsOnProcessor { get; }
 
     /// <summary>Solids lit at their vertices (<see cref="ShaderSources.SolidVertex"/>).</summary>
     public LitProgram Solid { get; }
@@ -100,7 +108,8 @@ internal sealed unsafe class GpuResources : IDisposable
             LoadMaterial(ShaderSources.SolidVertex, ShaderSources.SolidFragment),
             LoadMaterial(ShaderSources.BatchedSolidVertex, ShaderSources.SolidFragment, instanced: false),
             LoadMaterial(ShaderSources.PixelLitVertex, ShaderSources.PixelLitFragment),
-            LoadMaterial(ShaderSources.SpriteVertex, ShaderSources.SpriteFragment));
+            LoadMaterial(ShaderSources.SpriteVertex, ShaderSources.SpriteFragment),
+            GlRenderer.CurrentName());
     }
 
     public void Dispose()

@@ -20,16 +20,20 @@ internal sealed unsafe class WorldPainter
     private readonly GpuResources _gpu;
     private readonly SolidBatch _batch = new();
 
-    public WorldPainter(GpuResources gpu) => _gpu = gpu;
+    public WorldPainter(GpuResources gpu)
+    {
+        _gpu = gpu;
+        PlacesOnProcessor = gpu.PlacesSolidsOnProcessor;
+    }
 
     /// <summary>The opaque small solids of the last frame drawn, as placed on the processor; for the benchmark.</summary>
     internal SolidBatch Batch => _batch;
 
     /// <summary>
-    /// Whether the opaque small solids are placed on the processor (the default) or drawn instanced
-    /// as the other passes are; the picture is the same. The benchmark draws both in turn.
+    /// Whether the opaque small solids are placed on the processor (with a software GL) or drawn
+    /// instanced as the other passes are; the picture is the same. The benchmark draws both in turn.
     /// </summary>
-    internal bool PlacesOnProcessor { get; set; } = true;
+    internal bool PlacesOnProcessor { get; set; }
 
     /// <summary>Draws the frame into <paramref name="area"/> (window pixels, origin top left). Call between BeginDrawing and EndDrawing.</summary>
     public void Draw(WorldFrame frame, Rectangle area)

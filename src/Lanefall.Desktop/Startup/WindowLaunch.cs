@@ -88,6 +88,10 @@ internal static class WindowLaunch
                     return ExitCode.Failure;
                 }
 
+                log.Debug(gpu.PlacesSolidsOnProcessor
+                    ? $"GL: {gpu.RendererName} draws on the processor; the small solids are placed by the game, their front faces only."
+                    : $"GL: {gpu.RendererName ?? "name not known"}; the small solids are drawn instanced.");
+
                 if (hudFont!.Warning is not null)
                 {
                     log.Warning(hudFont.Warning);

@@ -48,6 +48,17 @@ public sealed class WindowStartTests : IDisposable
         Assert.False(File.Exists(Path.Combine(data, DataFolder.LogFileName)), "the game started on a refused start");
     }
 
+    [WindowFact]
+    public async Task The_log_names_the_GL_and_says_how_the_solids_are_drawn()
+    {
+        var outcome = await DesktopExecutable.RunAsync(["--frames", "1", "--data-dir", _temp, "--no-audio"], needsWindow: true);
+
+        Assert.True(outcome.ExitCode == ExitCode.Success, outcome.ToString());
+        var line = File.ReadAllLines(Path.Combine(_temp, DataFolder.LogFileName)).Single(l => l.Contains("GL: ", StringComparison.Ordinal));
+        Assert.DoesNotContain("name not known", line, StringComparison.Ordinal);
+        Assert.Equal(Desktop.Rendering.GlRenderer.IsSoftware(line), line.Contains("placed by the game", StringComparison.Ordinal));
+    }
+
     [WindowTheory]
     [InlineData("random bytes")]
     [InlineData("empty")]
