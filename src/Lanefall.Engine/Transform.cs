@@ -366,7 +366,7 @@ public sealed class Transform : Component
         _inverseState = InverseUnknown;
         for (var collider = _firstWatcher; collider is not null; collider = collider.NextWatcher)
         {
-            collider.TransformChanged();
+            collider.MarkShapeChanged();
         }
 
         if (_worldDirty)

@@ -112,15 +112,8 @@ public abstract class Collider : Component
     /// <summary>Leaves the world without a leave notification; overlaps that were under way are forgotten.</summary>
     protected internal sealed override void OnDisabled() => World?.Unregister(this);
 
-    /// <summary>Called by shapes when a size changes, so the cached world shape is rebuilt.</summary>
-    private protected void MarkShapeChanged()
-    {
-        ShapeStale = true;
-        World?.Tell(this);
-    }
-
-    /// <summary>Called by the transform when its world pose may have changed.</summary>
-    internal void TransformChanged()
+    /// <summary>Called by shapes when a size changes and by the transform when its world pose may have changed, so the cached world shape is rebuilt.</summary>
+    internal void MarkShapeChanged()
     {
         ShapeStale = true;
         World?.Tell(this);

@@ -114,9 +114,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < sweep.Length; i++)
         {
             ref readonly var entry = ref sweep[i];
-            if (!entry.Told && (entry.IsTrigger || !LayersMeet(layer, entry.Layer)
-                || !(entry.Low.X <= max.X && entry.High.X >= min.X && entry.Low.Y <= max.Y && entry.High.Y >= min.Y
-                     && entry.Low.Z <= max.Z && entry.High.Z >= min.Z)))
+            if (!entry.Told && (entry.IsTrigger || !LayersMeet(layer, entry.Layer) || !entry.BoundsOverlap(min, max)))
             {
                 continue;
             }

@@ -287,9 +287,7 @@ public sealed partial class PhysicsWorld
     {
         ref readonly var entryA = ref _sweep[first];
         ref readonly var entryB = ref _sweep[second];
-        if (!(entryA.Low.X <= entryB.High.X && entryA.High.X >= entryB.Low.X &&
-              entryA.Low.Y <= entryB.High.Y && entryA.High.Y >= entryB.Low.Y &&
-              entryA.Low.Z <= entryB.High.Z && entryA.High.Z >= entryB.Low.Z))
+        if (!entryA.BoundsOverlap(entryB.Low, entryB.High))
         {
             return;
         }
@@ -464,6 +462,12 @@ public sealed partial class PhysicsWorld
 
         /// <summary>The collider's <see cref="Collider.Resting"/> in this step.</summary>
         public bool Resting;
+
+        /// <summary>Whether the noted bounds overlap the box from <paramref name="min"/> to <paramref name="max"/> (touching counts).</summary>
+        public readonly bool BoundsOverlap(Vector3 min, Vector3 max) =>
+            Low.X <= max.X && High.X >= min.X &&
+            Low.Y <= max.Y && High.Y >= min.Y &&
+            Low.Z <= max.Z && High.Z >= min.Z;
     }
 
     /// <summary>Two colliders that overlapped, ordered by registration; valid while both are still in the world under the same registration.</summary>
