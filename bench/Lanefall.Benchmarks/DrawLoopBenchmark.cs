@@ -31,8 +31,23 @@ internal static unsafe partial class DrawLoopBenchmark
 
     public static int Run(ReadOnlySpan<string> args)
     {
-        var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
-        var enemyCount = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : DefaultEnemyCount;
+        // "--picture FILE" anywhere saves the game's last measured frame as a PNG, to look at what the figures were taken of.
+        string? picture = null;
+        var numbers = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--picture" && i + 1 < args.Length)
+            {
+                picture = Path.GetFullPath(args[++i]);
+            }
+            else
+            {
+                numbers.Add(args[i]);
+            }
+        }
+
+        var frames = numbers.Count > 0 ? int.Parse(numbers[0], CultureInfo.InvariantCulture) : 600;
+        var enemyCount = numbers.Count > 1 ? int.Parse(numbers[1], CultureInfo.InvariantCulture) : DefaultEnemyCount;
         var warmUp = frames / 5;
         var problem = DisplayCheck.FindProblem();
         if (problem is not null)
@@ -48,7 +63,7 @@ internal static unsafe partial class DrawLoopBenchmark
         app.Scenes.LoadSceneNow(PreviewScene.BuildIndex);
         host.FrameTime = 1f / 60f;
 
-        var builder = new WorldBuilder();
+        var builder = new WorldBuilder { ViewSize = new Vector2(Width, Height) };
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Lanefall draw benchmark");
         try
@@ -161,7 +176,7 @@ internal static unsafe partial class DrawLoopBenchmark
 
             var placeMilliseconds = Stopwatch.GetElapsedTime(placeStart).TotalMilliseconds / 200;
 
-            var (differing, largest) = ComparePlacing(painter, builder.Frame, area);
+            var (differing, largest) = ComparePlacing(painter, builder.Frame, area, picture);
 
             var gameMedian = Percentile(game.Wall, 0.5);
             var plainMedian = Percentile(plain.Wall, 0.5);
@@ -224,7 +239,7 @@ internal static unsafe partial class DrawLoopBenchmark
     /// Draws one frame with the opaque small solids placed on the processor and again instanced, and
     /// compares the two pictures: pixels whose colour differs by more than one step, and the largest difference.
     /// </summary>
-    private static unsafe (int Differing, int Largest) ComparePlacing(WorldPainter painter, WorldFrame frame, Rectangle area)
+    private static unsafe (int Differing, int Largest) ComparePlacing(WorldPainter painter, WorldFrame frame, Rectangle area, string? picture)
     {
         var pictures = new byte[2][];
         for (var pass = 0; pass < 2; pass++)
@@ -237,6 +252,10 @@ internal static unsafe partial class DrawLoopBenchmark
             var image = Raylib.LoadImageFromScreen();
             Raylib.EndDrawing();
             pictures[pass] = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+            if (pass == 0 && picture is not null)
+            {
+                Raylib.ExportImage(image, picture);
+            }
             Raylib.UnloadImage(image);
         }
 
@@ -322,13 +341,13 @@ internal static unsafe partial class DrawLoopBenchmark
                 case GpuMesh.Sphere:
                     Raylib.DrawSphere(Vector3.Zero, 0.5f, color);
                     break;
-                case GpuMesh.SmallSphere or GpuMesh.TinySphere:
+                case GpuMesh.SmallSphere or GpuMesh.TinySphere or GpuMesh.DistantSmallSphere:
                     Raylib.DrawSphereEx(Vector3.Zero, 0.5f, 7, 9, color);
                     break;
-                case GpuMesh.Cylinder or GpuMesh.FarCylinder:
+                case GpuMesh.Cylinder or GpuMesh.FarCylinder or GpuMesh.DistantCylinder:
                     Raylib.DrawCylinder(new Vector3(0f, -0.5f, 0f), 0.5f, 0.5f, 1f, 14, color);
                     break;
-                case GpuMesh.Cone:
+                case GpuMesh.Cone or GpuMesh.FarCone or GpuMesh.DistantCone:
                     Raylib.DrawCylinder(new Vector3(0f, -0.5f, 0f), 0f, 0.5f, 1f, 14, color);
                     break;
                 case GpuMesh.Plane:

@@ -531,8 +531,9 @@ public sealed class WindowHost : IDesktopHost
         var app = _session.Application;
         _world.FlashScale = _session.Settings.FlashFactor;
         hud.Pulses = !_session.Settings.ReduceFlashes;
-        _world.Build(app);
         var worldArea = WorldArea(window);
+        _world.ViewSize = new Vector2(worldArea.Width, worldArea.Height);
+        _world.Build(app);
         painter.Draw(_world.Frame, worldArea);
         _worldLabels.Draw(hud, app, _world.Frame.View, worldArea);
         _damageNumbers.Draw(hud, app, _world.Frame.View, worldArea);

@@ -21,4 +21,16 @@ internal enum GpuMesh
 
     /// <summary>A cylinder of eight sides, for far bodies' limbs.</summary>
     FarCylinder,
+
+    /// <summary>A cone of eight sides, for far bodies' horns, crests and hoods.</summary>
+    FarCone,
+
+    /// <summary>The coarsest limb (a cylinder of four sides, shaded round), for bodies a few dozen pixels tall.</summary>
+    DistantCylinder,
+
+    /// <summary>A pyramid of four sides shaded as a cone, for bodies a few dozen pixels tall.</summary>
+    DistantCone,
+
+    /// <summary>An octahedron shaded round, for the smallest parts of bodies a few dozen pixels tall: a pixel or two across.</summary>
+    DistantSmallSphere,
 }

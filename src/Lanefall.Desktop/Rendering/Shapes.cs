@@ -27,6 +27,10 @@ internal static class Shapes
         GpuMesh.Cylinder => MeshData.Cylinder(segments: 12),
         GpuMesh.FarCylinder => MeshData.Cylinder(segments: 8),
         GpuMesh.Cone => MeshData.Cone(segments: 12),
+        GpuMesh.FarCone => MeshData.Cone(segments: 8),
+        GpuMesh.DistantCylinder => MeshData.Cylinder(segments: 4),
+        GpuMesh.DistantCone => MeshData.Cone(segments: 4),
+        GpuMesh.DistantSmallSphere => MeshData.Sphere(rings: 2, segments: 4),
         GpuMesh.Plane => MeshData.Plane(),
         _ => MeshData.Cube(),
     };

@@ -27,10 +27,17 @@ internal sealed class WorldBuilder
     public const float TrailSpeed = 7f;
 
     /// <summary>
-    /// Beyond this many of a standard body's height (2 units) from the camera, bodies use coarse
-    /// meshes (their parts a few pixels across): spheres of fewer faces, limbs of eight sides.
+    /// Bodies shorter than this on screen (pixels) take coarse meshes: spheres of fewer faces, limbs
+    /// and cones of eight sides. In the portrait window with the level's camera that is beyond about
+    /// six body heights from the eye, as it always was there.
     /// </summary>
-    public const float FarDetailDistance = 12f;
+    public const float FarBodyPixels = 140f;
+
+    /// <summary>
+    /// Bodies shorter than this on screen take the coarsest meshes: a head is a few pixels across,
+    /// where more faces would only cost the software GL triangles that change no pixel.
+    /// </summary>
+    public const float DistantBodyPixels = 64f;
 
     /// <summary>The preference under which the game keeps the chosen weapon's index; read only while the hero's "State" is not set yet.</summary>
     private const string ChosenWeaponKey = "LastChosenWeapon";
@@ -51,7 +58,8 @@ internal sealed class WorldBuilder
     /// <summary>Opaque solids with a side longer than this (world units) go to <see cref="WorldFrame.Large"/>, lit per pixel.</summary>
     internal const float LargeSolidExtent = 8f;
 
-    private bool _farDetail;
+    private BodyDetail _detail;
+    private float _pixelsPerUnitAtOne;
     private float _flashScale = 1f;
     private int _frame;
 
@@ -66,6 +74,9 @@ internal sealed class WorldBuilder
         get => _flashScale;
         set => _flashScale = Math.Clamp(value, 0f, 1f);
     }
+
+    /// <summary>The size in pixels of the view the frame is drawn into: how many pixels a body covers decides its meshes.</summary>
+    public Vector2 ViewSize { get; set; } = new(540f, 960f);
 
     /// <summary>Characters whose motion is remembered now.</summary>
     public int CharacterCount => _motions.Count;
@@ -88,6 +99,7 @@ internal sealed class WorldBuilder
 
         var camera = application.Rendering.MainCamera;
         frame.View = camera is null ? ViewSetup.Default : ViewSetup.From(camera);
+        _pixelsPerUnitAtOne = PixelsPerUnitAtOne(frame.View, ViewSize);
 
         foreach (var renderer in application.Rendering.MeshRenderers)
         {
@@ -196,14 +208,35 @@ internal sealed class WorldBuilder
     /// <summary>The land around a course: a plane at least <see cref="LandMinimumSide"/> across either way, lit plainly (tiles would run to the horizon).</summary>
     internal static bool IsLand(MeshShape shape, float sx, float sz) => shape == MeshShape.Plane && Math.Min(sx, sz) >= LandMinimumSide;
 
-    /// <summary>The coarser mesh a far body's part takes; under a software GL every vertex costs processor time.</summary>
-    internal static GpuMesh FarMesh(GpuMesh mesh) => mesh switch
+    /// <summary>
+    /// The mesh a body's part takes at <paramref name="detail"/>; under a software GL every triangle
+    /// costs the window's thread processor time, seen or not. Boxes are already as coarse as a lit box goes.
+    /// </summary>
+    internal static GpuMesh MeshAt(in PartDef part, BodyDetail detail) => (detail, part.Mesh) switch
     {
-        GpuMesh.Sphere => GpuMesh.SmallSphere,
-        GpuMesh.SmallSphere => GpuMesh.TinySphere,
-        GpuMesh.Cylinder => GpuMesh.FarCylinder,
-        _ => mesh,
+        (BodyDetail.Distant, GpuMesh.Cylinder) when part.IsDisc => GpuMesh.FarCylinder,
+        (BodyDetail.Far, GpuMesh.Sphere) => GpuMesh.SmallSphere,
+        (BodyDetail.Far, GpuMesh.SmallSphere) => GpuMesh.TinySphere,
+        (BodyDetail.Far, GpuMesh.Cylinder) => GpuMesh.FarCylinder,
+        (BodyDetail.Far, GpuMesh.Cone) => GpuMesh.FarCone,
+        (BodyDetail.Distant, GpuMesh.Sphere) => GpuMesh.TinySphere,
+        (BodyDetail.Distant, GpuMesh.SmallSphere) => GpuMesh.DistantSmallSphere,
+        (BodyDetail.Distant, GpuMesh.Cylinder) => GpuMesh.DistantCylinder,
+        (BodyDetail.Distant, GpuMesh.Cone) => GpuMesh.DistantCone,
+        _ => part.Mesh,
     };
+
+    /// <summary>How much detail a body <paramref name="pixels"/> tall on screen is drawn with.</summary>
+    internal static BodyDetail DetailFor(float pixels) =>
+        pixels < DistantBodyPixels ? BodyDetail.Distant : pixels < FarBodyPixels ? BodyDetail.Far : BodyDetail.Near;
+
+    /// <summary>How many pixels tall one unit stands one unit in front of the eye, in a view of <paramref name="size"/> pixels.</summary>
+    internal static float PixelsPerUnitAtOne(in ViewSetup view, Vector2 size)
+    {
+        var height = Math.Max(size.Y, 1f);
+        var halfAngle = view.VerticalFieldOfView(Math.Max(size.X, 1f) / height) * (MathF.PI / 360f);
+        return height / (2f * MathF.Tan(halfAngle));
+    }
 
     /// <summary>A solid whose faces are long enough for the fog to change along them: lit per pixel.</summary>
     internal static bool IsLarge(float sx, float sy, float sz) => Math.Max(sx, Math.Max(sy, sz)) > LargeSolidExtent;
@@ -288,8 +321,16 @@ internal sealed class WorldBuilder
         Skeleton.Solve(rig, pose, bodyToWorld, _bones);
 
         var tint = renderer.Material.Color with { A = 1f };
-        // Far bodies take the coarse sphere: their heads and joints are a few pixels across.
-        _farDetail = Vector3.DistanceSquared(WorldToRaylib.Position(feet), Frame.View.Position) > FarDetailDistance * FarDetailDistance * worldHeight * worldHeight / 4f;
+        // Detail by the body's height on screen: the distance to its feet stands for the depth, which
+        // it never falls short of, so a body at the view's edge is taken for a little smaller than it is.
+        var distance = Vector3.Distance(WorldToRaylib.Position(feet), Frame.View.Position);
+        _detail = DetailFor(distance > 1e-4f ? worldHeight * _pixelsPerUnitAtOne / distance : float.PositiveInfinity);
+        if (rig.Style.CarriesHeroWeapon && _detail == BodyDetail.Distant)
+        {
+            // The player watches the hero: his limbs stay round however far the camera pulls back.
+            _detail = BodyDetail.Far;
+        }
+
         AddParts(rig.Parts, rig.PartMatrices, rig.Palette, tint, pose);
         if (rig.Style.CarriesHeroWeapon)
         {
@@ -326,7 +367,7 @@ internal sealed class WorldBuilder
                 PartColor.Orb => Math.Min(1f, Palette.Glow(part.Color) + 0.35f * pose.WeaponGlow),
                 _ => 0f,
             };
-            var mesh = _farDetail ? FarMesh(part.Mesh) : part.Mesh;
+            var mesh = MeshAt(part, _detail);
             opaque[(int)mesh].Add(InstancePacking.Lit(world, palette.Resolve(part.Color, tint), Math.Max(glow, pose.Flash * _flashScale)));
         }
     }

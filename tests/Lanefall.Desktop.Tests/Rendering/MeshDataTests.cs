@@ -5,7 +5,7 @@ namespace Lanefall.Desktop.Tests.Rendering;
 
 public class MeshDataTests
 {
-    public static TheoryData<string> Meshes => new() { "Cube", "Sphere", "SmallSphere", "TinySphere", "Cylinder", "FarCylinder", "Cone", "Plane" };
+    public static TheoryData<string> Meshes => new() { "Cube", "Sphere", "SmallSphere", "TinySphere", "DistantSmallSphere", "Cylinder", "FarCylinder", "DistantCylinder", "Cone", "FarCone", "DistantCone", "Plane" };
 
     [Theory]
     [MemberData(nameof(Meshes))]

@@ -31,6 +31,57 @@ public class WorldBuilderTests
         _ = body;
     }
 
+    [Theory]
+    // The default view: the eye 10 above the start line and 9 behind it, 55 degrees, in the portrait window.
+    // A swordman 2 tall 10.8 from the eye stands 171 pixels tall: every part at full detail.
+    [InlineData(-5f, 540f, 960f, "Near")]
+    // 23 from the eye, 79 pixels: coarse.
+    [InlineData(12f, 540f, 960f, "Far")]
+    // The same body in a window twice as tall covers twice the pixels and keeps its detail.
+    [InlineData(12f, 1080f, 1920f, "Near")]
+    // 40 from the eye, 46 pixels: the coarsest; in a window twice as tall, 92 pixels.
+    [InlineData(30f, 540f, 960f, "Distant")]
+    [InlineData(30f, 1080f, 1920f, "Far")]
+    // A landscape window of the same height shows the same vertical field: the same pixels.
+    [InlineData(30f, 1707f, 960f, "Distant")]
+    public void A_body_takes_the_meshes_of_its_height_on_screen_and_flat_round_parts_keep_their_rim(float z, float width, float height, string detail)
+    {
+        var expected = Enum.Parse<BodyDetail>(detail);
+        var world = new WorldFixture(f => f.Character(RigIds.Swordman, new Vector3(0f, 0f, z)));
+        world.Builder.ViewSize = new Vector2(width, height);
+
+        world.Step();
+
+        var parts = Rigs.For(RigIds.Swordman)!.Parts;
+        int Count(GpuMesh mesh) => world.Frame.Opaque[(int)mesh].Count;
+        var discs = parts.Count(p => p.IsDisc);
+        var limbs = parts.Count(p => p.Mesh == GpuMesh.Cylinder) - discs;
+        var (fine, far, distant) = (Count(GpuMesh.Cylinder), Count(GpuMesh.FarCylinder), Count(GpuMesh.DistantCylinder));
+        Assert.True(discs >= 2 && limbs >= 4, $"{discs} discs, {limbs} limbs");
+        Assert.Equal(
+            expected switch
+            {
+                BodyDetail.Near => (limbs + discs, 0, 0),
+                BodyDetail.Far => (0, limbs + discs, 0),
+                // A shield and a hat's brim show their rim at any size: they keep eight sides.
+                _ => (0, discs, limbs),
+            },
+            (fine, far, distant));
+        Assert.Equal(expected == BodyDetail.Near, Count(GpuMesh.Sphere) > 0);
+        Assert.Equal(expected == BodyDetail.Distant, Count(GpuMesh.DistantSmallSphere) > 0);
+    }
+
+    [Fact]
+    public void The_hero_keeps_his_coarse_meshes_where_an_enemy_takes_the_coarsest()
+    {
+        var world = new WorldFixture(f => f.Character(RigIds.Hero, new Vector3(0f, 0f, 30f)));
+
+        world.Step();
+
+        Assert.True(world.Frame.Opaque[(int)GpuMesh.FarCylinder].Count > 0);
+        Assert.Equal(0, world.Frame.Opaque[(int)GpuMesh.DistantCylinder].Count);
+    }
+
     [Fact]
     public void Hidden_renderers_and_stand_ins_inside_a_character_are_not_drawn_but_other_solids_are()
     {

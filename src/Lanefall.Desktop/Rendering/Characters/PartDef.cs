@@ -9,6 +9,9 @@ namespace Lanefall.Desktop.Rendering.Characters;
 /// </summary>
 internal readonly record struct PartDef(Bone Bone, GpuMesh Mesh, Vector3 Offset, Vector3 Size, PartColor Color, Vector3 Euler = default)
 {
+    /// <summary>A flat round part (a shield, a hat's brim): its rim is its outline, so it keeps more sides than a limb when far.</summary>
+    public bool IsDisc => Mesh == GpuMesh.Cylinder && Size.Y < 0.5f * Math.Min(Size.X, Size.Z);
+
     /// <summary>The part's matrix in its bone's space; computed once per rig.</summary>
     public Matrix4x4 LocalMatrix()
     {
