@@ -60,6 +60,9 @@ internal sealed class WorldBuilder
 
     private BodyDetail _detail;
     private float _pixelsPerUnitAtOne;
+
+    // The view's sides and near plane, in Raylib space, facing inward and of unit normal.
+    private readonly Plane[] _viewSides = new Plane[5];
     private float _flashScale = 1f;
     private int _frame;
 
@@ -100,6 +103,7 @@ internal sealed class WorldBuilder
         var camera = application.Rendering.MainCamera;
         frame.View = camera is null ? ViewSetup.Default : ViewSetup.From(camera);
         _pixelsPerUnitAtOne = PixelsPerUnitAtOne(frame.View, ViewSize);
+        ViewSides(frame.View.ViewProjection(Math.Max(ViewSize.X, 1f) / Math.Max(ViewSize.Y, 1f)), _viewSides);
 
         foreach (var renderer in application.Rendering.MeshRenderers)
         {
@@ -316,6 +320,13 @@ internal sealed class WorldBuilder
         var feet = bodyToWorld.Translation;
         var worldHeight = new Vector3(bodyToWorld.M21, bodyToWorld.M22, bodyToWorld.M23).Length();
         motion.Advance(deltaTime, feet, worldHeight, rig.Style.CarriesHeroWeapon ? ShownWeapon(application, motion) : HeroWeapon.None);
+        // A body outside the view is not posed or drawn (its motion runs on, and its shadow is a
+        // sprite the GL clips); the hero is always drawn, so his sword's trail never breaks off.
+        if (!rig.Style.CarriesHeroWeapon && !InView(WorldToRaylib.Position(Vector3.Transform(new Vector3(0f, 0.5f, 0f), bodyToWorld)), worldHeight * BodyReach))
+        {
+            AddShadow(rig, feet, worldHeight, groundHeight);
+            return;
+        }
 
         var pose = BodyPoser.Compose(rig, motion);
         Skeleton.Solve(rig, pose, bodyToWorld, _bones);
@@ -342,6 +353,45 @@ internal sealed class WorldBuilder
             AddBowString(pose, rig.Palette, tint);
         }
 
+        AddShadow(rig, feet, worldHeight, groundHeight);
+    }
+
+    /// <summary>A body's parts and what it holds lie within this many of its heights from its middle (a raised weapon's tip, a boss's horns).</summary>
+    internal const float BodyReach = 1f;
+
+    /// <summary>Whether a sphere (Raylib space) reaches inside the frame's view: the near plane and the four sides, the far one left out.</summary>
+    internal bool InView(Vector3 centre, float radius)
+    {
+        foreach (var side in _viewSides)
+        {
+            if (Plane.DotCoordinate(side, centre) < -radius)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The planes of a view's sides (left, right, bottom, top) and its near plane from its view and
+    /// projection (row vectors, depth from 0 to 1 as System.Numerics makes it), inward and normalised.
+    /// </summary>
+    internal static void ViewSides(in Matrix4x4 m, Plane[] sides)
+    {
+        var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var w = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        sides[0] = Plane.Normalize(new Plane(w + x));
+        sides[1] = Plane.Normalize(new Plane(w - x));
+        sides[2] = Plane.Normalize(new Plane(w + y));
+        sides[3] = Plane.Normalize(new Plane(w - y));
+        sides[4] = Plane.Normalize(new Plane(z));
+    }
+
+    private void AddShadow(BodyRig rig, Vector3 feet, float worldHeight, float groundHeight)
+    {
         var shadowSize = worldHeight * rig.Style.ShadowScale;
         var above = Math.Max(0f, feet.Y - groundHeight);
         if (feet.Y > groundHeight - 0.5f)

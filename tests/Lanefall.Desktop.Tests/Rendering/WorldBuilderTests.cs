@@ -33,8 +33,8 @@ public class WorldBuilderTests
 
     [Theory]
     // The default view: the eye 10 above the start line and 9 behind it, 55 degrees, in the portrait window.
-    // A swordman 2 tall 10.8 from the eye stands 171 pixels tall: every part at full detail.
-    [InlineData(-5f, 540f, 960f, "Near")]
+    // A swordman 2 tall 13.5 from the eye, in a window half as large again: 206 pixels, every part at full detail.
+    [InlineData(0f, 810f, 1440f, "Near")]
     // 23 from the eye, 79 pixels: coarse.
     [InlineData(12f, 540f, 960f, "Far")]
     // The same body in a window twice as tall covers twice the pixels and keeps its detail.
@@ -69,6 +69,37 @@ public class WorldBuilderTests
             (fine, far, distant));
         Assert.Equal(expected == BodyDetail.Near, Count(GpuMesh.Sphere) > 0);
         Assert.Equal(expected == BodyDetail.Distant, Count(GpuMesh.DistantSmallSphere) > 0);
+    }
+
+    [Theory]
+    // The default view looks down the course from 10 above the start line and 9 behind it; in the
+    // portrait window its sides pass some 6 units either side of the middle 19 units ahead.
+    [InlineData(0f, 10f, true)]
+    // Its middle outside the side, its raised arm and weapon within reach of the view: drawn.
+    [InlineData(7f, 10f, true)]
+    [InlineData(-7f, 10f, true)]
+    [InlineData(11f, 10f, false)]
+    [InlineData(-11f, 10f, false)]
+    // Behind the eye, and below the view's foot.
+    [InlineData(0f, -30f, false)]
+    [InlineData(0f, -9f, false)]
+    public void Bodies_outside_the_view_are_not_drawn_but_keep_their_motion_and_shadow(float x, float z, bool drawn)
+    {
+        MeshRenderer body = null!;
+        var world = new WorldFixture(f => body = f.Character(RigIds.Swordman, new Vector3(x, 0f, z)).Body);
+
+        world.Step(WorldBuilder.ForgetAfterFrames + 16);
+
+        Assert.Equal(drawn, world.Frame.SolidCount > 0);
+        Assert.Single(world.Frame.Shadows.Span.ToArray());
+        Assert.NotNull(world.Builder.MotionOf(body));
+
+        // Brought into the view, it is drawn at once, its motion the one it kept.
+        var motion = world.Builder.MotionOf(body);
+        body.Transform.Parent!.Position = new Vector3(0f, 0f, 10f);
+        world.Step();
+        Assert.True(world.Frame.SolidCount >= Rigs.For(RigIds.Swordman)!.Parts.Length);
+        Assert.Same(motion, world.Builder.MotionOf(body));
     }
 
     [Fact]
