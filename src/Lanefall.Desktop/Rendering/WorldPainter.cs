@@ -64,9 +64,7 @@ internal sealed unsafe class WorldPainter
         if (PlacesOnProcessor)
         {
             // The same view and projection as the GL's, in System.Numerics' form, to find the triangles that give no pixel.
-            var viewProjection = Matrix4x4.CreateLookAt(view.Position, view.Target, view.Up)
-                                 * Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView * (MathF.PI / 180f), aspect, view.Near, view.Far);
-            DrawBatch(frame.Opaque, new SolidBatch.BatchView(view.Position, viewProjection, (int)area.Width, (int)area.Height));
+            DrawBatch(frame.Opaque, new SolidBatch.BatchView(view.Position, view.ViewProjection(aspect), (int)area.Width, (int)area.Height));
         }
         else
         {
