@@ -70,7 +70,7 @@ internal static unsafe partial class DrawLoopBenchmark
         {
             Raylib.SetTargetFPS(0);
             using var gpu = GpuResources.Load();
-            var painter = new WorldPainter(gpu);
+            using var painter = new WorldPainter(gpu);
             using var font = HudFont.Load(Path.Combine(AppContext.BaseDirectory, "Assets"), app.Log);
             font.GenerateMipmaps();
             var hud = new HudRenderer(font);
@@ -165,16 +165,13 @@ internal static unsafe partial class DrawLoopBenchmark
                 Measure(course, start, end, host, builder, drawCourse);
             }
 
-            // Placing the opaque small solids on the processor, timed once its code is warm from the loops above.
+            // Placing the opaque small solids on the processor as the window does (its view, its
+            // threads), and on the window's thread alone, timed once the code is warm from the loops above.
             builder.Build(app);
-            var placeStart = Stopwatch.GetTimestamp();
-            var placing = new SolidBatch();
-            for (var i = 0; i < 200; i++)
-            {
-                placing.Fill(builder.Frame.Opaque, new SolidBatch.BatchView(builder.Frame.View.Position));
-            }
-
-            var placeMilliseconds = Stopwatch.GetElapsedTime(placeStart).TotalMilliseconds / 200;
+            var screenView = new SolidBatch.BatchView(builder.Frame.View.Position, builder.Frame.View.ViewProjection(area.Width / area.Height), Width, Height);
+            using var alone = new SolidBatch();
+            var (placeMilliseconds, placeThreadMilliseconds) = TimePlacing(painter.Batch, builder.Frame, screenView);
+            var (aloneMilliseconds, _) = TimePlacing(alone, builder.Frame, screenView);
 
             var (differing, largest) = ComparePlacing(painter, builder.Frame, area, picture);
 
@@ -189,7 +186,7 @@ internal static unsafe partial class DrawLoopBenchmark
             Console.WriteLine($"  processor time per frame, median: game {Percentile(game.Process, 0.5):0.00} ms, plain {Percentile(plain.Process, 0.5):0.00} ms, ratio {Percentile(game.Process, 0.5) / Percentile(plain.Process, 0.5):0.00}");
             Console.WriteLine($"  the window thread's processor time per frame, median: game {Percentile(full.Thread, 0.5):0.00} ms, with every solid instanced {Percentile(instanced.Thread, 0.5):0.00} ms, the course alone {Percentile(course.Thread, 0.5):0.00} ms");
             Console.WriteLine($"  game draw loop allocations: {bytesPerFrame:0.0} bytes per frame");
-            Console.WriteLine($"  of which building the frame on the CPU: {buildMilliseconds:0.00} ms, placing the opaque small solids {placeMilliseconds:0.00} ms");
+            Console.WriteLine($"  of which building the frame on the CPU: {buildMilliseconds:0.00} ms, placing the opaque small solids {placeMilliseconds:0.00} ms with {painter.Batch.ThreadCount} threads besides the window's ({placeThreadMilliseconds:0.00} ms of the window's thread), {aloneMilliseconds:0.00} ms on the window's thread alone");
             Console.WriteLine($"  the course alone (floor, land, walls): median {Percentile(course.Wall, 0.5):0.00} ms; the full frame in turn with it {Percentile(full.Wall, 0.5):0.00} ms, {Percentile(full.Wall, 0.5) / Percentile(course.Wall, 0.5):0.00} times the course; with every solid instanced {Percentile(instanced.Wall, 0.5):0.00} ms, {Percentile(instanced.Wall, 0.5) / Percentile(course.Wall, 0.5):0.00} times");
             Console.WriteLine($"  one frame drawn both ways, placed on the processor and instanced: {differing} of {Width * Height} pixels differ, by at most {largest} of 255");
             Console.WriteLine($"  game renderer with the HUD: median {Percentile(withHud.Wall, 0.5):0.00} ms, p95 {Percentile(withHud.Wall, 0.95):0.00} ms, {hudBytesPerFrame:0.0} bytes per frame");
@@ -199,6 +196,19 @@ internal static unsafe partial class DrawLoopBenchmark
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>The wall time and the calling thread's processor time of one placing, in milliseconds, over 200 of them.</summary>
+    private static (double Wall, double Thread) TimePlacing(SolidBatch batch, WorldFrame frame, in SolidBatch.BatchView view)
+    {
+        var start = Stopwatch.GetTimestamp();
+        var threadStart = ThreadCpuMilliseconds();
+        for (var i = 0; i < 200; i++)
+        {
+            batch.Fill(frame.Opaque, view);
+        }
+
+        return (Stopwatch.GetElapsedTime(start).TotalMilliseconds / 200, (ThreadCpuMilliseconds() - threadStart) / 200);
     }
 
     /// <summary>

@@ -178,14 +178,16 @@ public sealed class WindowHost : IDesktopHost
             SetFullScreen(true);
         }
 
+        var painter = new WorldPainter(_gpu);
         try
         {
             return _session.Playback is { } playback
-                ? PlaybackLoop(new WorldPainter(_gpu), hud, playback.Replay, AfterFirstFrame)
-                : Loop(new WorldPainter(_gpu), hud, AfterFirstFrame);
+                ? PlaybackLoop(painter, hud, playback.Replay, AfterFirstFrame)
+                : Loop(painter, hud, AfterFirstFrame);
         }
         finally
         {
+            painter.Dispose();
             _session.Audio.Player = null;
             _session.Vibration.Rumble = null;
             _pads?.Dispose();

@@ -11,9 +11,15 @@ namespace Lanefall.Desktop.Rendering;
 /// product in the unit mesh's space, and only the corners of kept triangles are sent. What reaches
 /// the screen is the same: the GL would have culled those triangles or found no pixel in them.
 /// The light is still worked out by the GL at each vertex (<see cref="ShaderSources.BatchedSolidVertex"/>).
+/// <para>
+/// The instances are placed in pieces on the threads of a <see cref="WorkerGang"/>, each into a
+/// scratch of its own; their places in the chunks are then laid out in the instances' order, as one
+/// thread placing them all would have laid them out, and the pieces copied there. The result does
+/// not depend on the number of threads.
+/// </para>
 /// </summary>
 [SkipLocalsInit]
-internal sealed class SolidBatch
+internal sealed class SolidBatch : IDisposable
 {
     /// <summary>Vertices one chunk holds: as many as a 16-bit index can name.</summary>
     public const int MaxChunkVertices = ushort.MaxValue + 1;
@@ -21,7 +27,29 @@ internal sealed class SolidBatch
     /// <summary>Indices one chunk holds: room for two triangles per vertex, more than any unit mesh has.</summary>
     public const int MaxChunkIndices = MaxChunkVertices * 6;
 
+    /// <summary>Instances one piece of the placing takes.</summary>
+    private const int PieceInstances = 128;
+
     private readonly List<Chunk> _chunks = new();
+    private readonly WorkerGang _workers;
+    private readonly Action<int> _placePiece;
+    private readonly Action<int> _copyPiece;
+    private readonly List<Piece> _pieces = new();
+    private readonly int[] _meshStarts = new int[WorldFrame.MeshCount + 1];
+    private InstanceList[] _lists = [];
+    private BatchView _view;
+    private int _instanceCount;
+
+    /// <param name="workers">Threads that place pieces of the batch beside the caller's; none: the caller's thread alone.</param>
+    public SolidBatch(WorkerGang? workers = null)
+    {
+        _workers = workers ?? new WorkerGang(0);
+        _placePiece = PlacePiece;
+        _copyPiece = CopyPiece;
+    }
+
+    /// <summary>Threads that place pieces of the batch beside the caller's.</summary>
+    public int ThreadCount => _workers.ThreadCount;
 
     /// <summary>Chunks filled by the last <see cref="Fill"/>; each is one draw.</summary>
     public int ChunkCount { get; private set; }
@@ -54,6 +82,7 @@ internal sealed class SolidBatch
         VertexCount = 0;
         TriangleCount = 0;
         MeshTriangleCount = 0;
+        var total = 0;
         for (var mesh = 0; mesh < lists.Length; mesh++)
         {
             var shape = Shapes.For((GpuMesh)mesh);
@@ -62,10 +91,115 @@ internal sealed class SolidBatch
                 throw new InvalidOperationException($"{(GpuMesh)mesh} has {shape.Positions.Count} vertices; a batch takes meshes of up to {MaxMeshVertices}.");
             }
 
-            var planes = s_planes[mesh];
-            foreach (ref readonly var packed in lists[mesh].Span)
+            _meshStarts[mesh] = total;
+            total += lists[mesh].Count;
+        }
+
+        _meshStarts[lists.Length] = total;
+        _instanceCount = total;
+        _lists = lists;
+        _view = view;
+        var pieceCount = (total + PieceInstances - 1) / PieceInstances;
+        if (_pieces.Count < pieceCount)
+        {
+            // Half as many again to spare (a piece holds no scratch until it is first used), so a crowd
+            // that grows over the level seldom makes pieces in the middle of a frame.
+            while (_pieces.Count < pieceCount + (pieceCount / 2))
             {
-                Add(shape, planes, packed, view);
+                _pieces.Add(new Piece());
+            }
+        }
+
+        _workers.Run(pieceCount, _placePiece);
+        LayOut(pieceCount);
+        _workers.Run(pieceCount, _copyPiece);
+        _lists = [];
+    }
+
+    public void Dispose() => _workers.Dispose();
+
+    /// <summary>The mesh of the instance at <paramref name="instance"/> in the order of all lists.</summary>
+    private int MeshOf(int instance, int from)
+    {
+        var mesh = from;
+        while (instance >= _meshStarts[mesh + 1])
+        {
+            mesh++;
+        }
+
+        return mesh;
+    }
+
+    /// <summary>Places one piece's instances into its scratch, each instance's indices counted from its own first vertex.</summary>
+    private void PlacePiece(int index)
+    {
+        var piece = _pieces[index];
+        var first = index * PieceInstances;
+        var last = Math.Min(first + PieceInstances, _instanceCount);
+        // Room for every instance's whole mesh, made once: the scratch then holds the piece's worst case.
+        var (vertices, indices) = (0, 0);
+        var mesh = MeshOf(first, 0);
+        for (var instance = first; instance < last; instance++)
+        {
+            mesh = MeshOf(instance, mesh);
+            vertices += s_sizes[mesh].Vertices;
+            indices += s_sizes[mesh].Indices;
+        }
+
+        piece.Begin(last - first, vertices, indices);
+        mesh = MeshOf(first, 0);
+        for (var instance = first; instance < last; instance++)
+        {
+            mesh = MeshOf(instance, mesh);
+            var shape = Shapes.For((GpuMesh)mesh);
+            ref readonly var packed = ref _lists[mesh].Span[instance - _meshStarts[mesh]];
+            Add(shape, s_planes[mesh], packed, _view, piece);
+            piece.Meshes[instance - first] = (byte)mesh;
+        }
+    }
+
+    /// <summary>
+    /// Gives every instance its place in the chunks, in the instances' order: a new chunk when the
+    /// instance's whole mesh might not fit the last one's 16-bit indices.
+    /// </summary>
+    private void LayOut(int pieceCount)
+    {
+        for (var p = 0; p < pieceCount; p++)
+        {
+            var piece = _pieces[p];
+            for (var i = 0; i < piece.InstanceCount; i++)
+            {
+                var shape = Shapes.For((GpuMesh)piece.Meshes[i]);
+                ref var placed = ref piece.Instances[i];
+                var chunk = ChunkFor(shape.Positions.Count, shape.Indices.Count);
+                placed.Chunk = ChunkCount - 1;
+                placed.ChunkVertex = chunk.VertexCount;
+                placed.ChunkIndex = chunk.IndexCount;
+                chunk.Commit(placed.VertexCount, chunk.IndexCount + placed.IndexCount);
+                TriangleCount += placed.IndexCount / 3;
+                MeshTriangleCount += shape.Indices.Count / 3;
+                VertexCount += placed.VertexCount;
+            }
+        }
+    }
+
+    /// <summary>Copies one piece's instances to their places in the chunks; no two instances share a place.</summary>
+    private void CopyPiece(int index)
+    {
+        var piece = _pieces[index];
+        for (var i = 0; i < piece.InstanceCount; i++)
+        {
+            ref readonly var placed = ref piece.Instances[i];
+            var chunk = _chunks[placed.Chunk];
+            piece.Positions.AsSpan(placed.Vertex, placed.VertexCount).CopyTo(chunk.Positions.AsSpan(placed.ChunkVertex));
+            piece.Normals.AsSpan(placed.Vertex, placed.VertexCount).CopyTo(chunk.Normals.AsSpan(placed.ChunkVertex));
+            piece.Colors.AsSpan(placed.Vertex, placed.VertexCount).CopyTo(chunk.Colors.AsSpan(placed.ChunkVertex));
+            var from = piece.Indices.AsSpan(placed.Index, placed.IndexCount);
+            var to = chunk.Indices.AsSpan(placed.ChunkIndex, placed.IndexCount);
+            var offset = (ushort)placed.ChunkVertex;
+            for (var k = 0; k < from.Length; k++)
+            {
+                to[k] = (ushort)(from[k] + offset);
             }
         }
     }
@@ -79,16 +213,20 @@ internal sealed class SolidBatch
     /// </summary>
     private const float EdgeOnTolerance = 1e-5f;
 
+    /// <summary>Each unit mesh's counts of vertices and indices, by <see cref="GpuMesh"/>.</summary>
+    private static readonly (int Vertices, int Indices)[] s_sizes =
+        Enumerable.Range(0, WorldFrame.MeshCount).Select(m => (Shapes.For((GpuMesh)m).Positions.Count, Shapes.For((GpuMesh)m).Indices.Count)).ToArray();
+
     /// <summary>Each unit mesh's triangles' planes (outward normal, and its offset), by <see cref="GpuMesh"/>.</summary>
     private static readonly Vector4[][] s_planes = BuildPlanes();
 
-    private void Add(MeshData shape, ReadOnlySpan<Vector4> planes, in Matrix4x4 packed, in BatchView view)
+    /// <summary>Places one instance at the end of <paramref name="piece"/>'s scratch (room made), its indices counted from its first vertex.</summary>
+    private static void Add(MeshData shape, ReadOnlySpan<Vector4> planes, in Matrix4x4 packed, in BatchView view, Piece piece)
     {
         var eye = view.Eye;
         var positions = shape.PositionSpan;
         var normals = shape.NormalSpan;
         var indices = shape.IndexSpan;
-        var chunk = ChunkFor(positions.Length, indices.Length);
 
         // The packing is the transpose of the mirrored world matrix with the colour in its bottom row; put the row back.
         var color = new Vector4(packed.M41, packed.M42, packed.M43, packed.M44);
@@ -120,12 +258,13 @@ internal sealed class SolidBatch
         state = state[..positions.Length];
         slot.Fill(-1);
         state.Clear();
-        var first = chunk.VertexCount;
-        var placed = chunk.Positions;
-        var placedNormals = chunk.Normals;
-        var colors = chunk.Colors;
-        var chunkIndices = chunk.Indices;
-        var indexCount = chunk.IndexCount;
+        var first = piece.VertexCount;
+        var placed = piece.Positions;
+        var placedNormals = piece.Normals;
+        var colors = piece.Colors;
+        var pieceIndices = piece.Indices;
+        var firstIndex = piece.IndexCount;
+        var indexCount = firstIndex;
         var used = 0;
         for (var t = 0; t < indices.Length; t += 3)
         {
@@ -162,14 +301,11 @@ internal sealed class SolidBatch
                     colors[index] = color;
                 }
 
-                chunkIndices[indexCount++] = (ushort)(first + at);
+                pieceIndices[indexCount++] = (ushort)at;
             }
         }
 
-        chunk.Commit(used, indexCount);
-        TriangleCount += (indexCount - chunk.IndexCountBefore) / 3;
-        MeshTriangleCount += indices.Length / 3;
-        VertexCount += used;
+        piece.Commit(used, indexCount - firstIndex);
     }
 
     /// <summary>A vertex placed and projected onto the screen.</summary>
@@ -296,6 +432,74 @@ internal sealed class SolidBatch
         }
     }
 
+    /// <summary>Where an instance's placed vertices and indices are in its piece's scratch, and where they go in the chunks.</summary>
+    private struct PlacedInstance
+    {
+        public int Vertex;
+        public int VertexCount;
+        public int Index;
+        public int IndexCount;
+        public int Chunk;
+        public int ChunkVertex;
+        public int ChunkIndex;
+    }
+
+    /// <summary>The scratch of one piece of instances, placed on one thread; the arrays only grow.</summary>
+    private sealed class Piece
+    {
+        public Vector3[] Positions { get; private set; } = [];
+
+        public Vector3[] Normals { get; private set; } = [];
+
+        public Vector4[] Colors { get; private set; } = [];
+
+        public ushort[] Indices { get; private set; } = [];
+
+        public PlacedInstance[] Instances { get; } = new PlacedInstance[PieceInstances];
+
+        /// <summary>Each instance's mesh, by <see cref="GpuMesh"/>.</summary>
+        public byte[] Meshes { get; } = new byte[PieceInstances];
+
+        public int InstanceCount { get; private set; }
+
+        public int VertexCount { get; private set; }
+
+        public int IndexCount { get; private set; }
+
+        /// <summary>
+        /// Starts the piece afresh, with room for up to <paramref name="vertices"/> vertices and
+        /// <paramref name="indices"/> indices. It grows by half again over what is asked, so a crowd
+        /// whose mix of meshes shifts from frame to frame soon stops growing it.
+        /// </summary>
+        public void Begin(int instances, int vertices, int indices)
+        {
+            InstanceCount = 0;
+            VertexCount = 0;
+            IndexCount = 0;
+            Array.Clear(Instances, 0, instances);
+            if (vertices > Positions.Length)
+            {
+                var size = vertices + (vertices / 2);
+                Positions = new Vector3[size];
+                Normals = new Vector3[size];
+                Colors = new Vector4[size];
+            }
+
+            if (indices > Indices.Length)
+            {
+                Indices = new ushort[indices + (indices / 2)];
+            }
+        }
+
+        /// <summary>Takes the instance just written: its vertices and indices at the scratch's end.</summary>
+        public void Commit(int vertices, int indices)
+        {
+            Instances[InstanceCount++] = new PlacedInstance { Vertex = VertexCount, VertexCount = vertices, Index = IndexCount, IndexCount = indices };
+            VertexCount += vertices;
+            IndexCount += indices;
+        }
+    }
+
     /// <summary>One draw's vertices (world position, normal, the instance's packed colour row) and indices; the arrays only grow.</summary>
     internal sealed class Chunk
     {
@@ -310,9 +514,6 @@ internal sealed class SolidBatch
         public int VertexCount { get; private set; }
 
         public int IndexCount { get; private set; }
-
-        /// <summary>The index count before the instance being added; its triangles are those after it.</summary>
-        public int IndexCountBefore { get; private set; }
 
         public void Clear()
         {
@@ -335,11 +536,9 @@ internal sealed class SolidBatch
             {
                 Indices = Grow(Indices, Math.Min(Math.Max(Indices.Length * 2, IndexCount + indices), MaxChunkIndices));
             }
-
-            IndexCountBefore = IndexCount;
         }
 
-        /// <summary>Takes the vertices and indices an instance wrote after <see cref="Reserve"/>.</summary>
+        /// <summary>Takes the room an instance's vertices and indices fill after <see cref="Reserve"/>; they are copied there once laid out.</summary>
         public void Commit(int vertices, int indexCount)
         {
             VertexCount += vertices;

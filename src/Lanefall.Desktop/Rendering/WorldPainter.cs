@@ -11,20 +11,25 @@ namespace Lanefall.Desktop.Rendering;
 /// the camera's vertical field of view and widens with the rectangle, down to the camera's
 /// narrowest shape, below which it keeps that shape's horizontal field of view instead.
 /// </summary>
-internal sealed unsafe class WorldPainter
+internal sealed unsafe class WorldPainter : IDisposable
 {
     private static readonly Vector3 s_sunColor = new(0.72f, 0.68f, 0.6f);
     private static readonly Vector3 s_skyAmbient = new(0.42f, 0.46f, 0.56f);
     private static readonly Vector3 s_groundAmbient = new(0.26f, 0.23f, 0.21f);
 
     private readonly GpuResources _gpu;
-    private readonly SolidBatch _batch = new();
+    private readonly SolidBatch _batch;
 
     public WorldPainter(GpuResources gpu)
     {
         _gpu = gpu;
         PlacesOnProcessor = gpu.PlacesSolidsOnProcessor;
+        // Threads to place the solids only where they are placed here; with a graphics card they are drawn instanced.
+        _batch = new SolidBatch(PlacesOnProcessor ? new WorkerGang(WorkerGang.ThreadsForThisMachine()) : null);
     }
+
+    /// <summary>Stops the threads that help place the solids; the GL's resources belong to <see cref="GpuResources"/>.</summary>
+    public void Dispose() => _batch.Dispose();
 
     /// <summary>The opaque small solids of the last frame drawn, as placed on the processor; for the benchmark.</summary>
     internal SolidBatch Batch => _batch;

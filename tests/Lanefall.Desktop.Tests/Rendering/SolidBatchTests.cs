@@ -163,6 +163,71 @@ public class SolidBatchTests
         }));
     }
 
+    [Fact]
+    public void Placing_on_several_threads_gives_the_very_chunks_one_thread_gives()
+    {
+        // A crowd of every mesh, turned every way, more than one chunk holds, seen from above with a screen.
+        var lists = NewLists();
+        var random = new Random(5);
+        for (var i = 0; i < 12000; i++)
+        {
+            var turn = Matrix4x4.CreateFromYawPitchRoll(random.NextSingle() * 6f, random.NextSingle() * 6f, random.NextSingle() * 6f);
+            var world = Matrix4x4.CreateScale(0.2f + random.NextSingle()) * turn * Matrix4x4.CreateTranslation(((i % 120) - 60f) * 0.25f, random.NextSingle(), ((i / 120) - 50f) * 0.25f);
+            lists[i % WorldFrame.MeshCount].Add(InstancePacking.Lit(world, new EngineColor(random.NextSingle(), 0.5f, 0.5f), 0.3f));
+        }
+
+        var eye = new Vector3(0f, 25f, 45f);
+        var view = new SolidBatch.BatchView(eye, Matrix4x4.CreateLookAt(eye, Vector3.Zero, Vector3.UnitY) * Matrix4x4.CreatePerspectiveFieldOfView(1f, 0.6f, 0.1f, 300f), 540, 960);
+        using var alone = new SolidBatch();
+        using var shared = new SolidBatch(new WorkerGang(3));
+        alone.Fill(lists, view);
+        // Twice: the second time over scratch and chunks left from the first.
+        shared.Fill(lists, view);
+        shared.Fill(lists, view);
+
+        Assert.True(alone.ChunkCount >= 2, $"{alone.VertexCount} vertices fill {alone.ChunkCount} chunk(s)");
+        Assert.Equal((alone.ChunkCount, alone.VertexCount, alone.TriangleCount, alone.MeshTriangleCount), (shared.ChunkCount, shared.VertexCount, shared.TriangleCount, shared.MeshTriangleCount));
+        for (var c = 0; c < alone.ChunkCount; c++)
+        {
+            var (one, several) = (alone[c], shared[c]);
+            Assert.Equal((one.VertexCount, one.IndexCount), (several.VertexCount, several.IndexCount));
+            Assert.True(one.Positions.AsSpan(0, one.VertexCount).SequenceEqual(several.Positions.AsSpan(0, one.VertexCount)), $"chunk {c}: positions differ");
+            Assert.True(one.Normals.AsSpan(0, one.VertexCount).SequenceEqual(several.Normals.AsSpan(0, one.VertexCount)), $"chunk {c}: normals differ");
+            Assert.True(one.Colors.AsSpan(0, one.VertexCount).SequenceEqual(several.Colors.AsSpan(0, one.VertexCount)), $"chunk {c}: colours differ");
+            Assert.True(one.Indices.AsSpan(0, one.IndexCount).SequenceEqual(several.Indices.AsSpan(0, one.IndexCount)), $"chunk {c}: indices differ");
+        }
+
+        // And each is the instances placed one at a time, in the lists' order, end to end.
+        using var single = new SolidBatch();
+        var expected = new List<(Vector3, Vector3, Vector3)>();
+        var byItself = NewLists();
+        for (var mesh = 0; mesh < WorldFrame.MeshCount; mesh++)
+        {
+            foreach (var packed in lists[mesh].Span.ToArray())
+            {
+                byItself[mesh].Add(packed);
+                single.Fill(byItself, view);
+                byItself[mesh].Clear();
+                expected.AddRange(Corners(single));
+            }
+        }
+
+        Assert.True(expected.SequenceEqual(Corners(shared)), "the batch's triangles are not the instances' own, in order");
+        Assert.Equal(0, SteadyAllocation.During(() => shared.Fill(lists, view)));
+    }
+
+    private static IEnumerable<(Vector3, Vector3, Vector3)> Corners(SolidBatch batch)
+    {
+        for (var c = 0; c < batch.ChunkCount; c++)
+        {
+            var chunk = batch[c];
+            foreach (var (a, b, t) in Triangles(chunk))
+            {
+                yield return (chunk.Positions[a], chunk.Positions[b], chunk.Positions[t]);
+            }
+        }
+    }
+
     private static SolidBatch Fill(GpuMesh mesh, Vector3 eye, Matrix4x4 packed)
     {
         var lists = NewLists();

@@ -1,0 +1,142 @@
+namespace Lanefall.Desktop.Rendering;
+
+/// <summary>
+/// A few threads kept for the window's frame work that splits into independent pieces (bands of the
+/// screen, ranges of triangles): <see cref="Run"/> hands out the pieces to the threads and to the
+/// caller, and returns once every piece is done. Waking the threads costs tens of microseconds and
+/// allocates nothing, so a frame may run several such steps.
+/// </summary>
+internal sealed class WorkerGang : IDisposable
+{
+    private readonly Thread[] _threads;
+    private readonly SemaphoreSlim _start = new(0);
+    private readonly CountdownEvent _done = new(0);
+    private Action<int>? _work;
+    private int _next;
+    private int _count;
+    private bool _stopping;
+    private Exception? _failure;
+
+    /// <param name="threads">Threads besides the caller's; 0 runs every piece on the caller's thread.</param>
+    public WorkerGang(int threads)
+    {
+        _threads = new Thread[Math.Max(threads, 0)];
+        for (var i = 0; i < _threads.Length; i++)
+        {
+            // Background threads: a window closed without disposing the gang still lets the process end.
+            _threads[i] = new Thread(Serve) { IsBackground = true, Name = $"Lanefall frame worker {i + 1}" };
+            _threads[i].Start();
+        }
+    }
+
+    /// <summary>Threads besides the caller's.</summary>
+    public int ThreadCount => _threads.Length;
+
+    /// <summary>Threads for a gang beside the window's thread on this machine: a few, leaving cores to the software GL.</summary>
+    public static int ThreadsForThisMachine() => Math.Clamp((Environment.ProcessorCount / 2) - 1, 0, 5);
+
+    /// <summary>
+    /// Runs <paramref name="work"/> for each piece 0 to <paramref name="count"/> − 1, in no set order
+    /// and on any of the threads; returns when all are done. Pieces must not depend on each other.
+    /// The caller keeps the delegate, so running allocates nothing.
+    /// </summary>
+    public void Run(int count, Action<int> work)
+    {
+        ObjectDisposedException.ThrowIf(_stopping, this);
+        if (count <= 0)
+        {
+            return;
+        }
+
+        if (_threads.Length == 0 || count == 1)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                work(i);
+            }
+
+            return;
+        }
+
+        _work = work;
+        _count = count;
+        _next = -1;
+        _failure = null;
+        _done.Reset(_threads.Length);
+        _start.Release(_threads.Length);
+        try
+        {
+            Drain();
+        }
+        finally
+        {
+            // Even when a piece failed here, the threads finish theirs before the next run begins.
+            _done.Wait();
+            _work = null;
+        }
+
+        if (_failure is { } failure)
+        {
+            throw new InvalidOperationException("A frame worker failed.", failure);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_stopping)
+        {
+            return;
+        }
+
+        _stopping = true;
+        if (_threads.Length > 0)
+        {
+            _start.Release(_threads.Length);
+        }
+
+        foreach (var thread in _threads)
+        {
+            thread.Join();
+        }
+
+        _start.Dispose();
+        _done.Dispose();
+    }
+
+    private void Serve()
+    {
+        while (true)
+        {
+            _start.Wait();
+            if (_stopping)
+            {
+                return;
+            }
+
+            try
+            {
+                Drain();
+            }
+            catch (Exception exception)
+            {
+                // Handed to the caller of Run, which rethrows it on the window's thread.
+                _failure = exception;
+                Volatile.Write(ref _next, _count);
+            }
+            finally
+            {
+                _done.Signal();
+            }
+        }
+    }
+
+    private void Drain()
+    {
+        var work = _work!;
+        int piece;
+        while ((piece = Interlocked.Increment(ref _next)) < _count)
+        {
+            work(piece);
+        }
+    }
+}
