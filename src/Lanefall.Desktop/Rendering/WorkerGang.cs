@@ -4,11 +4,13 @@ namespace Lanefall.Desktop.Rendering;
 /// A few threads kept for the window's frame work that splits into independent pieces (bands of the
 /// screen, ranges of triangles): <see cref="Run"/> hands out the pieces to the threads and to the
 /// caller, and returns once every piece is done. Waking the threads costs tens of microseconds and
-/// allocates nothing, so a frame may run several such steps.
+/// allocates nothing, so a frame may run several such steps. The threads start with the first run
+/// that has pieces for them, so a window that never needs them (the start's first frames, a
+/// graphics card) never makes them.
 /// </summary>
 internal sealed class WorkerGang : IDisposable
 {
-    private readonly Thread[] _threads;
+    private readonly Thread?[] _threads;
     private readonly SemaphoreSlim _start = new(0);
     private readonly CountdownEvent _done = new(0);
     private Action<int>? _work;
@@ -18,16 +20,10 @@ internal sealed class WorkerGang : IDisposable
     private Exception? _failure;
 
     /// <param name="threads">Threads besides the caller's; 0 runs every piece on the caller's thread.</param>
-    public WorkerGang(int threads)
-    {
-        _threads = new Thread[Math.Max(threads, 0)];
-        for (var i = 0; i < _threads.Length; i++)
-        {
-            // Background threads: a window closed without disposing the gang still lets the process end.
-            _threads[i] = new Thread(Serve) { IsBackground = true, Name = $"Lanefall frame worker {i + 1}" };
-            _threads[i].Start();
-        }
-    }
+    public WorkerGang(int threads) => _threads = new Thread?[Math.Max(threads, 0)];
+
+    /// <summary>Pieces few enough to run on the caller's thread alone: waking the threads would cost more.</summary>
+    private const int InlinePieces = 2;
 
     /// <summary>Threads besides the caller's.</summary>
     public int ThreadCount => _threads.Length;
@@ -48,7 +44,7 @@ internal sealed class WorkerGang : IDisposable
             return;
         }
 
-        if (_threads.Length == 0 || count == 1)
+        if (_threads.Length == 0 || count <= InlinePieces)
         {
             for (var i = 0; i < count; i++)
             {
@@ -56,6 +52,16 @@ internal sealed class WorkerGang : IDisposable
             }
 
             return;
+        }
+
+        if (_threads[0] is null)
+        {
+            for (var i = 0; i < _threads.Length; i++)
+            {
+                // Background threads: a window closed without disposing the gang still lets the process end.
+                _threads[i] = new Thread(Serve) { IsBackground = true, Name = $"Lanefall frame worker {i + 1}" };
+                _threads[i]!.Start();
+            }
         }
 
         _work = work;
@@ -89,14 +95,14 @@ internal sealed class WorkerGang : IDisposable
         }
 
         _stopping = true;
-        if (_threads.Length > 0)
+        if (_threads.Length > 0 && _threads[0] is not null)
         {
             _start.Release(_threads.Length);
         }
 
         foreach (var thread in _threads)
         {
-            thread.Join();
+            thread?.Join();
         }
 
         _start.Dispose();
