@@ -1,12 +1,12 @@
 namespace Lanefall.Desktop.Rendering;
 
 /// <summary>
-/// A few threads kept for the window's frame work that splits into independent pieces (the placing's
-/// runs of instances, see <see cref="SolidBatch"/>): <see cref="Run"/> hands out the pieces to the threads and to the
-/// caller, and returns once every piece is done. Waking the threads costs tens of microseconds and
-/// allocates nothing, so a frame may run several such steps. The threads start with the first run
-/// that has pieces for them, so a window that never needs them (the start's first frames, a
-/// graphics card) never makes them.
+/// A few threads kept for the window's frame work that splits into independent pieces (the
+/// placing's runs of instances, see <see cref="SolidBatch"/>): <see cref="Run"/> hands out the
+/// pieces to the threads and to the caller, and returns once every piece is done. Waking the threads
+/// costs tens of microseconds and allocates nothing, so a frame may run several such steps. The
+/// threads start with the first run that has pieces for them, so a window that never needs them
+/// (the start's first frames, a graphics card) never makes them.
 /// </summary>
 internal sealed class WorkerGang : IDisposable
 {
