@@ -1,3 +1,5 @@
+using System.Runtime.ExceptionServices;
+
 namespace Lanefall.Desktop.Rendering;
 
 /// <summary>
@@ -12,7 +14,9 @@ internal sealed class WorkerGang : IDisposable
 {
     private readonly Thread?[] _threads;
     private readonly SemaphoreSlim _start = new(0);
-    private readonly CountdownEvent _done = new(0);
+    // Made here, not at the first wait that blocks (as a CountdownEvent makes its lock), so no run allocates.
+    private readonly object _doneLock = new();
+    private int _running;
     private Action<int>? _work;
     private int _next;
     private int _count;
@@ -68,22 +72,24 @@ internal sealed class WorkerGang : IDisposable
         _count = count;
         _next = -1;
         _failure = null;
-        _done.Reset(_threads.Length);
+        _running = _threads.Length;
         _start.Release(_threads.Length);
         try
         {
             Drain();
         }
-        finally
+        catch (Exception exception)
         {
-            // Even when a piece failed here, the threads finish theirs before the next run begins.
-            _done.Wait();
-            _work = null;
+            Fail(exception);
         }
 
+        // Even when a piece failed, the threads finish theirs before the next run begins.
+        WaitForThreads();
+        _work = null;
         if (_failure is { } failure)
         {
-            throw new InvalidOperationException("A frame worker failed.", failure);
+            // The piece's own exception, with its own stack, whichever thread ran it.
+            ExceptionDispatchInfo.Capture(failure).Throw();
         }
     }
 
@@ -106,7 +112,24 @@ internal sealed class WorkerGang : IDisposable
         }
 
         _start.Dispose();
-        _done.Dispose();
+    }
+
+    private void WaitForThreads()
+    {
+        // The threads mostly finish within microseconds of the caller: spin a little before sleeping.
+        var spin = default(SpinWait);
+        while (Volatile.Read(ref _running) > 0 && !spin.NextSpinWillYield)
+        {
+            spin.SpinOnce();
+        }
+
+        lock (_doneLock)
+        {
+            while (_running > 0)
+            {
+                Monitor.Wait(_doneLock);
+            }
+        }
     }
 
     private void Serve()
@@ -126,14 +149,26 @@ internal sealed class WorkerGang : IDisposable
             catch (Exception exception)
             {
                 // Handed to the caller of Run, which rethrows it on the window's thread.
-                _failure = exception;
-                Volatile.Write(ref _next, _count);
+                Fail(exception);
             }
             finally
             {
-                _done.Signal();
+                lock (_doneLock)
+                {
+                    if (--_running == 0)
+                    {
+                        Monitor.Pulse(_doneLock);
+                    }
+                }
             }
         }
+    }
+
+    private void Fail(Exception exception)
+    {
+        _failure = exception;
+        // The pieces not yet begun are left: the run has failed.
+        Volatile.Write(ref _next, _count);
     }
 
     private void Drain()
