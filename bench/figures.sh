@@ -12,7 +12,7 @@ root=$(cd "$(dirname "$0")/.." && pwd)
 out=${1:-/dev/stdout}
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
-screen() { xvfb-run -a -s "-screen 0 1280x1024x24" "$@"; }
+screen() { xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" "$@"; }
 
 dotnet build -c Release "$root/src/Lanefall.Desktop" -o "$work/built" -nologo -v q >/dev/null
 # The balance tool's copy of the game: compiled to native code for this machine.

@@ -14,8 +14,8 @@ dotnet publish -c Release -r linux-x64 --self-contained false "$root/src/Lanefal
 dotnet build -c Release "$root/bench/Lanefall.Benchmarks" -nologo -v q
 bench="$root/bench/Lanefall.Benchmarks/bin/Release/net10.0/Lanefall.Benchmarks"
 echo "== as built"
-xvfb-run -a -s "-screen 0 1280x1024x24" "$bench" startup --runs "${1:-21}" --game "$root/src/Lanefall.Desktop/bin/Release/net10.0/Lanefall.Desktop"
+xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" "$bench" startup --runs "${1:-21}" --game "$root/src/Lanefall.Desktop/bin/Release/net10.0/Lanefall.Desktop"
 echo "== published, ReadyToRun"
-xvfb-run -a -s "-screen 0 1280x1024x24" "$bench" startup --runs "${1:-21}" --game "$published/Lanefall.Desktop"
+xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" "$bench" startup --runs "${1:-21}" --game "$published/Lanefall.Desktop"
 echo "== published, ReadyToRun, first start (no data folder, so no JIT profile)"
-xvfb-run -a -s "-screen 0 1280x1024x24" "$bench" startup --runs "${1:-21}" --fresh-data --game "$published/Lanefall.Desktop"
+xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" "$bench" startup --runs "${1:-21}" --fresh-data --game "$published/Lanefall.Desktop"

@@ -9,7 +9,8 @@ namespace Lanefall.Desktop.Startup;
 /// cores ahead of their first call. The record covers the start up to the first frame shown; it is
 /// written then, on a thread of its own, so neither that frame nor the next waits for the disk.
 /// The runtime ignores and replaces a file it cannot use (damaged, or from another build), so the
-/// profile can never stop the game. The very first start has no data folder yet and records nothing.
+/// profile can never stop the game. The very first start has no data folder yet and records nothing,
+/// and on a machine of one processor the runtime records nothing at all.
 /// </summary>
 internal sealed class JitProfile
 {

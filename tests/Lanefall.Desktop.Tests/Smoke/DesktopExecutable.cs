@@ -9,7 +9,12 @@ namespace Lanefall.Desktop.Tests.Smoke;
 /// </summary>
 internal static class DesktopExecutable
 {
-    public const string VirtualScreen = "-screen 0 1280x1024x24";
+    /// <summary>
+    /// The virtual screen's options. The server must not reset when the game, its last client,
+    /// closes: a reset signals xvfb-run, and a signal that lands in its clean-up makes it exit 5
+    /// after the game's own exit (seen on a machine of one busy core).
+    /// </summary>
+    public const string VirtualScreen = "-screen 0 1280x1024x24 -noreset";
 
     /// <summary>Long enough for a slow, busy machine; only there so a hung window cannot hang the test run.</summary>
     private static readonly TimeSpan s_defaultTimeout = TimeSpan.FromMinutes(2);

@@ -76,7 +76,9 @@ public sealed class WindowStartTests : IDisposable
             Assert.True(setup.ExitCode == ExitCode.Success, setup.ToString());
         }
 
-        var written = File.ReadAllBytes(profile);
+        // The runtime keeps its multi-core JIT off on one processor, and then records no profile.
+        var records = Environment.ProcessorCount > 1;
+        var written = records ? File.ReadAllBytes(profile) : Enumerable.Range(0, 3000).Select(i => (byte)i).ToArray();
         var damaged = damage switch
         {
             "random bytes" => Enumerable.Range(0, written.Length).Select(i => (byte)(i * 7919 >> 3)).ToArray(),
@@ -114,12 +116,19 @@ public sealed class WindowStartTests : IDisposable
             Assert.Equal("keep", File.ReadAllText(victim));
         }
 
+        Assert.Contains("Window closed after 1 frames", File.ReadAllText(Path.Combine(_temp, DataFolder.LogFileName)), StringComparison.Ordinal);
+        if (!records)
+        {
+            // Nothing written, but a pipe or a link was still taken away before the runtime could use it.
+            Assert.False(damage is "a pipe" or "a link to another file" && Path.Exists(profile), $"the {damage} is still there");
+            return;
+        }
+
         if (!OperatingSystem.IsWindows())
         {
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(profile));
         }
 
-        Assert.Contains("Window closed after 1 frames", File.ReadAllText(Path.Combine(_temp, DataFolder.LogFileName)), StringComparison.Ordinal);
         var rewritten = File.ReadAllBytes(profile);
         Assert.NotEqual(damaged, rewritten);
         Assert.True(rewritten.Length > written.Length / 2, $"the profile is {rewritten.Length} bytes, the first was {written.Length}");
